@@ -1,0 +1,90 @@
+namespace Platform;
+
+/// <summary>The enabled components of the running game, grouped by the callbacks they take.</summary>
+internal sealed class ComponentCallbacks
+{
+    private readonly CallbackList _update = new();
+    private readonly CallbackList _fixedUpdate = new();
+    private readonly CallbackList _lateUpdate = new();
+    private readonly List<Component> _toStart = [];
+    private readonly List<Component> _starting = [];
+
+    public int UpdateCount => _update.Count;
+
+    public void Register(Component c)
+    {
+        ComponentTypeInfo info = c.TypeInfo!;
+        if (info.HasUpdate) _update.Add(c);
+        if (info.HasFixedUpdate) _fixedUpdate.Add(c);
+        if (info.HasLateUpdate) _lateUpdate.Add(c);
+        if (!c.Started) _toStart.Add(c);
+    }
+
+    public void Unregister(Component c)
+    {
+        ComponentTypeInfo info = c.TypeInfo!;
+        if (info.HasUpdate) _update.Remove(c);
+        if (info.HasFixedUpdate) _fixedUpdate.Remove(c);
+        if (info.HasLateUpdate) _lateUpdate.Remove(c);
+    }
+
+    /// <summary>Start runs once, before a component's first update or physics step, in execution order.</summary>
+    public void RunPendingStarts()
+    {
+        while (_toStart.Count > 0)
+        {
+            _starting.Clear();
+            _starting.AddRange(_toStart);
+            _toStart.Clear();
+            _starting.Sort(static (a, b) => a.TypeInfo!.Order.CompareTo(b.TypeInfo!.Order));
+            for (int i = 0; i < _starting.Count; i++)
+            {
+                Component c = _starting[i];
+                if (c.Started || !c.EnabledCalled || c.Destroyed)
+                    continue;
+                c.Started = true;
+                try { c.Start(); }
+                catch (Exception e) { Lifecycle.ReportException(c, "Start", e); }
+            }
+        }
+    }
+
+    public void RunUpdate()
+    {
+        int n = _update.BeginWalk();
+        for (int i = 0; i < n; i++)
+        {
+            Component? c = _update[i];
+            if (c == null || !c.Started) continue;
+            try { c.Update(); }
+            catch (Exception e) { Lifecycle.ReportException(c, "Update", e); }
+        }
+        _update.EndWalk();
+    }
+
+    public void RunFixedUpdate()
+    {
+        int n = _fixedUpdate.BeginWalk();
+        for (int i = 0; i < n; i++)
+        {
+            Component? c = _fixedUpdate[i];
+            if (c == null || !c.Started) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) { Lifecycle.ReportException(c, "FixedUpdate", e); }
+        }
+        _fixedUpdate.EndWalk();
+    }
+
+    public void RunLateUpdate()
+    {
+        int n = _lateUpdate.BeginWalk();
+        for (int i = 0; i < n; i++)
+        {
+            Component? c = _lateUpdate[i];
+            if (c == null || !c.Started) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Lifecycle.ReportException(c, "LateUpdate", e); }
+        }
+        _lateUpdate.EndWalk();
+    }
+}

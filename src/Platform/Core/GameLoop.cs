@@ -1,0 +1,128 @@
+namespace Platform;
+
+/// <summary>
+/// The main loop of the running game. One frame: input, 0..n physics steps (step callbacks, world
+/// step, contact callbacks, routines waiting for the step), frame callbacks, routines, after-update
+/// callbacks, delayed destruction and scene loads, drawing, and the frame's end (audio).
+/// </summary>
+public sealed class GameLoop
+{
+    private const double StepEpsilon = 1e-9;
+    private static GameLoop? _current;
+
+    private readonly List<(GameObject Target, double Time)> _delayedDestroys = [];
+
+    public GameLoop()
+    {
+        _current = this;
+        Clock = new GameClock();
+        Callbacks = new ComponentCallbacks();
+        Routines = new RoutineScheduler(Clock);
+        Scenes = new SceneState(this);
+    }
+
+    /// <summary>The running game; created on first use so tools and tests always have one.</summary>
+    public static GameLoop Current => _current ?? new GameLoop();
+
+    public GameClock Clock { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneState Scenes { get; }
+    internal ComponentCallbacks Callbacks { get; }
+    public bool QuitRequested { get; set; }
+    public bool InFrame { get; private set; }
+
+    /// <summary>The rigid-body world, if the game has one.</summary>
+    public IPhysicsSimulation? Physics { get; set; }
+
+    /// <summary>Reads devices at the start of each frame.</summary>
+    public event Action? FrameStarting;
+
+    /// <summary>Draws the frame (window hosts only).</summary>
+    public event Action? Drawing;
+
+    /// <summary>Runs at the very end of a frame (audio mixing, statistics).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Physics steps run by the last frame.</summary>
+    public int LastFramePhysicsSteps { get; private set; }
+
+    public int ActiveUpdateComponents => Callbacks.UpdateCount;
+
+    /// <summary>Runs one frame that took <paramref name="unscaledDeltaTime"/> seconds of real (or simulated) time.</summary>
+    public void RunFrame(float unscaledDeltaTime)
+    {
+        if (_current != this)
+            _current = this;
+        InFrame = true;
+        GameClock clock = Clock;
+        float raw = float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0 ? unscaledDeltaTime : 0;
+        clock.UnscaledDeltaTime = raw;
+        clock.UnscaledTime += raw;
+        float capped = MathF.Min(raw, clock.MaximumDeltaTime);
+        clock.DeltaTime = capped * clock.TimeScale;
+        clock.Time += clock.DeltaTime;
+
+        FrameStarting?.Invoke();
+        Callbacks.RunPendingStarts();
+        RunPhysicsSteps(clock);
+
+        Callbacks.RunPendingStarts();
+        Callbacks.RunUpdate();
+        Routines.ResumeFrame();
+        Callbacks.RunLateUpdate();
+
+        RunDelayedDestroys(clock.Time);
+        Scenes.ProcessPendingLoads();
+        Drawing?.Invoke();
+        FrameEnded?.Invoke();
+        clock.FrameCount++;
+        InFrame = false;
+    }
+
+    private void RunPhysicsSteps(GameClock clock)
+    {
+        double step = clock.FixedDeltaTime;
+        clock.Accumulator += clock.DeltaTime;
+        int steps = 0;
+        while (clock.Accumulator + StepEpsilon >= step)
+        {
+            if (steps >= clock.MaxPhysicsStepsPerFrame)
+            {
+                // Too far behind: drop whole steps rather than spiral, keep the fraction.
+                clock.Accumulator %= step;
+                break;
+            }
+            clock.Accumulator -= step;
+            if (clock.Accumulator < 0)
+                clock.Accumulator = 0;
+            clock.FixedTime += step;
+            clock.InFixedStep = true;
+            Callbacks.RunFixedUpdate();
+            Physics?.Simulate((float)step);
+            Routines.ResumeAfterPhysicsStep();
+            clock.InFixedStep = false;
+            clock.PhysicsStepCount++;
+            steps++;
+        }
+        LastFramePhysicsSteps = steps;
+    }
+
+    internal void ScheduleDestroy(GameObject obj, float delay) => _delayedDestroys.Add((obj, Clock.Time + delay));
+
+    private void RunDelayedDestroys(double now)
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            (GameObject target, double time) = _delayedDestroys[i];
+            if (target.IsDestroyed)
+            {
+                _delayedDestroys.RemoveAt(i);
+            }
+            else if (now + StepEpsilon >= time)
+            {
+                _delayedDestroys.RemoveAt(i);
+                GameObject.Destroy(target);
+            }
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Platform;
+
+/// <summary>One configured receiver of an event: a component and the name of its operation to call.</summary>
+[Serializable]
+public sealed class EventReceiver
+{
+    public Component? target;
+    public string operation = string.Empty;
+
+    public EventReceiver() { }
+
+    public EventReceiver(Component target, string operation)
+    {
+        this.target = target;
+        this.operation = operation;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Platform;
+
+/// <summary>Yielded by a routine: resume after this many seconds of game time (stops while the time scale is 0).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yielded by a routine: resume after this many seconds of real (unscaled) time.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yielded by a routine: resume right after the next physics step's simulation.</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Yielded by a routine (as is null): resume in the next frame.</summary>
+public sealed class WaitForNextFrame
+{
+    public static readonly WaitForNextFrame Instance = new();
+}
