@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 namespace Platform;
 
@@ -32,8 +33,10 @@ public struct Color : IEquatable<Color>
     public static Color Clear => new(0f, 0f, 0f, 0f);
 
     /// <summary>Perceived brightness (Rec. 709 weights).</summary>
+    [JsonIgnore]
     public readonly float Grayscale => 0.2126f * r + 0.7152f * g + 0.0722f * b;
 
+    [JsonIgnore]
     public readonly float MaxColorComponent => MathF.Max(r, MathF.Max(g, b));
 
     public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Platform;
 
 /// <summary>RGBA colour with byte channels.</summary>
@@ -18,6 +20,7 @@ public struct Color32 : IEquatable<Color32>
     }
 
     /// <summary>Packed as 0xRRGGBBAA.</summary>
+    [JsonIgnore]
     public readonly uint Packed => ((uint)r << 24) | ((uint)g << 16) | ((uint)b << 8) | a;
 
     public static implicit operator Color32(Color c) => c.ToRgba32();

@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>Receives every log entry as it is written (called under the log's lock).</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,9 @@
+namespace Platform;
+
+/// <summary>The kind of value a preference key holds.</summary>
+public enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}

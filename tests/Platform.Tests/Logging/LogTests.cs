@@ -1,0 +1,94 @@
+namespace Platform.Tests.Logging;
+
+public sealed class LogTests : IDisposable
+{
+    private sealed class ListSink : ILogSink
+    {
+        public readonly List<LogEntry> Entries = [];
+        public void Write(in LogEntry entry) => Entries.Add(entry);
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(in LogEntry entry) => throw new IOException("closed");
+    }
+
+    public LogTests()
+    {
+        Log.Clear();
+    }
+
+    public void Dispose()
+    {
+        Log.Capacity = Log.DefaultCapacity;
+        Log.ConsoleEnabled = true;
+    }
+
+    [Fact]
+    public void KeepsMessagesVerbatimWithLevelAndContext()
+    {
+        Log.Info("Engine started");
+        Log.Warning("No wheels found!", "Car_01");
+        Log.Error("  spaced  text  ");
+
+        IReadOnlyList<LogEntry> entries = Log.Entries;
+        Assert.Equal(3, entries.Count);
+        Assert.Equal(new[] { LogLevel.Info, LogLevel.Warning, LogLevel.Error }, entries.Select(e => e.Level));
+        Assert.Equal("No wheels found!", entries[1].Message);
+        Assert.Equal("Car_01", entries[1].Context);
+        Assert.Equal("  spaced  text  ", entries[2].Message);
+        Assert.True(entries[0].Sequence < entries[1].Sequence);
+
+        Assert.True(Log.Contains(LogLevel.Warning, "wheels"));
+        Assert.False(Log.Contains(LogLevel.Error, "wheels"));
+        Assert.False(Log.Contains(LogLevel.Warning, "WHEELS")); // ordinal
+        Log.Clear();
+        Assert.Empty(Log.Entries);
+    }
+
+    [Fact]
+    public void DropsTheOldestEntriesBeyondTheCapacity()
+    {
+        Log.Capacity = 3;
+        for (int i = 0; i < 5; i++)
+            Log.Info($"m{i}");
+        Assert.Equal(["m2", "m3", "m4"], Log.Entries.Select(e => e.Message));
+        Assert.Equal(1, Log.CountOf(LogLevel.Info, "m4"));
+    }
+
+    [Fact]
+    public void SinksReceiveEntriesAndABrokenSinkIsIgnored()
+    {
+        var sink = new ListSink();
+        var broken = new ThrowingSink();
+        Log.ConsoleEnabled = false;
+        Log.AddSink(sink);
+        Log.AddSink(sink);
+        Log.AddSink(broken);
+        try
+        {
+            Log.Warning("hello");
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            Log.RemoveSink(broken);
+        }
+        Log.Info("after removal");
+        Assert.Equal(["hello"], sink.Entries.Select(e => e.Message));
+        Assert.False(Log.ConsoleEnabled);
+        Assert.Equal(2, Log.Count);
+    }
+
+    [Fact]
+    public void ConcurrentWritersLoseNothing()
+    {
+        Log.ConsoleEnabled = false;
+        Parallel.For(0, 4, worker =>
+        {
+            for (int i = 0; i < 250; i++)
+                Log.Info("parallel");
+        });
+        Assert.Equal(1000, Log.CountOf(LogLevel.Info, "parallel"));
+    }
+}

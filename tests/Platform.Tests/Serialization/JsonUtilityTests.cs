@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Platform.Tests.Serialization;
+
+public class JsonUtilityTests
+{
+    public enum Mode
+    {
+        OneWay,
+        TimeAttack,
+    }
+
+    public sealed class Loadout
+    {
+        public int level = 2;
+        public float ratio = 0.5f;
+        public string name = "default";
+        public Mode mode = Mode.OneWay;
+        public Color paint = new(1f, 0f, 0f, 1f);
+        public Vector3 offset;
+        public bool flag;
+        public int[] items = [];
+    }
+
+    public JsonUtilityTests()
+    {
+        Log.Clear();
+    }
+
+    [Fact]
+    public void WritesPublicFieldsInOrderWithEnumsByName()
+    {
+        string json = JsonUtility.ToJson(new Loadout { mode = Mode.TimeAttack, ratio = 1.25f });
+        Assert.Equal(
+            "{\"level\":2,\"ratio\":1.25,\"name\":\"default\",\"mode\":\"TimeAttack\"," +
+            "\"paint\":{\"r\":1,\"g\":0,\"b\":0,\"a\":1},\"offset\":{\"X\":0,\"Y\":0,\"Z\":0},\"flag\":false,\"items\":[]}",
+            json);
+        Assert.Contains(Environment.NewLine, JsonUtility.ToJson(new Loadout(), pretty: true));
+        Assert.Equal("", JsonUtility.ToJson(null));
+    }
+
+    [Fact]
+    public void ReadingKeepsDefaultsForMissingMembers()
+    {
+        Loadout? loadout = JsonUtility.FromJson<Loadout>("{\"ratio\":0.1,\"mode\":\"TimeAttack\",\"unknown\":5,\"paint\":{\"g\":1}}");
+        Assert.NotNull(loadout);
+        Assert.Equal(0.1f, loadout.ratio);
+        Assert.Equal(Mode.TimeAttack, loadout.mode);
+        Assert.Equal(2, loadout.level);
+        Assert.Equal("default", loadout.name);
+        Assert.Equal(new Color(0f, 1f, 0f, 0f), loadout.paint); // a nested struct starts from zero
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("{\"level\":\"two\"}")]
+    [InlineData("{\"level\":2")]
+    [InlineData("{\"mode\":\"Flying\"}")]
+    [InlineData("[1]")]
+    public void BadTextGivesFalseAndAWarning(string json)
+    {
+        Assert.False(JsonUtility.TryFromJson(json, out Loadout? value));
+        Assert.Null(value);
+        Assert.Null(JsonUtility.FromJson<Loadout>(json));
+        Assert.True(Log.Contains(LogLevel.Warning, "Loadout"));
+    }
+
+    [Fact]
+    public void OverwriteSetsOnlyTheGivenMembers()
+    {
+        var target = new Loadout { level = 4, name = "mine" };
+        Assert.True(JsonUtility.FromJsonOverwrite("{\"name\":\"new\",\"items\":[1,2]}", target));
+        Assert.Equal(4, target.level);
+        Assert.Equal("new", target.name);
+        Assert.Equal([1, 2], target.items);
+
+        Assert.False(JsonUtility.FromJsonOverwrite("{\"name\":\"bad\",\"level\":\"x\"}", target));
+        Assert.Equal("new", target.name); // a bad text changes nothing
+        Assert.True(Log.Contains(LogLevel.Warning, "Loadout"));
+    }
+
+    [Fact]
+    public void RoundTripsFloatsExactlyInvariantly()
+    {
+        var original = new Loadout { ratio = 0.1f + 0.2f, offset = new Vector3(-1e-7f, 3.4028235e38f, float.NaN) };
+        string json = JsonUtility.ToJson(original);
+        Loadout back = JsonUtility.FromJson<Loadout>(json)!;
+        Assert.Equal(original.ratio, back.ratio);
+        Assert.Equal(original.offset.X, back.offset.X);
+        Assert.Equal(original.offset.Y, back.offset.Y);
+        Assert.True(float.IsNaN(back.offset.Z));
+    }
+}
