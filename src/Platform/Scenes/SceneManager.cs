@@ -7,6 +7,12 @@ public static class SceneManager
 
     public static Scene ActiveScene => State.ActiveScene;
 
+    /// <summary>The loaded scenes (the active one first, then the one that survives loads).</summary>
+    public static IReadOnlyList<Scene> LoadedScenes => State.LoadedScenes;
+
+    /// <summary>A copy of the loaded scenes, safe to walk while scenes change.</summary>
+    public static Scene[] LoadedScenesSnapshot() => [.. State.LoadedScenes];
+
     public static void Register(int buildIndex, string name, Action<Scene> build) => State.Register(new SceneDefinition(buildIndex, name, build));
 
     public static bool HasScene(string name) => State.Find(name) != null;

@@ -1,0 +1,22 @@
+namespace Tarmo.Desktop;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; set; }
+    public string? Scene { get; set; }
+    public string? Mode { get; set; }
+    public int? Car { get; set; }
+    public int Seed { get; set; } = 1;
+    public double? Seconds { get; set; }
+    public bool Autopilot { get; set; }
+    public string? ReportPath { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int? Frames { get; set; }
+    public string? DataDir { get; set; }
+    public bool MobileControls { get; set; }
+    public bool Msaa { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool ShowHelp { get; set; }
+}

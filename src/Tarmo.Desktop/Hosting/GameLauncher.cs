@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Platform;
+
+namespace Tarmo.Desktop;
+
+/// <summary>Starts the game from the command-line options, runs it in a window or headless, and writes the report.</summary>
+public static class GameLauncher
+{
+    /// <summary>Game seconds a headless run lasts when no limit was given.</summary>
+    public const double DefaultHeadlessSeconds = 60;
+
+    public static int Run(LaunchOptions o, TextWriter stdout)
+    {
+        var wall = Stopwatch.StartNew();
+        var loop = new GameLoop();
+        PlayerPrefs.Store = JsonFilePreferenceStore.Open(o.DataDir);
+        Application.PersistentDataPath = DataFolder.Resolve(o.DataDir);
+        GameRandom.Shared.Reset(o.Seed);
+        LaunchSettings.Reset();
+        LaunchSettings.Mode = o.Mode;
+        LaunchSettings.Car = o.Car;
+        LaunchSettings.Autopilot = o.Autopilot;
+        LaunchSettings.MobileControls = o.MobileControls;
+        LaunchSettings.Seed = o.Seed;
+        RunStatus.Reset();
+
+        GameContent.Register();
+        string scene = o.Scene ?? GameContent.DefaultScene;
+        if (!SceneManager.HasScene(scene))
+        {
+            Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name))}.");
+            return 2;
+        }
+
+        Func<bool> runEnded = () => RunStatus.EndReason != null;
+        double? medianFrameMs = null;
+        if (o.Headless)
+        {
+            SceneManager.LoadScene(scene);
+            double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
+            HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
+        }
+        else
+        {
+            var result = WindowHostAdapter.Run(loop, o, scene, runEnded);
+            if (result == null)
+                return 1;
+            medianFrameMs = result;
+        }
+
+        RunStatus.End("limit");
+        RunReport report = BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, medianFrameMs);
+        PlayerPrefs.Save();
+        if (o.ReportPath != null)
+            WriteReport(report, o.ReportPath, stdout);
+        return 0;
+    }
+
+    public static RunReport BuildReport(GameLoop loop, LaunchOptions o, string scene, double wallSeconds, double? medianFrameMs)
+    {
+        var report = new RunReport
+        {
+            scene = scene,
+            seed = o.Seed,
+            headless = o.Headless,
+            simulatedSeconds = Math.Round(loop.Clock.Time, 6),
+            wallSeconds = Math.Round(wallSeconds, 4),
+            frames = loop.Clock.FrameCount,
+            physicsSteps = loop.Clock.PhysicsStepCount,
+            medianFrameMs = medianFrameMs,
+            maxAbsCoordinate = Math.Round(MaxAbsCoordinate(), 3),
+        };
+        foreach (IRunReportContributor contributor in GameObject.FindObjectsOfType<IRunReportContributor>())
+            contributor.Contribute(report);
+        report.ended = RunStatus.EndReason;
+        return report;
+    }
+
+    /// <summary>The largest |x|, |y| or |z| of any active object.</summary>
+    public static double MaxAbsCoordinate()
+    {
+        float max = 0;
+        foreach (Scene s in SceneManager.LoadedScenesSnapshot())
+        {
+            foreach (GameObject root in s.RootObjects)
+                max = MathF.Max(max, MaxAbs(root));
+        }
+        return max;
+    }
+
+    private static float MaxAbs(GameObject obj)
+    {
+        if (!obj.ActiveSelf)
+            return 0;
+        Vector3 p = obj.Transform.Position;
+        float max = MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z)));
+        foreach (Transform child in obj.Transform.Children)
+            max = MathF.Max(max, MaxAbs(child.GameObject));
+        return max;
+    }
+
+    private static void WriteReport(RunReport report, string path, TextWriter stdout)
+    {
+        string json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+        if (path == "-")
+        {
+            stdout.WriteLine(json);
+            return;
+        }
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            File.WriteAllText(path, json + Environment.NewLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Couldn't write the report to '{path}': {e.Message}");
+        }
+    }
+}

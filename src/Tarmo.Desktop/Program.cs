@@ -1,0 +1,15 @@
+using Tarmo.Desktop;
+
+LaunchOptions? options = CommandLineParser.Parse(args, out string? error);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine("Run with --help for the list of options.");
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLineParser.Usage);
+    return 0;
+}
+return GameLauncher.Run(options, Console.Out);

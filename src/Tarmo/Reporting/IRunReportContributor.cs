@@ -1,0 +1,7 @@
+namespace Tarmo;
+
+/// <summary>A scene component that adds its figures to the run report when the run ends.</summary>
+public interface IRunReportContributor
+{
+    void Contribute(RunReport report);
+}

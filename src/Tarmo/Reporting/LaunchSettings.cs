@@ -1,0 +1,24 @@
+namespace Tarmo;
+
+/// <summary>Choices made on the command line that scenes read when they are built.</summary>
+public static class LaunchSettings
+{
+    /// <summary>The mode asked for, overriding the stored selection (null = use the stored one).</summary>
+    public static string? Mode { get; set; }
+
+    /// <summary>The car asked for, overriding the stored selection.</summary>
+    public static int? Car { get; set; }
+
+    public static bool Autopilot { get; set; }
+    public static bool MobileControls { get; set; }
+    public static int Seed { get; set; } = 1;
+
+    public static void Reset()
+    {
+        Mode = null;
+        Car = null;
+        Autopilot = false;
+        MobileControls = false;
+        Seed = 1;
+    }
+}
