@@ -17,6 +17,12 @@ public sealed class GameClock
     public long PhysicsStepCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>True while a frame runs (false between frames).</summary>
+    public bool InFrame { get; internal set; }
+
+    /// <summary>The frame a "next frame" wait made now counts from: between frames the next one already is "next".</summary>
+    internal long CurrentFrameForWaits => InFrame ? FrameCount : FrameCount - 1;
+
     /// <summary>Frame times above this are cut to it before scaling (a long hitch must not explode the physics).</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 

@@ -8,6 +8,9 @@ namespace Platform;
 public sealed class GameLoop
 {
     private const double StepEpsilon = 1e-9;
+
+    // Game-time deadlines are float seconds summed in double: allow for float rounding.
+    internal const double TimeEpsilon = 1e-5;
     private static GameLoop? _current;
 
     private readonly List<(GameObject Target, double Time)> _delayedDestroys = [];
@@ -29,7 +32,7 @@ public sealed class GameLoop
     public SceneState Scenes { get; }
     internal ComponentCallbacks Callbacks { get; }
     public bool QuitRequested { get; set; }
-    public bool InFrame { get; private set; }
+    public bool InFrame => Clock.InFrame;
 
     /// <summary>The rigid-body world, if the game has one.</summary>
     public IPhysicsSimulation? Physics { get; set; }
@@ -53,8 +56,8 @@ public sealed class GameLoop
     {
         if (_current != this)
             _current = this;
-        InFrame = true;
         GameClock clock = Clock;
+        clock.InFrame = true;
         float raw = float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0 ? unscaledDeltaTime : 0;
         clock.UnscaledDeltaTime = raw;
         clock.UnscaledTime += raw;
@@ -76,7 +79,7 @@ public sealed class GameLoop
         Drawing?.Invoke();
         FrameEnded?.Invoke();
         clock.FrameCount++;
-        InFrame = false;
+        clock.InFrame = false;
     }
 
     private void RunPhysicsSteps(GameClock clock)
@@ -118,7 +121,7 @@ public sealed class GameLoop
             {
                 _delayedDestroys.RemoveAt(i);
             }
-            else if (now + StepEpsilon >= time)
+            else if (now + TimeEpsilon >= time)
             {
                 _delayedDestroys.RemoveAt(i);
                 GameObject.Destroy(target);

@@ -62,7 +62,7 @@ public sealed class Routine
                 case null:
                 case WaitForNextFrame:
                     Kind = WaitKind.Frame;
-                    YieldFrame = clock.FrameCount;
+                    YieldFrame = clock.CurrentFrameForWaits;
                     return true;
                 case WaitForSeconds w:
                     Kind = WaitKind.GameTime;
@@ -84,7 +84,7 @@ public sealed class Routine
                     continue;
                 default:
                     Kind = WaitKind.Frame;
-                    YieldFrame = clock.FrameCount;
+                    YieldFrame = clock.CurrentFrameForWaits;
                     return true;
             }
         }

@@ -5,7 +5,7 @@ namespace Platform;
 /// <summary>Resumes delayed routines at the points of the frame their waits ask for.</summary>
 public sealed class RoutineScheduler
 {
-    private const double Epsilon = 1e-9;
+    private const double Epsilon = GameLoop.TimeEpsilon;
     private readonly GameClock _clock;
     private readonly List<Routine> _routines = [];
     private readonly List<Routine> _started = [];
