@@ -383,16 +383,31 @@ public sealed class AudioMixer
         if (length == 0)
             return false;
         double pos = position;
-        float first = data[0];
-        for (int i = 0; i < destination.Length; i++)
+        int i = 0;
+        int count = destination.Length;
+        while (i < count)
         {
-            int i0 = (int)pos;
-            float frac = (float)(pos - i0);
-            float a = data[i0];
-            // Past the last sample a loop runs on into its first sample, a one-shot into silence.
-            float b = i0 + 1 < length ? data[i0 + 1] : (loop ? first : 0f);
-            destination[i] += gain * (a + frac * (b - a));
-            pos += step;
+            // Frames whose two interpolation points both lie inside the clip: no checks needed.
+            // One frame short of the exact bound, so rounding in the running position cannot overstep.
+            int safe = step > 0 ? (int)Math.Min(count - i, Math.Ceiling((length - 1 - pos) / step) - 1) : count - i;
+            for (int end = i + Math.Max(0, safe); i < end; i++)
+            {
+                int i0 = (int)pos;
+                float a = data[i0];
+                destination[i] += gain * (a + (float)(pos - i0) * (data[i0 + 1] - a));
+                pos += step;
+            }
+            if (i >= count)
+                break;
+            // Near the end: past the last sample a loop runs on into its first sample, a one-shot into silence.
+            {
+                int i0 = (int)pos;
+                float a = data[i0];
+                float b = i0 + 1 < length ? data[i0 + 1] : (loop ? data[0] : 0f);
+                destination[i] += gain * (a + (float)(pos - i0) * (b - a));
+                pos += step;
+                i++;
+            }
             if (pos >= length)
             {
                 if (!loop)
