@@ -7,13 +7,14 @@ namespace Tarmo.Bench;
 /// Cost of the software mixer: one second of audio with 32 playing voices (spatial, each at its own
 /// pitch, half of them low-pass filtered, the way engine and traffic sounds play), mixed in the
 /// 735-frame blocks a 60 fps loop asks for. Also the headless mode that advances without rendering.
-/// Arguments: [voices] (default 32).
+/// Arguments: [voices] (default 32) [--no-filters].
 /// </summary>
 public static class MixerBenchmark
 {
     public static int Run(string[] args)
     {
         int voices = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 32;
+        bool filters = !args.Contains("--no-filters");
         var loop = new GameLoop();
         AudioMixer mixer = AudioSystem.Mixer;
         var listener = new GameObject("Listener");
@@ -31,7 +32,7 @@ public static class MixerBenchmark
             source.MinDistance = 10;
             source.MaxDistance = 500;
             source.Pitch = 0.8f + 0.7f * i / voices;
-            if (i % 2 == 0)
+            if (filters && i % 2 == 0)
                 obj.AddComponent<AudioLowPassFilter>().CutoffFrequency = 1500 + 100 * i;
             source.Play();
         }
