@@ -14,6 +14,10 @@ public sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
 
+    // Some drivers report a trigger as exactly 0 (half pressed) until it is first moved; until a
+    // trigger has reported anything else it counts as released.
+    private readonly bool[,] _triggerMoved = new bool[InputDevices.MaxGamepads, 2];
+
     public Vector2 MousePosition => Raylib.GetMousePosition();
 
     public Vector2 MouseWheel => Raylib.GetMouseWheelMoveV();
@@ -53,9 +57,16 @@ public sealed class RaylibInputBackend : IInputBackend
             GamepadAxis.LeftTrigger => RlAxis.LeftTrigger,
             _ => RlAxis.RightTrigger,
         };
+        bool trigger = InputDevices.IsTrigger(axis);
         if ((int)mapped >= Raylib.GetGamepadAxisCount(pad))
-            return InputDevices.IsTrigger(axis) ? -1 : 0;
-        return Raylib.GetGamepadAxisMovement(pad, mapped);
+            return trigger ? -1 : 0;
+        float value = Raylib.GetGamepadAxisMovement(pad, mapped);
+        if (!trigger || (uint)pad >= InputDevices.MaxGamepads)
+            return value;
+        int side = axis == GamepadAxis.LeftTrigger ? 0 : 1;
+        if (value != 0)
+            _triggerMoved[pad, side] = true;
+        return _triggerMoved[pad, side] ? value : -1;
     }
 
     public bool IsGamepadButtonDown(int pad, GamepadButton button)
