@@ -1,0 +1,13 @@
+namespace Platform;
+
+/// <summary>A push button: a click (pointer down and up on it) raises <see cref="OnClick"/> while interactable.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; set; } = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable())
+            OnClick.Invoke();
+    }
+}

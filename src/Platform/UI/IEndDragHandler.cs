@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>Called on every enabled component of a widget that implements it when a dragging pointer is released.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

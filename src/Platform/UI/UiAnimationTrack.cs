@@ -1,0 +1,22 @@
+namespace Platform;
+
+/// <summary>One keyframed property of a clip, on the animator's object or a named descendant.</summary>
+[Serializable]
+public sealed class UiAnimationTrack
+{
+    /// <summary>"" for the animator's own object, else a descendant's name or a path of names ("Panel/Title").</summary>
+    public string path = string.Empty;
+
+    public UiAnimatedProperty property;
+
+    public Curve curve = new();
+
+    public UiAnimationTrack() { }
+
+    public UiAnimationTrack(string path, UiAnimatedProperty property, Curve curve)
+    {
+        this.path = path ?? string.Empty;
+        this.property = property;
+        this.curve = curve;
+    }
+}

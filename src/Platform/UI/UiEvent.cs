@@ -1,0 +1,59 @@
+using System.Reflection;
+
+namespace Platform;
+
+/// <summary>
+/// A UI event without a value (a button's click). Configured receivers (kept with the object and
+/// re-targeted when it is spawned) run first, in order, then listeners added at run time.
+/// A failing listener is logged and the others still run.
+/// </summary>
+[Serializable]
+public sealed class UiEvent
+{
+    public List<UiEventReceiver> receivers = [];
+
+    [NonSerialized] private Action? _listeners;
+    [NonSerialized] private MethodInfo?[] _methods = [];
+    [NonSerialized] private Component?[] _methodsFor = [];
+    [NonSerialized] private string?[] _methodNames = [];
+    [NonSerialized] private object?[]? _arg;
+
+    public void AddListener(Action listener) => _listeners += listener;
+
+    public void RemoveListener(Action listener) => _listeners -= listener;
+
+    public void RemoveAllListeners() => _listeners = null;
+
+    /// <summary>Adds a configured receiver: <paramref name="operation"/> of <paramref name="target"/>.</summary>
+    public UiEventReceiver AddReceiver(Component target, string operation)
+    {
+        var r = new UiEventReceiver(target, operation, UiEventArgument.None);
+        receivers.Add(r);
+        return r;
+    }
+
+    /// <summary>Run-time listeners plus configured receivers.</summary>
+    public int ListenerCount => receivers.Count + (_listeners?.GetInvocationList().Length ?? 0);
+
+    public void Invoke()
+    {
+        if (_methods.Length != receivers.Count)
+        {
+            _methods = new MethodInfo?[receivers.Count];
+            _methodsFor = new Component?[receivers.Count];
+            _methodNames = new string?[receivers.Count];
+        }
+        for (int i = 0; i < receivers.Count; i++)
+            UiEventDispatch.Call(receivers[i], ref _methods[i], ref _methodsFor[i], ref _methodNames[i], _arg ??= new object?[1], null, null);
+        if (_listeners == null)
+            return;
+        try
+        {
+            _listeners.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A UI event listener failed: {e.Message}");
+        }
+    }
+}
