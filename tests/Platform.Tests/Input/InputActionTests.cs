@@ -228,6 +228,53 @@ public class InputActionTests
     }
 
     [Theory]
+    [InlineData("Press", "Started Performed | Canceled")]
+    [InlineData("Press(behavior=1)", "Started | Performed")]
+    [InlineData("Press(behavior=2)", "Started Performed | Performed")]
+    public void PressBehaviorChoosesWhenTheActionPerforms(string interactions, string expected)
+    {
+        using var rig = new InputRig();
+        string json = $$"""
+        { "maps": [{ "name": "M", "actions": [{ "name": "Go", "type": "Button", "interactions": "{{interactions}}" }],
+          "bindings": [{ "path": "<Keyboard>/g", "action": "Go" }] }] }
+        """;
+        InputAction go = InputActionAsset.FromJson(json).FindAction("Go")!;
+        go.Enable();
+        var log = new List<string>();
+        go.Started += c => log.Add(c.Phase.ToString());
+        go.Performed += c => log.Add(c.Phase.ToString());
+        go.Canceled += c => log.Add(c.Phase.ToString());
+        rig.Press(Key.G);
+        log.Add("|");
+        rig.Release(Key.G);
+        Assert.Equal(expected, string.Join(" ", log));
+        Assert.Equal(InputActionPhase.Waiting, go.Phase);
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 1f)]
+    [InlineData(2, -1f)]
+    public void WhichSideWinsDecidesAnAxisWithBothSidesHeld(int whichSideWins, float expected)
+    {
+        using var rig = new InputRig();
+        string json = $$"""
+        { "maps": [{ "name": "M", "actions": [{ "name": "Turn", "type": "Value" }],
+          "bindings": [
+            { "path": "1DAxis(whichSideWins={{whichSideWins}})", "action": "Turn", "isComposite": true },
+            { "name": "negative", "path": "<Keyboard>/leftArrow", "action": "Turn", "isPartOfComposite": true },
+            { "name": "positive", "path": "<Keyboard>/rightArrow", "action": "Turn", "isPartOfComposite": true }
+          ] }] }
+        """;
+        InputAction turn = InputActionAsset.FromJson(json).FindAction("Turn")!;
+        turn.Enable();
+        rig.Backend.SetKey(Key.LeftArrow, true);
+        rig.Backend.SetKey(Key.RightArrow, true);
+        rig.Frame();
+        Assert.Equal(expected, turn.ReadFloat());
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("{")]
     [InlineData("[1, 2]")]
