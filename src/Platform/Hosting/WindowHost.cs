@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform;
+
+/// <summary>
+/// Runs a game loop in a raylib window: each iteration measures the real frame time, keeps
+/// <see cref="Screen"/> current, runs one frame of the loop and, when the loop draws, clears the
+/// screen and runs the <see cref="DrawPasses"/> (the world at order 0, overlays after it).
+/// </summary>
+public static class WindowHost
+{
+    public static WindowRunResult Run(GameLoop loop, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        ArgumentNullException.ThrowIfNull(options);
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return Failed("No display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
+
+        bool msaa = options.Msaa ?? QualitySettings.AntiAliasing > 0;
+        ConfigFlags flags = 0;
+        if (options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        if (msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(flags);
+        var wall = Stopwatch.StartNew();
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "Tarmo");
+        if (!IsWindowReady())
+            return Failed("The window could not be opened (no display or no OpenGL 3.3 driver).");
+        SetExitKey(KeyboardKey.Null);
+        // Frame pacing is done here, so that raylib's own wait never counts as frame work.
+        SetTargetFPS(0);
+
+        bool wasHeadless = Application.IsHeadless;
+        Application.IsHeadless = false;
+        DrawPasses.Add(WorldRenderer.Instance);
+        var session = new WindowSession(loop, options);
+        loop.Drawing += session.DrawFrame;
+        try
+        {
+            session.Run(wall);
+        }
+        finally
+        {
+            loop.Drawing -= session.DrawFrame;
+            WorldRenderer.Instance.ReleaseGpuResources();
+            CloseWindow();
+            Application.IsHeadless = wasHeadless;
+        }
+        return session.Result(wall.Elapsed.TotalSeconds, msaa);
+    }
+
+    private static WindowRunResult Failed(string message)
+    {
+        Log.Error(message);
+        return new WindowRunResult { WindowOpened = false, Error = message };
+    }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using static Raylib_cs.Raylib;
+
+namespace Platform;
+
+/// <summary>One run of <see cref="WindowHost"/>: the frame loop, pacing, frame timing and the screenshot.</summary>
+internal sealed class WindowSession
+{
+    private readonly GameLoop _loop;
+    private readonly WindowOptions _options;
+    private readonly double[] _frameMs;
+    private readonly string? _screenshotPath;
+    private readonly int _screenshotFrame;
+    private int _samples;
+    private long _frames;
+    private bool _drawnThisFrame;
+    private bool _screenshotDone;
+    private double _firstFrameSeconds = -1;
+    private Stopwatch? _wall;
+
+    public WindowSession(GameLoop loop, WindowOptions options)
+    {
+        _loop = loop;
+        _options = options;
+        long capacity = options.MaxFrames > 0 ? Math.Min(options.MaxFrames, 1_000_000) : 100_000;
+        _frameMs = new double[capacity];
+        if (!string.IsNullOrWhiteSpace(options.ScreenshotPath))
+        {
+            _screenshotPath = Path.GetFullPath(options.ScreenshotPath);
+            _screenshotFrame = Math.Max(1, options.ScreenshotAfterFrames);
+        }
+    }
+
+    public void Run(Stopwatch wall)
+    {
+        _wall = wall;
+        var frame = new Stopwatch();
+        long previous = Stopwatch.GetTimestamp();
+        float dt = 1f / 60f;
+        while (!WindowShouldClose())
+        {
+            frame.Restart();
+            Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            _drawnThisFrame = false;
+            _loop.RunFrame(dt);
+            if (!_drawnThisFrame)
+            {
+                // The loop drew nothing (no handler ran); still present a frame so the window stays alive.
+                BeginDrawing();
+                EndDrawing();
+            }
+            _frames++;
+            double workMs = frame.Elapsed.TotalMilliseconds;
+            if (_frames > _options.WarmUpFrames && _samples < _frameMs.Length)
+                _frameMs[_samples++] = workMs;
+            if (_firstFrameSeconds < 0)
+                _firstFrameSeconds = wall.Elapsed.TotalSeconds;
+
+            if (ShouldStop())
+                break;
+            Pace(previous);
+            long now = Stopwatch.GetTimestamp();
+            dt = (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds;
+            previous = now;
+        }
+    }
+
+    /// <summary>Handler of the loop's drawing event: one presented frame.</summary>
+    public void DrawFrame()
+    {
+        _drawnThisFrame = true;
+        BeginDrawing();
+        Camera? main = Camera.Main;
+        Color background = main?.BackgroundColor ?? Color.Black;
+        Color32 c = background.ToRgba32();
+        ClearBackground(new Raylib_cs.Color(c.r, c.g, c.b, (byte)255));
+        DrawPasses.DrawAll();
+        if (_screenshotPath != null && !_screenshotDone && _frames + 1 >= _screenshotFrame)
+            SaveScreenshot(_screenshotPath);
+        EndDrawing();
+    }
+
+    public WindowRunResult Result(double wallSeconds, bool msaa)
+    {
+        double median = 0, p95 = 0, mean = 0;
+        if (_samples > 0)
+        {
+            double[] sorted = _frameMs[.._samples];
+            Array.Sort(sorted);
+            median = _samples % 2 == 1 ? sorted[_samples / 2] : (sorted[_samples / 2 - 1] + sorted[_samples / 2]) * 0.5;
+            p95 = sorted[Math.Min(_samples - 1, (int)Math.Ceiling(_samples * 0.95) - 1)];
+            mean = sorted.Average();
+        }
+        return new WindowRunResult
+        {
+            WindowOpened = true,
+            Frames = _frames,
+            MedianFrameMs = median,
+            P95FrameMs = p95,
+            MeanFrameMs = mean,
+            FirstFrameSeconds = Math.Max(0, _firstFrameSeconds),
+            WallSeconds = wallSeconds,
+            ScreenshotPath = _screenshotDone ? _screenshotPath : null,
+            Msaa = msaa,
+        };
+    }
+
+    private bool ShouldStop()
+    {
+        if (_loop.QuitRequested)
+            return true;
+        if (_screenshotPath != null && _screenshotDone)
+            return true;
+        if (_options.MaxFrames > 0 && _frames >= _options.MaxFrames)
+            return true;
+        if (_options.MaxSeconds > 0 && _loop.Clock.Time >= _options.MaxSeconds)
+            return true;
+        return _options.ShouldStop?.Invoke() == true;
+    }
+
+    private void Pace(long frameStart)
+    {
+        int fps = _options.TargetFps ?? _loop.Clock.TargetFrameRate;
+        if (fps <= 0 || _options.VSync)
+            return;
+        double target = 1.0 / fps;
+        double elapsed = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (elapsed < target)
+            WaitTime(target - elapsed);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        _screenshotDone = true;
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Image image = LoadImageFromScreen();
+            bool ok = ExportImage(image, path);
+            UnloadImage(image);
+            if (ok)
+                Log.Info($"Screenshot saved to {path}");
+            else
+                Log.Error($"Screenshot could not be written to {path}");
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>Copies of one submesh with one material (or, for shadows, any material) drawn this frame.</summary>
+internal sealed class DrawBatch
+{
+    public DrawBatch(MeshGpu gpu, int part, Material? material)
+    {
+        Gpu = gpu;
+        Part = part;
+        Material = material;
+    }
+
+    public MeshGpu Gpu { get; }
+    public int Part { get; }
+    public Material? Material { get; }
+
+    /// <summary>Transposed (raylib-layout) model matrices.</summary>
+    public Matrix4x4[] Transforms = new Matrix4x4[4];
+    public int Count;
+    public long LastFrame;
+
+    public void Add(in Matrix4x4 transposed)
+    {
+        if (Count == Transforms.Length)
+            Array.Resize(ref Transforms, Count * 2);
+        Transforms[Count++] = transposed;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>The lighting of one frame as the shaders take it, filled once per frame and reused.</summary>
+internal sealed class FrameLighting
+{
+    public Vector3 CameraPosition;
+    public Vector3 SunDirection = -Vector3.UnitY;
+    public Vector3 SunColor;
+    public Vector3 AmbientSky;
+    public Vector3 AmbientGround;
+    public Vector3 FogColor;
+    public Vector4 FogParams;
+    public float LampSpecular;
+
+    public readonly Vector4[] PixelPos = new Vector4[ShaderSources.MaxPixelLights];
+    public readonly Vector4[] PixelColor = new Vector4[ShaderSources.MaxPixelLights];
+    public readonly Vector4[] PixelSpot = new Vector4[ShaderSources.MaxPixelLights];
+    public int PixelCount;
+
+    public readonly Vector4[] VertexPos = new Vector4[ShaderSources.MaxVertexLights];
+    public readonly Vector4[] VertexColor = new Vector4[ShaderSources.MaxVertexLights];
+    public readonly Vector4[] VertexSpot = new Vector4[ShaderSources.MaxVertexLights];
+    public int VertexCount;
+
+    private readonly LightSelector _selector = new();
+
+    public LightSelector Selector => _selector;
+
+    public void Fill(Camera camera, float drawDistance)
+    {
+        CameraPosition = camera.Transform.Position;
+
+        Light? sun = RenderSettings.Sun;
+        if (sun != null)
+        {
+            SunDirection = VectorMath.NormalizeSafe(sun.Transform.Forward);
+            SunColor = ToVector(sun.Color) * sun.Intensity;
+        }
+        else
+        {
+            SunDirection = -Vector3.UnitY;
+            SunColor = Vector3.Zero;
+        }
+        float ambient = RenderSettings.AmbientIntensity;
+        AmbientSky = ToVector(RenderSettings.AmbientColor) * ambient;
+        AmbientGround = ToVector(RenderSettings.AmbientGroundColor) * ambient;
+        FogColor = ToVector(RenderSettings.FogColor);
+        float mode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            _ => 3,
+        };
+        FogParams = new Vector4(mode, RenderSettings.FogDensity, RenderSettings.FogStart, RenderSettings.FogEnd);
+        LampSpecular = QualitySettings.LampHighlights ? 1f : 0f;
+
+        _selector.Select(RenderRegistry.Lights, CameraPosition, drawDistance, QualitySettings.PixelLightCount, QualitySettings.VertexLightCount);
+        PixelCount = _selector.PixelCount;
+        for (int i = 0; i < PixelCount; i++)
+            Pack(_selector.Pixel[i], out PixelPos[i], out PixelColor[i], out PixelSpot[i]);
+        VertexCount = _selector.VertexCount;
+        for (int i = 0; i < VertexCount; i++)
+            Pack(_selector.Vertex[i], out VertexPos[i], out VertexColor[i], out VertexSpot[i]);
+    }
+
+    private static void Pack(Light light, out Vector4 position, out Vector4 color, out Vector4 spot)
+    {
+        position = new Vector4(light.Transform.Position, light.Range);
+        Vector3 c = ToVector(light.Color) * light.Intensity;
+        if (light.Type == LightKind.Spot)
+        {
+            float half = light.SpotAngle * 0.5f * MathF.PI / 180f;
+            float cosOuter = MathF.Cos(half);
+            float cosInner = MathF.Cos(half * Math.Clamp(light.InnerSpotFraction, 0f, 0.99f));
+            color = new Vector4(c, cosInner);
+            spot = new Vector4(VectorMath.NormalizeSafe(light.Transform.Forward), cosOuter);
+        }
+        else
+        {
+            color = new Vector4(c, 1f);
+            spot = new Vector4(0, 0, 0, -2f);
+        }
+    }
+
+    private static Vector3 ToVector(Color c) => new(c.r, c.g, c.b);
+}

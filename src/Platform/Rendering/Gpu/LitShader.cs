@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+
+namespace Platform;
+
+/// <summary>The lit shader (plain or instanced) with its uniform locations and a raylib material using it.</summary>
+internal sealed unsafe class LitShader
+{
+    private readonly int _baseColor, _emission, _matParams;
+    private readonly int _cameraPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _lampSpecular;
+    private readonly int _lightCount, _lightPos, _lightColor, _lightSpot;
+    private readonly int _vertexLightCount, _vlPos, _vlColor, _vlSpot;
+    private Material? _lastMaterial;
+    private int _lastMode = -1;
+    private float _lastAlpha = -1;
+
+    public LitShader(bool instanced)
+    {
+        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment);
+        if (instanced)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+        RlMaterial = LoadMaterialDefault();
+        RlMaterial.Shader = Shader;
+        _baseColor = GetShaderLocation(Shader, "baseColor");
+        _emission = GetShaderLocation(Shader, "emission");
+        _matParams = GetShaderLocation(Shader, "matParams");
+        _cameraPos = GetShaderLocation(Shader, "cameraPos");
+        _sunDir = GetShaderLocation(Shader, "sunDir");
+        _sunColor = GetShaderLocation(Shader, "sunColor");
+        _ambientSky = GetShaderLocation(Shader, "ambientSky");
+        _ambientGround = GetShaderLocation(Shader, "ambientGround");
+        _fogColor = GetShaderLocation(Shader, "fogColor");
+        _fogParams = GetShaderLocation(Shader, "fogParams");
+        _lampSpecular = GetShaderLocation(Shader, "lampSpecular");
+        _lightCount = GetShaderLocation(Shader, "lightCount");
+        _lightPos = GetShaderLocation(Shader, "lightPos");
+        _lightColor = GetShaderLocation(Shader, "lightColor");
+        _lightSpot = GetShaderLocation(Shader, "lightSpot");
+        _vertexLightCount = GetShaderLocation(Shader, "vertexLightCount");
+        _vlPos = GetShaderLocation(Shader, "vlPos");
+        _vlColor = GetShaderLocation(Shader, "vlColor");
+        _vlSpot = GetShaderLocation(Shader, "vlSpot");
+    }
+
+    public RlShader Shader;
+    public RlMaterial RlMaterial;
+
+    public void SetFrame(FrameLighting f)
+    {
+        _lastMaterial = null;
+        _lastMode = -1;
+        SetVec3(_cameraPos, f.CameraPosition);
+        SetVec3(_sunDir, f.SunDirection);
+        SetVec3(_sunColor, f.SunColor);
+        SetVec3(_ambientSky, f.AmbientSky);
+        SetVec3(_ambientGround, f.AmbientGround);
+        SetVec3(_fogColor, f.FogColor);
+        Vector4 fog = f.FogParams;
+        SetShaderValue(Shader, _fogParams, &fog, ShaderUniformDataType.Vec4);
+        float lampSpecular = f.LampSpecular;
+        SetShaderValue(Shader, _lampSpecular, &lampSpecular, ShaderUniformDataType.Float);
+        int count = f.PixelCount;
+        SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector4* p = f.PixelPos, c = f.PixelColor, s = f.PixelSpot)
+            {
+                SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec4, count);
+                SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec4, count);
+                SetShaderValueV(Shader, _lightSpot, s, ShaderUniformDataType.Vec4, count);
+            }
+        }
+        int vcount = f.VertexCount;
+        SetShaderValue(Shader, _vertexLightCount, &vcount, ShaderUniformDataType.Int);
+        if (vcount > 0)
+        {
+            fixed (Vector4* p = f.VertexPos, c = f.VertexColor, s = f.VertexSpot)
+            {
+                SetShaderValueV(Shader, _vlPos, p, ShaderUniformDataType.Vec4, vcount);
+                SetShaderValueV(Shader, _vlColor, c, ShaderUniformDataType.Vec4, vcount);
+                SetShaderValueV(Shader, _vlSpot, s, ShaderUniformDataType.Vec4, vcount);
+            }
+        }
+    }
+
+    /// <summary>Material uniforms; mode 0 lit, 1 unlit, 2 shadow (alpha = <paramref name="shadowAlpha"/>).</summary>
+    public void SetMaterial(Material material, int mode, float shadowAlpha = 0f)
+    {
+        if (ReferenceEquals(material, _lastMaterial) && mode == _lastMode && (mode != 2 || shadowAlpha == _lastAlpha))
+            return;
+        _lastMaterial = material;
+        _lastMode = mode;
+        _lastAlpha = shadowAlpha;
+        Color c = material.BaseColor;
+        var baseColor = mode == 2 ? new Vector4(0, 0, 0, shadowAlpha) : new Vector4(c.r, c.g, c.b, c.a);
+        Color e = material.EmissionEnabled ? material.EmissionColor : Color.Black;
+        var emission = new Vector4(e.r, e.g, e.b, 1f);
+        var parameters = new Vector4(material.Smoothness, material.Metallic, mode, material.DoubleSided ? 1f : 0f);
+        SetShaderValue(Shader, _baseColor, &baseColor, ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, _matParams, &parameters, ShaderUniformDataType.Vec4);
+    }
+
+    public void Unload()
+    {
+        UnloadShader(Shader);
+    }
+
+    private void SetVec3(int location, Vector3 value) => SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+}

@@ -1,0 +1,203 @@
+namespace Platform;
+
+/// <summary>GLSL 330 sources of the world's shaders.</summary>
+internal static class ShaderSources
+{
+    public const int MaxPixelLights = 16;
+    public const int MaxVertexLights = 8;
+
+    /// <summary>Lit vertex shader; <paramref name="instanced"/> reads the model matrix per instance.</summary>
+    public static string LitVertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform int vertexLightCount;
+        uniform vec4 vlPos[8];
+        uniform vec4 vlColor[8];
+        uniform vec4 vlSpot[8];
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        out vec3 fragVertexLight;
+
+        vec3 vertexLighting(vec3 p, vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= vertexLightCount) break;
+                vec3 d = vlPos[i].xyz - p;
+                float dist = length(d);
+                vec3 l = d / max(dist, 0.0001);
+                float x = clamp(dist / vlPos[i].w, 0.0, 1.0);
+                float att = (1.0 - x * x);
+                att = att * att / (1.0 + 3.0 * x * x);
+                float spot = 1.0;
+                if (vlSpot[i].w > -1.5)
+                    spot = smoothstep(vlSpot[i].w, vlColor[i].w, dot(-l, vlSpot[i].xyz));
+                sum += vlColor[i].rgb * max(dot(n, l), 0.0) * att * spot;
+            }
+            return sum;
+        }
+
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPos = world.xyz;
+            fragNormal = n;
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
+            fragVertexLight = vertexLighting(world.xyz, n);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        in vec3 fragVertexLight;
+        uniform vec4 baseColor;
+        uniform vec4 emission;
+        uniform vec4 matParams;
+        uniform vec3 cameraPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        uniform float lampSpecular;
+        uniform int lightCount;
+        uniform vec4 lightPos[16];
+        uniform vec4 lightColor[16];
+        uniform vec4 lightSpot[16];
+        out vec4 finalColor;
+
+        float fogVisibility(float dist)
+        {
+            int mode = int(fogParams.x + 0.5);
+            if (mode == 1) return clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+            if (mode == 2) return exp(-fogParams.y * dist);
+            if (mode == 3) { float k = fogParams.y * dist; return exp(-k * k); }
+            return 1.0;
+        }
+
+        void main()
+        {
+            float dist = length(cameraPos - fragPos);
+            float fog = fogVisibility(dist);
+            int mode = int(matParams.z + 0.5);
+            if (mode == 2)
+            {
+                finalColor = vec4(0.0, 0.0, 0.0, baseColor.a * fog);
+                return;
+            }
+            vec4 albedo = baseColor * fragColor;
+            vec3 color;
+            if (mode == 1)
+            {
+                color = albedo.rgb + emission.rgb;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                // The mirrored view makes the game's front faces wind clockwise: GL calls them back faces.
+                if (matParams.w > 0.5 && gl_FrontFacing) n = -n;
+                vec3 v = normalize(cameraPos - fragPos);
+                float smoothness = clamp(matParams.x, 0.0, 1.0);
+                float shininess = exp2(10.0 * smoothness + 1.0);
+                float specScale = smoothness * smoothness * (shininess + 8.0) / 25.0;
+                vec3 specTint = mix(vec3(1.0), albedo.rgb, clamp(matParams.y, 0.0, 1.0));
+
+                vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + fragVertexLight;
+                vec3 spec = vec3(0.0);
+
+                vec3 l = -sunDir;
+                float ndl = max(dot(n, l), 0.0);
+                diffuse += sunColor * ndl;
+                vec3 h = normalize(l + v);
+                spec += sunColor * pow(max(dot(n, h), 0.0), shininess) * ndl;
+
+                for (int i = 0; i < 16; i++)
+                {
+                    if (i >= lightCount) break;
+                    vec3 d = lightPos[i].xyz - fragPos;
+                    float ld = length(d);
+                    vec3 ll = d / max(ld, 0.0001);
+                    float x = clamp(ld / lightPos[i].w, 0.0, 1.0);
+                    float att = 1.0 - x * x;
+                    att = att * att / (1.0 + 3.0 * x * x);
+                    float spot = 1.0;
+                    if (lightSpot[i].w > -1.5)
+                        spot = smoothstep(lightSpot[i].w, lightColor[i].w, dot(-ll, lightSpot[i].xyz));
+                    float lndl = max(dot(n, ll), 0.0);
+                    vec3 radiance = lightColor[i].rgb * att * spot;
+                    diffuse += radiance * lndl;
+                    vec3 lh = normalize(ll + v);
+                    spec += radiance * pow(max(dot(n, lh), 0.0), shininess) * lndl * lampSpecular;
+                }
+                color = albedo.rgb * diffuse * (1.0 - 0.5 * clamp(matParams.y, 0.0, 1.0)) + spec * specScale * specTint + emission.rgb;
+            }
+            color = mix(fogColor, color, fog);
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunToward;
+        uniform vec3 sunColor;
+        uniform float sunDisc;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
+            float y = dir.y;
+            vec3 color;
+            if (y >= 0.0)
+                color = mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55));
+            else
+                color = mix(skyHorizon, skyGround, clamp(-y * 6.0, 0.0, 1.0));
+            if (sunDisc > 0.5)
+            {
+                float c = max(dot(dir, sunToward), 0.0);
+                color += sunColor * (smoothstep(0.99965, 0.9998, c) * 3.0 + pow(c, 300.0) * 0.6 + pow(c, 12.0) * 0.12);
+            }
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,455 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Platform;
+
+/// <summary>
+/// The 3D world pass (order 0): sky, opaque renderers (copies sharing a mesh and a material drawn as
+/// instances), planar shadows, blended surfaces back to front, decals and lens flares, all seen from
+/// <see cref="Camera.Main"/> with the lit shader. This is the one place where the picture is mirrored
+/// (see <see cref="Camera"/>): game and physics code never flip x.
+/// </summary>
+public sealed unsafe class WorldRenderer : IDrawPass
+{
+    private readonly Dictionary<(MeshGpu, int, Material), DrawBatch> _batches = [];
+    private readonly Dictionary<(MeshGpu, int), DrawBatch> _shadowBatches = [];
+    private readonly List<DrawBatch> _active = [];
+    private readonly List<DrawBatch> _activeShadows = [];
+    private readonly FrameLighting _lighting = new();
+    private TransparentItem[] _transparent = new TransparentItem[64];
+    private int _transparentCount;
+    private long _frame;
+    private double _lastTime = -1;
+
+    private LitShader? _lit;
+    private LitShader? _litInstanced;
+    private SkyDrawer? _sky;
+    private FlareDrawer? _flares;
+    private Mesh? _decalQuad;
+    private Material? _shadowMaterial;
+
+    // Culling state of the current frame.
+    private Vector3 _cameraPosition;
+    private Quaternion _cameraInverse;
+    private float _near, _far, _tanX, _tanY, _secX, _secY;
+    private bool _orthographic;
+
+    public static WorldRenderer Instance { get; } = new();
+
+    public int Order => 0;
+
+    /// <summary>Copies of a mesh and material are drawn as instances from this many on.</summary>
+    public int InstancingThreshold { get; set; } = 3;
+
+    /// <summary>Shadows are drawn for casters within this distance of the camera.</summary>
+    public float ShadowDistance { get; set; } = 90f;
+
+    public RenderStats Stats { get; private set; }
+
+    public void Draw()
+    {
+        if (!IsWindowReady())
+            return;
+        Camera? camera = Camera.Main;
+        if (camera == null)
+        {
+            Stats = default;
+            return;
+        }
+        RenderRegistry.Sync();
+        EnsureResources();
+        _frame++;
+        double now = GetTime();
+        float deltaTime = _lastTime < 0 ? 0f : (float)(now - _lastTime);
+        _lastTime = now;
+
+        float drawDistance = camera.FarClip * QualitySettings.DrawDistanceMultiplier;
+        _lighting.Fill(camera, drawDistance);
+        if (camera.ClearMode == CameraClearMode.Sky)
+            _sky!.Draw(camera, _lighting);
+        else
+            ClearBackground(ToRaylib(camera.BackgroundColor));
+
+        PrepareCulling(camera, drawDistance);
+        Begin3D(camera.ViewMatrix(), camera.ProjectionMatrix(drawDistance));
+        _lit!.SetFrame(_lighting);
+        _litInstanced!.SetFrame(_lighting);
+
+        var stats = new FrameCounts();
+        Collect(ref stats);
+        DrawOpaque(ref stats);
+        if (QualitySettings.Shadows && RenderSettings.ShadowStrength > 0f && _lighting.SunColor != Vector3.Zero && _lighting.SunDirection.Y < -0.05f)
+            DrawShadows(ref stats);
+        CollectDecals();
+        DrawTransparent(ref stats);
+        int flares = _flares!.Draw(camera, deltaTime);
+        End3D();
+
+        Stats = new RenderStats(stats.Visible, stats.Culled, stats.DrawCalls, stats.Instanced, stats.InstancedObjects,
+            stats.Shadows, _lighting.PixelCount, _lighting.VertexCount, flares);
+    }
+
+    /// <summary>Frees the GPU side (the window is closing); everything is made again on the next draw.</summary>
+    public void ReleaseGpuResources()
+    {
+        MeshGpu.ReleaseAll();
+        if (IsWindowReady())
+        {
+            _lit?.Unload();
+            _litInstanced?.Unload();
+            _sky?.Unload();
+            _flares?.Unload();
+        }
+        _lit = _litInstanced = null;
+        _sky = null;
+        _flares = null;
+        _batches.Clear();
+        _shadowBatches.Clear();
+        _active.Clear();
+        _activeShadows.Clear();
+        _lastTime = -1;
+    }
+
+    private void EnsureResources()
+    {
+        _lit ??= new LitShader(instanced: false);
+        _litInstanced ??= new LitShader(instanced: true);
+        _sky ??= new SkyDrawer();
+        _flares ??= new FlareDrawer();
+        _decalQuad ??= BuildDecalQuad();
+        _shadowMaterial ??= new Material("Planar Shadow");
+    }
+
+    private static Mesh BuildDecalQuad()
+    {
+        var mesh = new Mesh("Decal Quad")
+        {
+            Vertices = [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            UV = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            Triangles = [0, 3, 2, 0, 2, 1],
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private void PrepareCulling(Camera camera, float drawDistance)
+    {
+        _cameraPosition = camera.Transform.Position;
+        _cameraInverse = Quaternion.Conjugate(camera.Transform.Rotation);
+        _near = camera.NearClip;
+        _far = drawDistance;
+        _orthographic = camera.Orthographic;
+        if (_orthographic)
+        {
+            _tanY = camera.OrthographicSize;
+            _tanX = camera.OrthographicSize * camera.Aspect;
+        }
+        else
+        {
+            _tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            _tanX = _tanY * camera.Aspect;
+        }
+        _secX = MathF.Sqrt(1 + _tanX * _tanX);
+        _secY = MathF.Sqrt(1 + _tanY * _tanY);
+    }
+
+    /// <summary>Sphere around the bounds against the view volume; returns the distance along the view, or -1 when outside.</summary>
+    private float Visible(in Bounds bounds)
+    {
+        Vector3 local = Vector3.Transform(bounds.Center - _cameraPosition, _cameraInverse);
+        float r = bounds.Extents.Length();
+        if (local.Z + r < _near || local.Z - r > _far)
+            return -1f;
+        if (_orthographic)
+        {
+            if (MathF.Abs(local.X) - r > _tanX || MathF.Abs(local.Y) - r > _tanY)
+                return -1f;
+        }
+        else
+        {
+            if (MathF.Abs(local.X) - r * _secX > local.Z * _tanX || MathF.Abs(local.Y) - r * _secY > local.Z * _tanY)
+                return -1f;
+        }
+        return MathF.Max(local.Z, 0f);
+    }
+
+    private void Collect(ref FrameCounts stats)
+    {
+        _active.Clear();
+        _activeShadows.Clear();
+        _transparentCount = 0;
+        bool shadows = QualitySettings.Shadows;
+        float shadowDistance = MathF.Min(ShadowDistance, _far);
+        List<MeshRenderer> renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            renderer.IsVisible = false;
+            if (!renderer.IsActiveAndEnabled)
+                continue;
+            Mesh? mesh = renderer.Mesh;
+            if (mesh == null || mesh.VertexCount == 0)
+                continue;
+            Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
+            Bounds bounds = mesh.Bounds.Transformed(world);
+            float distance = Visible(bounds);
+            bool castsShadow = shadows && renderer.CastShadows && bounds.Min.Y > RenderSettings.ShadowPlaneHeight - 0.05f &&
+                               Vector3.Distance(bounds.Center, _cameraPosition) < shadowDistance;
+            if (distance < 0f && !castsShadow)
+            {
+                stats.Culled++;
+                continue;
+            }
+            MeshGpu? gpu = MeshGpu.Prepare(mesh);
+            if (gpu == null)
+                continue;
+            Matrix4x4 transposed = Matrix4x4.Transpose(world);
+            ReadOnlySpan<RlMesh> parts = gpu.Parts;
+            if (distance >= 0f)
+            {
+                renderer.IsVisible = true;
+                stats.Visible++;
+                for (int p = 0; p < parts.Length; p++)
+                {
+                    if (parts[p].VertexCount == 0)
+                        continue;
+                    Material material = renderer.DrawMaterial(p);
+                    if (material.Transparent)
+                        AddTransparent(gpu, p, material, transposed, distance);
+                    else
+                        BatchFor(gpu, p, material).Add(transposed);
+                }
+            }
+            if (castsShadow)
+            {
+                Matrix4x4 shadow = Matrix4x4.Transpose(world * ShadowProjection());
+                for (int p = 0; p < parts.Length; p++)
+                {
+                    if (parts[p].VertexCount > 0 && !renderer.DrawMaterial(p).Transparent)
+                        ShadowBatchFor(gpu, p).Add(shadow);
+                }
+            }
+        }
+        PruneBatches();
+    }
+
+    private DrawBatch BatchFor(MeshGpu gpu, int part, Material material)
+    {
+        if (!_batches.TryGetValue((gpu, part, material), out DrawBatch? batch))
+        {
+            batch = new DrawBatch(gpu, part, material);
+            _batches[(gpu, part, material)] = batch;
+        }
+        if (batch.LastFrame != _frame)
+        {
+            batch.LastFrame = _frame;
+            batch.Count = 0;
+            _active.Add(batch);
+        }
+        return batch;
+    }
+
+    private DrawBatch ShadowBatchFor(MeshGpu gpu, int part)
+    {
+        if (!_shadowBatches.TryGetValue((gpu, part), out DrawBatch? batch))
+        {
+            batch = new DrawBatch(gpu, part, null);
+            _shadowBatches[(gpu, part)] = batch;
+        }
+        if (batch.LastFrame != _frame)
+        {
+            batch.LastFrame = _frame;
+            batch.Count = 0;
+            _activeShadows.Add(batch);
+        }
+        return batch;
+    }
+
+    /// <summary>Batches unused for a while (their material or mesh is gone) are forgotten now and then.</summary>
+    private void PruneBatches()
+    {
+        if (_frame % 600 != 0)
+            return;
+        if (_batches.Count > _active.Count * 2 + 64)
+        {
+            foreach (KeyValuePair<(MeshGpu, int, Material), DrawBatch> kv in _batches)
+            {
+                if (_frame - kv.Value.LastFrame > 600)
+                    _batches.Remove(kv.Key);
+            }
+        }
+        if (_shadowBatches.Count > _activeShadows.Count * 2 + 64)
+        {
+            foreach (KeyValuePair<(MeshGpu, int), DrawBatch> kv in _shadowBatches)
+            {
+                if (_frame - kv.Value.LastFrame > 600)
+                    _shadowBatches.Remove(kv.Key);
+            }
+        }
+    }
+
+    private void AddTransparent(MeshGpu gpu, int part, Material material, in Matrix4x4 transposed, float distance)
+    {
+        if (_transparentCount == _transparent.Length)
+            Array.Resize(ref _transparent, _transparentCount * 2);
+        _transparent[_transparentCount++] = new TransparentItem
+        {
+            Gpu = gpu,
+            Part = part,
+            Material = material,
+            Transform = transposed,
+            Distance = distance,
+        };
+    }
+
+    private void DrawOpaque(ref FrameCounts stats)
+    {
+        for (int b = 0; b < _active.Count; b++)
+        {
+            DrawBatch batch = _active[b];
+            Material material = batch.Material!;
+            int mode = material.Unlit ? 1 : 0;
+            if (material.DoubleSided)
+                Rlgl.DisableBackfaceCulling();
+            DrawBatchWith(batch, material, mode, 0f, ref stats);
+            if (material.DoubleSided)
+                Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawBatchWith(DrawBatch batch, Material material, int mode, float alpha, ref FrameCounts stats)
+    {
+        RlMesh mesh = batch.Gpu.Parts[batch.Part];
+        if (batch.Count >= InstancingThreshold)
+        {
+            _litInstanced!.SetMaterial(material, mode, alpha);
+            fixed (Matrix4x4* transforms = batch.Transforms)
+                DrawMeshInstanced(mesh, _litInstanced.RlMaterial, transforms, batch.Count);
+            stats.DrawCalls++;
+            stats.Instanced++;
+            stats.InstancedObjects += batch.Count;
+        }
+        else
+        {
+            _lit!.SetMaterial(material, mode, alpha);
+            for (int i = 0; i < batch.Count; i++)
+                DrawMesh(mesh, _lit.RlMaterial, batch.Transforms[i]);
+            stats.DrawCalls += batch.Count;
+        }
+    }
+
+    private void DrawShadows(ref FrameCounts stats)
+    {
+        if (_activeShadows.Count == 0)
+            return;
+        // Flattened copies of the casters on the ground plane; the stencil lets each pixel darken once,
+        // so overlapping shadows never double up.
+        float alpha = Math.Clamp(RenderSettings.ShadowStrength, 0f, 1f);
+        bool stencil = GlStencil.Available;
+        Rlgl.DisableDepthMask();
+        if (stencil)
+            GlStencil.BeginOncePerPixel();
+        for (int b = 0; b < _activeShadows.Count; b++)
+        {
+            DrawBatch batch = _activeShadows[b];
+            DrawBatchWith(batch, _shadowMaterial!, 2, alpha, ref stats);
+            stats.Shadows += batch.Count;
+        }
+        if (stencil)
+            GlStencil.End();
+        Rlgl.EnableDepthMask();
+    }
+
+    private Matrix4x4 ShadowProjection()
+    {
+        Vector3 l = _lighting.SunDirection;
+        float h = RenderSettings.ShadowPlaneHeight + 0.03f;
+        float kx = l.X / l.Y, kz = l.Z / l.Y;
+        return new Matrix4x4(
+            1, 0, 0, 0,
+            -kx, 0, -kz, 0,
+            0, 0, 1, 0,
+            kx * h, h, kz * h, 1);
+    }
+
+    private void CollectDecals()
+    {
+        List<DecalProjector> decals = RenderRegistry.Decals;
+        if (decals.Count == 0)
+            return;
+        MeshGpu? quad = MeshGpu.Prepare(_decalQuad!);
+        if (quad == null)
+            return;
+        for (int i = 0; i < decals.Count; i++)
+        {
+            DecalProjector decal = decals[i];
+            if (!decal.IsActiveAndEnabled || decal.Material == null)
+                continue;
+            Vector3 size = decal.Size;
+            Matrix4x4 world = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(0, 0, size.Z) *
+                              decal.Transform.LocalToWorldMatrix;
+            Bounds bounds = _decalQuad!.Bounds.Transformed(world);
+            float distance = Visible(bounds);
+            if (distance < 0f)
+                continue;
+            AddTransparent(quad, 0, decal.Material, Matrix4x4.Transpose(world), distance);
+        }
+    }
+
+    private void DrawTransparent(ref FrameCounts stats)
+    {
+        if (_transparentCount == 0)
+            return;
+        Array.Sort(_transparent, 0, _transparentCount, BackToFront.Instance);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref TransparentItem item = ref _transparent[i];
+            _lit!.SetMaterial(item.Material, item.Material.Unlit ? 1 : 0);
+            DrawMesh(item.Gpu.Parts[item.Part], _lit.RlMaterial, item.Transform);
+            stats.DrawCalls++;
+            item.Material = null!;
+            item.Gpu = null!;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // rlgl takes column-major floats: exactly the memory of a System.Numerics (row-vector) matrix.
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Mirrored picture: the game's front faces reach the screen clockwise.
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color c)
+    {
+        Color32 b = c.ToRgba32();
+        return new Raylib_cs.Color(b.r, b.g, b.b, b.a);
+    }
+
+    private struct FrameCounts
+    {
+        public int Visible, Culled, DrawCalls, Instanced, InstancedObjects, Shadows;
+    }
+}
