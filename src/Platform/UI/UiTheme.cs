@@ -5,7 +5,7 @@ public static class UiTheme
 {
     public static Color Backdrop => new(0.02f, 0.03f, 0.05f, 0.6f);
     public static Color Panel => new(0.075f, 0.09f, 0.125f, 0.94f);
-    public static Color PanelRaised => new(0.12f, 0.145f, 0.195f, 0.98f);
+    public static Color PanelRaised => new(0.12f, 0.145f, 0.195f, 1f);
     public static Color Outline => new(1f, 1f, 1f, 0.09f);
     public static Color Control => new(0.19f, 0.225f, 0.29f, 1f);
     public static Color Track => new(0.05f, 0.06f, 0.085f, 1f);
