@@ -131,8 +131,8 @@ public static class RenderDemoScene
             Light light = bulb.AddComponent<Light>();
             light.Type = LightKind.Point;
             light.Color = color;
-            light.Intensity = 3.5f;
-            light.Range = 14f;
+            light.Intensity = 6f;
+            light.Range = 16f;
             LensFlare flare = bulb.AddComponent<LensFlare>();
             flare.Color = color;
             flare.Brightness = 0.8f;

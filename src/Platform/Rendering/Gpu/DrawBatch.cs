@@ -21,6 +21,9 @@ internal sealed class DrawBatch
     public int Count;
     public long LastFrame;
 
+    /// <summary>Distance from the camera to the nearest copy's centre this frame; near batches draw first.</summary>
+    public float Nearest;
+
     public void Add(in Matrix4x4 transposed)
     {
         if (Count == Transforms.Length)

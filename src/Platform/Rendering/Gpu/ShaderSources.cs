@@ -36,6 +36,7 @@ internal static class ShaderSources
                 if (i >= vertexLightCount) break;
                 vec3 d = vlPos[i].xyz - p;
                 float dist = length(d);
+                if (dist >= vlPos[i].w) continue;
                 vec3 l = d / max(dist, 0.0001);
                 float x = clamp(dist / vlPos[i].w, 0.0, 1.0);
                 float att = (1.0 - x * x);
@@ -141,6 +142,7 @@ internal static class ShaderSources
                     if (i >= lightCount) break;
                     vec3 d = lightPos[i].xyz - fragPos;
                     float ld = length(d);
+                    if (ld >= lightPos[i].w) continue;
                     vec3 ll = d / max(ld, 0.0001);
                     float x = clamp(ld / lightPos[i].w, 0.0, 1.0);
                     float att = 1.0 - x * x;
@@ -151,8 +153,11 @@ internal static class ShaderSources
                     float lndl = max(dot(n, ll), 0.0);
                     vec3 radiance = lightColor[i].rgb * att * spot;
                     diffuse += radiance * lndl;
-                    vec3 lh = normalize(ll + v);
-                    spec += radiance * pow(max(dot(n, lh), 0.0), shininess) * lndl * lampSpecular;
+                    if (lampSpecular > 0.0)
+                    {
+                        vec3 lh = normalize(ll + v);
+                        spec += radiance * pow(max(dot(n, lh), 0.0), shininess) * lndl;
+                    }
                 }
                 color = albedo.rgb * diffuse * (1.0 - 0.5 * clamp(matParams.y, 0.0, 1.0)) + spec * specScale * specTint + emission.rgb;
             }

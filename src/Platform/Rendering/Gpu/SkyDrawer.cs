@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 
 namespace Platform;
 
-/// <summary>Fills the screen with the gradient sky (and sun glow) seen from a camera.</summary>
+/// <summary>Fills the pixels the world left empty with the gradient sky (and sun glow) seen from a camera.</summary>
 internal sealed unsafe class SkyDrawer
 {
     private const string Vertex = """
@@ -65,9 +65,32 @@ internal sealed unsafe class SkyDrawer
         SetShaderValue(_shader, _sunColor, &sunColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _sunDisc, &disc, ShaderUniformDataType.Float);
 
+        // A full-screen quad at the far plane, drawn after the opaque world so only uncovered pixels pay for it.
+        Rlgl.DrawRenderBatchActive();
+        System.Numerics.Matrix4x4 modelView = Rlgl.GetMatrixModelview();
+        System.Numerics.Matrix4x4 projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(System.Numerics.Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         BeginShaderMode(_shader);
-        DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Raylib_cs.Color.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        const float z = 0.99999f;
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(-1, -1, z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(1, -1, z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(1, 1, z);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(-1, 1, z);
+        Rlgl.End();
         EndShaderMode();
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Unload() => UnloadShader(_shader);

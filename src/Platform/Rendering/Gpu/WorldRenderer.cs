@@ -67,9 +67,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
 
         float drawDistance = camera.FarClip * QualitySettings.DrawDistanceMultiplier;
         _lighting.Fill(camera, drawDistance);
-        if (camera.ClearMode == CameraClearMode.Sky)
-            _sky!.Draw(camera, _lighting);
-        else
+        if (camera.ClearMode == CameraClearMode.SolidColor)
             ClearBackground(ToRaylib(camera.BackgroundColor));
 
         PrepareCulling(camera, drawDistance);
@@ -80,6 +78,8 @@ public sealed unsafe class WorldRenderer : IDrawPass
         var stats = new FrameCounts();
         Collect(ref stats);
         DrawOpaque(ref stats);
+        if (camera.ClearMode == CameraClearMode.Sky)
+            _sky!.Draw(camera, _lighting);
         if (QualitySettings.Shadows && RenderSettings.ShadowStrength > 0f && _lighting.SunColor != Vector3.Zero && _lighting.SunDirection.Y < -0.05f)
             DrawShadows(ref stats);
         CollectDecals();
@@ -210,6 +210,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
             ReadOnlySpan<RlMesh> parts = gpu.Parts;
             if (distance >= 0f)
             {
+                float centreDistance = Vector3.Distance(bounds.Center, _cameraPosition);
                 renderer.IsVisible = true;
                 stats.Visible++;
                 for (int p = 0; p < parts.Length; p++)
@@ -220,7 +221,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
                     if (material.Transparent)
                         AddTransparent(gpu, p, material, transposed, distance);
                     else
-                        BatchFor(gpu, p, material).Add(transposed);
+                        BatchFor(gpu, p, material, centreDistance).Add(transposed);
                 }
             }
             if (castsShadow)
@@ -236,7 +237,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
         PruneBatches();
     }
 
-    private DrawBatch BatchFor(MeshGpu gpu, int part, Material material)
+    private DrawBatch BatchFor(MeshGpu gpu, int part, Material material, float distance)
     {
         if (!_batches.TryGetValue((gpu, part, material), out DrawBatch? batch))
         {
@@ -247,8 +248,11 @@ public sealed unsafe class WorldRenderer : IDrawPass
         {
             batch.LastFrame = _frame;
             batch.Count = 0;
+            batch.Nearest = float.MaxValue;
             _active.Add(batch);
         }
+        if (distance < batch.Nearest)
+            batch.Nearest = distance;
         return batch;
     }
 
@@ -307,6 +311,8 @@ public sealed unsafe class WorldRenderer : IDrawPass
 
     private void DrawOpaque(ref FrameCounts stats)
     {
+        // Front to back, so hidden pixels fail the depth test before they are shaded.
+        _active.Sort(NearFirst.Instance);
         for (int b = 0; b < _active.Count; b++)
         {
             DrawBatch batch = _active[b];
