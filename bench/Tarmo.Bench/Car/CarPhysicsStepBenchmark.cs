@@ -1,0 +1,37 @@
+using Platform;
+
+namespace Tarmo.Bench;
+
+/// <summary>
+/// One car's physics step on the test track at speed: every part of the car (engine, clutch,
+/// gearbox, differential, axles, four wheels) in stage order, without the world step; and, for
+/// comparison, the whole physics step including the world's (wheel rays, tyre forces, Jitter).
+/// </summary>
+public static class CarPhysicsStepBenchmark
+{
+    public static int Run(string[] args)
+    {
+        var loop = new GameLoop();
+        Log.ConsoleEnabled = false;
+        QuiloContent.Register();
+        TestTrackScene.Build(loop.Scenes.ActiveScene, new TestTrackOptions { Autopilot = true });
+        Quilo_CarController car = GameObject.FindFirstObjectOfType<Quilo_CarController>()!;
+        // Warm up on the move: a few seconds at full throttle so every part is in its steady state.
+        for (int i = 0; i < 250; i++)
+            loop.RunFrame(0.02f);
+        Console.WriteLine($"car at {car.speed:F1} km/h in gear {car.currentGear + 1}, {car.PhysicsParts.Count} parts with physics work");
+
+        float dt = loop.Clock.FixedDeltaTime;
+        BenchHarness.Result parts = BenchHarness.Measure(() => car.PhysicsStep(dt), warmup: 2000, batches: 41, operationsPerBatch: 1000);
+        BenchHarness.Print("car parts physics step (engine to four wheels)", parts);
+
+        IPhysicsSimulation world = loop.Physics!;
+        BenchHarness.Result whole = BenchHarness.Measure(() =>
+        {
+            car.PhysicsStep(dt);
+            world.Simulate(dt);
+        }, warmup: 200, batches: 21, operationsPerBatch: 100);
+        BenchHarness.Print("car parts + world step (one car on the ground)", whole);
+        return 0;
+    }
+}
