@@ -189,8 +189,11 @@ internal static class WheelSolver
             wc.GroundBody = ground;
             wc.GroundVelocity = ground.GetPointVelocity(contact);
         }
+        // The suspension shortens as the wheel closes in on the ground along its normal; sliding
+        // along the ground does not compress it, however the suspension is tilted.
+        Vector3 normal = ray.normal.LengthSquared() > 1e-12f ? Vector3.Normalize(ray.normal) : up;
         Vector3 pointVelocity = v + Vector3.Cross(w, arm) - wc.GroundVelocity;
-        float compressionSpeed = -Vector3.Dot(pointVelocity, up);
+        float compressionSpeed = -Vector3.Dot(pointVelocity, normal) / MathF.Max(Vector3.Dot(up, normal), 0.2f);
         float weight = wc.Sprung * MathF.Max(0, Vector3.Dot(-gravity, up));
         float damper = MathF.Max(0, spring.damper);
         if (wc.Sprung > 0)
@@ -201,7 +204,6 @@ internal static class WheelSolver
 
         wc.Load = force;
         wc.ContactArm = arm;
-        Vector3 normal = ray.normal.LengthSquared() > 1e-12f ? Vector3.Normalize(ray.normal) : up;
         wc.Hit = new WheelHit { collider = ray.collider, point = contact, normal = normal, force = force };
         Apply(ref vs, ref ws, invM, invI, arm, up * (force * dt));
     }
