@@ -32,6 +32,9 @@ public static class CarPhysicsStepBenchmark
             world.Simulate(dt);
         }, warmup: 200, batches: 21, operationsPerBatch: 100);
         BenchHarness.Print("car parts + world step (one car on the ground)", whole);
+
+        BenchHarness.Result frame = BenchHarness.Measure(() => loop.RunFrame(dt), warmup: 200, batches: 21, operationsPerBatch: 50);
+        BenchHarness.Print("whole test-track frame (one physics step)", frame);
         return 0;
     }
 }
