@@ -11,7 +11,7 @@ internal sealed class FlareDrawer
 
     public FlareDrawer()
     {
-        Image image = GenImageGradientRadial(128, 128, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib_cs.Image image = GenImageGradientRadial(128, 128, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _glow = LoadTextureFromImage(image);
         UnloadImage(image);
         SetTextureFilter(_glow, TextureFilter.Bilinear);
