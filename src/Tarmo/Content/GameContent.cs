@@ -6,10 +6,19 @@ namespace Tarmo;
 public static class GameContent
 {
     /// <summary>The scene the game opens on when none is asked for.</summary>
-    public static string DefaultScene => SandboxScene.Name;
+    public static string DefaultScene => HighwayScene.DayName;
+
+    public const int TestTrackBuildIndex = 4;
 
     public static void Register()
     {
+        QuiloContent.Register();
+        Assets.Register(Tarmo_TarmoProperties.ResourceName, GameSettingsContent.BuildProperties);
+        Assets.Register(Tarmo_PlayerCars.ResourceName, PlayerCarCatalogue.Build);
+        Assets.Register(Tarmo_Wheels.ResourceName, () => new Tarmo_Wheels());
         SceneManager.Register(1, SandboxScene.Name, SandboxScene.Build);
+        SceneManager.Register(HighwayScene.DayBuildIndex, HighwayScene.DayName, HighwayScene.BuildDay);
+        SceneManager.Register(HighwayScene.NightBuildIndex, HighwayScene.NightName, HighwayScene.BuildNight);
+        SceneManager.Register(TestTrackBuildIndex, TestTrackScene.Name, TestTrackScene.Build);
     }
 }

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Platform;
+
+namespace Tarmo;
+
+/// <summary>
+/// The player cars, cheapest first: each is the player car template with its own engine,
+/// gearing, weight, grip, drag and body, plus the game's player handler and the bomb.
+/// </summary>
+public static class PlayerCarCatalogue
+{
+    public static readonly PlayerCarSpec[] Specs =
+    [
+        new("Sedan", 0, 300f, 4500f, 7000f,
+            [new(750, 0.8f), new(4500, 1f), new(7000, 0.85f)],
+            [4.35f, 2.5f, 1.66f, 1.23f, 1.0f, 0.85f], 3.73f, 1350f, 1.0f, 0.03f,
+            new Color(0.75f, 0.1f, 0.1f), new Color(0.15f, 0.17f, 0.2f)),
+        new("Hatch", 25000, 250f, 6000f, 8000f,
+            [new(750, 0.6f), new(3500, 0.8f), new(6000, 1f), new(8000, 0.9f)],
+            [3.9f, 2.3f, 1.65f, 1.28f, 1.05f], 4.3f, 1050f, 1.1f, 0.032f,
+            new Color(0.95f, 0.78f, 0.1f), new Color(0.1f, 0.1f, 0.12f), BodyLength: 3.8f, BodyHeight: 0.65f),
+        new("Coupe", 60000, 400f, 5000f, 7400f,
+            [new(750, 0.7f), new(5000, 1f), new(7400, 0.88f)],
+            [3.8f, 2.4f, 1.7f, 1.3f, 1.05f, 0.87f], 3.55f, 1400f, 1.15f, 0.028f,
+            new Color(0.12f, 0.32f, 0.85f), new Color(0.12f, 0.13f, 0.16f), BodyHeight: 0.55f),
+        new("Muscle", 110000, 600f, 3200f, 6200f,
+            [new(750, 0.85f), new(3200, 1f), new(6200, 0.75f)],
+            [3.0f, 1.9f, 1.35f, 1.0f, 0.78f], 3.2f, 1700f, 0.9f, 0.03f,
+            new Color(0.08f, 0.3f, 0.12f), new Color(0.05f, 0.05f, 0.05f), BodyLength: 4.8f, BodyHeight: 0.65f),
+        new("GT", 200000, 650f, 5500f, 7800f,
+            [new(750, 0.65f), new(5500, 1f), new(7800, 0.9f)],
+            [3.6f, 2.3f, 1.7f, 1.33f, 1.08f, 0.9f, 0.76f], 3.4f, 1500f, 1.3f, 0.022f,
+            new Color(0.78f, 0.8f, 0.82f), new Color(0.1f, 0.1f, 0.12f), BodyLength: 4.5f, BodyHeight: 0.5f, Spoiler: true),
+        new("Hyper", 350000, 850f, 6500f, 9000f,
+            [new(750, 0.55f), new(4000, 0.85f), new(6500, 1f), new(9000, 0.92f)],
+            [3.4f, 2.3f, 1.75f, 1.4f, 1.16f, 0.98f, 0.84f], 3.1f, 1300f, 1.45f, 0.018f,
+            new Color(1f, 0.45f, 0.05f), new Color(0.05f, 0.05f, 0.06f), BodyLength: 4.4f, BodyHeight: 0.45f, Spoiler: true, Turbo: true),
+    ];
+
+    public static Tarmo_PlayerCars Build()
+    {
+        var list = new Tarmo_PlayerCars { cars = new Tarmo_PlayerCars.Cars[Specs.Length] };
+        for (int i = 0; i < Specs.Length; i++)
+        {
+            PlayerCarSpec spec = Specs[i];
+            list.cars[i] = new Tarmo_PlayerCars.Cars
+            {
+                vehicleName = spec.Name,
+                playerCar = BuildTemplate(spec),
+                unlocked = spec.Price < 1,
+                price = spec.Price,
+            };
+        }
+        return list;
+    }
+
+    /// <summary>The player car template made into the car <paramref name="spec"/> describes.</summary>
+    public static GameObject BuildTemplate(PlayerCarSpec spec)
+    {
+        GameObject root = PlayerCarTemplates.Sedan();
+        root.Name = "Player Car " + spec.Name;
+
+        if (root.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Mass = spec.Mass;
+            body.Drag = spec.Drag;
+        }
+        if (root.GetComponentInChildren<Quilo_Engine>(includeInactive: true) is { } engine)
+        {
+            engine.maximumTorqueAsNM = spec.MaximumTorque;
+            engine.maxTorqueAtRPM = spec.PeakTorqueRpm;
+            engine.maxEngineRPM = spec.MaximumRpm;
+            engine.NMCurve = new Curve(spec.TorqueCurve);
+            engine.turboCharged = spec.Turbo;
+        }
+        if (root.GetComponentInChildren<Quilo_Gearbox>(includeInactive: true) is { } gearbox)
+        {
+            gearbox.gearRatios = (float[])spec.GearRatios.Clone();
+            gearbox.shiftUpRPM = spec.MaximumRpm * 0.85f;
+            gearbox.shiftDownRPM = spec.MaximumRpm * 0.4f;
+        }
+        if (root.GetComponentInChildren<Quilo_Differential>(includeInactive: true) is { } differential)
+            differential.finalDriveRatio = spec.FinalDrive;
+
+        root.AddComponent<PlayerCarGrip>().gripMultiplier = spec.Grip;
+        ShapeBody(root, spec);
+        root.AddComponent<Tarmo_PlayerHandler>();
+        AddBomb(root, spec);
+        return root;
+    }
+
+    /// <summary>Resizes and repaints the body and cabin; fast cars get a rear wing.</summary>
+    private static void ShapeBody(GameObject root, PlayerCarSpec spec)
+    {
+        Transform? bodyTransform = Find(root.Transform, "Body");
+        if (bodyTransform == null)
+            return;
+        GameObject bodyObject = bodyTransform.GameObject;
+        var size = new Vector3(1.8f, spec.BodyHeight, spec.BodyLength);
+        var centre = new Vector3(0, 0.48f + spec.BodyHeight / 2f, 0);
+        if (bodyObject.GetComponent<BoxCollider>() is { } hull)
+        {
+            hull.Size = size;
+            hull.Center = centre;
+        }
+        if (bodyObject.GetComponent<MeshRenderer>() is { } bodyRenderer)
+        {
+            bodyRenderer.Mesh = MeshFactory.Box(size, centre);
+            bodyRenderer.SharedMaterial = new Material(spec.Name + " Paint", spec.BodyColor) { Smoothness = 0.7f, Metallic = 0.4f };
+        }
+        if (Find(bodyTransform, "Cabin") is { } cabin && cabin.GameObject.GetComponent<MeshRenderer>() is { } cabinRenderer)
+        {
+            float cabinLength = spec.BodyLength * 0.48f;
+            float cabinHeight = spec.BodyHeight * 0.8f;
+            cabinRenderer.Mesh = MeshFactory.Box(new Vector3(1.5f, cabinHeight, cabinLength),
+                new Vector3(0, 0.48f + spec.BodyHeight + cabinHeight / 2f, -spec.BodyLength * 0.06f));
+            cabinRenderer.SharedMaterial = new Material(spec.Name + " Glass", spec.CabinColor) { Smoothness = 0.9f };
+        }
+        if (spec.Spoiler)
+        {
+            var wing = new GameObject("Spoiler", bodyTransform);
+            var r = wing.AddComponent<MeshRenderer>();
+            r.Mesh = MeshFactory.Box(new Vector3(1.7f, 0.06f, 0.35f), new Vector3(0, 0.48f + spec.BodyHeight + 0.25f, -spec.BodyLength / 2f + 0.2f));
+            r.SharedMaterial = new Material(spec.Name + " Wing", spec.CabinColor);
+        }
+    }
+
+    /// <summary>The bomb on the roof: a dark box with a red lamp; only shown in the Bomb mode.</summary>
+    private static void AddBomb(GameObject root, PlayerCarSpec spec)
+    {
+        var bomb = new GameObject("Bomb", root.Transform);
+        bomb.Transform.LocalPosition = new Vector3(0, 0.48f + spec.BodyHeight * 1.8f + 0.12f, -0.3f);
+        bomb.AddComponent<Tarmo_Bomb>();
+        var box = bomb.AddComponent<MeshRenderer>();
+        box.Mesh = MeshFactory.Box(new Vector3(0.5f, 0.22f, 0.35f));
+        box.SharedMaterial = new Material("Bomb", new Color(0.1f, 0.1f, 0.1f));
+        var lamp = new GameObject("Bomb Light", bomb.Transform);
+        lamp.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+        Light light = lamp.AddComponent<Light>();
+        light.Type = LightKind.Point;
+        light.Color = new Color(1f, 0.1f, 0.05f);
+        light.Range = 6f;
+        light.Intensity = 0f;
+    }
+
+    private static Transform? Find(Transform parent, string name)
+    {
+        foreach (Transform child in parent.Children)
+        {
+            if (child.GameObject.Name == name)
+                return child;
+        }
+        return null;
+    }
+}

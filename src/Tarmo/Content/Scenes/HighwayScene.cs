@@ -1,0 +1,153 @@
+using System.Numerics;
+using Platform;
+
+namespace Tarmo;
+
+/// <summary>
+/// The highway scenes: a four-lane road with barriers, a sun or a night sky, the gameplay handler
+/// with its spawn point facing +z, and a camera behind the car. Until the endless road exists the
+/// road is one long straight.
+/// </summary>
+public static class HighwayScene
+{
+    public const string DayName = "HighwayDay";
+    public const string NightName = "HighwayNight";
+    public const int DayBuildIndex = 2;
+    public const int NightBuildIndex = 3;
+
+    /// <summary>Length of the straight in metres (well past a 200 s run at top speed).</summary>
+    public const float RoadLength = 14000f;
+    public const float RoadStartZ = -100f;
+    public const float RoadThickness = 1f;
+
+    public static void BuildDay(Scene scene) => Build(Tarmo_GamePlayHandler.DayOrNight.Day, Tarmo_GamePlayHandler.Mode.OneWay);
+
+    public static void BuildNight(Scene scene) => Build(Tarmo_GamePlayHandler.DayOrNight.Night, Tarmo_GamePlayHandler.Mode.TwoWay);
+
+    /// <summary>Builds the scene's objects; returns the gameplay handler.</summary>
+    public static Tarmo_GamePlayHandler Build(Tarmo_GamePlayHandler.DayOrNight time, Tarmo_GamePlayHandler.Mode defaultMode)
+    {
+        bool night = time == Tarmo_GamePlayHandler.DayOrNight.Night;
+        SetUpSky(night);
+        BuildRoad(night);
+
+        var handlerObject = new GameObject("Tarmo_GamePlayHandler");
+        var spawn = new GameObject("Spawn Location", handlerObject.Transform);
+        spawn.Transform.Position = new Vector3(Tarmo_HighwayLayout.LaneCentres[Tarmo_HighwayLayout.StartLane], 0.6f, 0f);
+        spawn.Transform.Rotation = Quaternion.Identity;
+        Tarmo_GamePlayHandler handler = handlerObject.AddComponent<Tarmo_GamePlayHandler>();
+        handler.dayOrNight = time;
+        handler.mode = defaultMode;
+        handler.spawnLocation = spawn.Transform;
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FarClip = PlayerPrefs.GetInt(Tarmo_PreferenceKeys.DrawDistance, Tarmo_PreferenceKeys.DefaultDrawDistance);
+        camera.FieldOfView = 60f;
+        cameraObject.Transform.Position = spawn.Transform.Position + new Vector3(0, 2.6f, -7f);
+        cameraObject.AddComponent<AudioListener>();
+        cameraObject.AddComponent<HighwayFollowCamera>();
+        return handler;
+    }
+
+    private static void SetUpSky(bool night)
+    {
+        var sunObject = new GameObject(night ? "Moon" : "Sun");
+        sunObject.Transform.Rotation = QuaternionMath.Euler(night ? 35f : 50f, night ? -60f : 30f, 0f);
+        Light sun = sunObject.AddComponent<Light>();
+        sun.Type = LightKind.Directional;
+        if (night)
+        {
+            sun.Color = new Color(0.55f, 0.62f, 0.85f);
+            sun.Intensity = 0.18f;
+            RenderSettings.AmbientColor = new Color(0.08f, 0.09f, 0.14f);
+            RenderSettings.SkyTopColor = new Color(0.01f, 0.015f, 0.04f);
+            RenderSettings.SkyHorizonColor = new Color(0.06f, 0.07f, 0.13f);
+            RenderSettings.SkyGroundColor = new Color(0.02f, 0.02f, 0.03f);
+            RenderSettings.FogColor = new Color(0.04f, 0.05f, 0.09f);
+            RenderSettings.FogStart = 40f;
+            RenderSettings.FogEnd = 260f;
+            RenderSettings.SunDisc = false;
+        }
+        else
+        {
+            sun.Color = new Color(1f, 0.96f, 0.88f);
+            sun.Intensity = 1.1f;
+            RenderSettings.AmbientColor = new Color(0.42f, 0.46f, 0.52f);
+            RenderSettings.SkyTopColor = new Color(0.25f, 0.45f, 0.8f);
+            RenderSettings.SkyHorizonColor = new Color(0.72f, 0.8f, 0.9f);
+            RenderSettings.SkyGroundColor = new Color(0.35f, 0.33f, 0.3f);
+            RenderSettings.FogColor = new Color(0.72f, 0.8f, 0.9f);
+            RenderSettings.FogStart = 120f;
+            RenderSettings.FogEnd = 450f;
+            RenderSettings.SunDisc = true;
+        }
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.Sun = sun;
+    }
+
+    private static void BuildRoad(bool night)
+    {
+        var road = new GameObject("Road");
+        float centreZ = RoadStartZ + RoadLength / 2f;
+
+        // The asphalt: one box whose top is at y = 0, wide enough to carry the shoulders.
+        float width = Tarmo_HighwayLayout.BarrierX * 2f;
+        var asphalt = new GameObject("Asphalt", road.Transform);
+        asphalt.Transform.Position = new Vector3(0, -RoadThickness / 2f, centreZ);
+        var box = asphalt.AddComponent<BoxCollider>();
+        box.Size = new Vector3(width, RoadThickness, RoadLength);
+        AddBox(asphalt, new Vector3(width, RoadThickness, RoadLength), night ? new Color(0.09f, 0.09f, 0.1f) : new Color(0.2f, 0.2f, 0.22f));
+
+        // Grass on both sides, for the eye only.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var grass = new GameObject(side < 0 ? "Grass Left" : "Grass Right", road.Transform);
+            grass.Transform.Position = new Vector3(side * (width / 2f + 60f), -0.05f, centreZ);
+            AddBox(grass, new Vector3(120f, 0.1f, RoadLength), night ? new Color(0.03f, 0.06f, 0.03f) : new Color(0.25f, 0.45f, 0.2f));
+        }
+
+        // Lane lines: the edges and the centre solid, the lane dividers as long dashes.
+        Color paint = night ? new Color(0.6f, 0.6f, 0.55f) : new Color(0.92f, 0.92f, 0.88f);
+        float[] solid = [-Tarmo_HighwayLayout.RoadHalfWidth, 0f, Tarmo_HighwayLayout.RoadHalfWidth];
+        foreach (float x in solid)
+        {
+            var line = new GameObject("Line", road.Transform);
+            line.Transform.Position = new Vector3(x, 0.01f, centreZ);
+            AddBox(line, new Vector3(x == 0f ? 0.3f : 0.2f, 0.02f, RoadLength), paint);
+        }
+        var dashMesh = MeshFactory.Box(new Vector3(0.15f, 0.02f, 4f));
+        var dashMaterial = new Material("Dash", paint);
+        float[] dashed = [-Tarmo_HighwayLayout.LaneWidth, Tarmo_HighwayLayout.LaneWidth];
+        var dashes = new GameObject("Dashes", road.Transform);
+        for (float z = RoadStartZ; z < RoadStartZ + RoadLength; z += 12f)
+        {
+            foreach (float x in dashed)
+            {
+                var dash = new GameObject("Dash", dashes.Transform);
+                dash.Transform.Position = new Vector3(x, 0.01f, z);
+                var r = dash.AddComponent<MeshRenderer>();
+                r.Mesh = dashMesh;
+                r.SharedMaterial = dashMaterial;
+            }
+        }
+
+        // Barriers keep the car on the road (they are solid but never count as a crash).
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var barrier = new GameObject(side < 0 ? "Barrier Left" : "Barrier Right", road.Transform);
+            barrier.Transform.Position = new Vector3(side * (Tarmo_HighwayLayout.BarrierX + 0.25f), 0.5f, centreZ);
+            var collider = barrier.AddComponent<BoxCollider>();
+            collider.Size = new Vector3(0.5f, 1f, RoadLength);
+            AddBox(barrier, new Vector3(0.5f, 1f, RoadLength), new Color(0.7f, 0.7f, 0.72f));
+        }
+    }
+
+    private static void AddBox(GameObject obj, Vector3 size, Color color)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.Box(size);
+        renderer.SharedMaterial = new Material(obj.Name, color);
+    }
+}
