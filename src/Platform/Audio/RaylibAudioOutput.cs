@@ -37,6 +37,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the sound device and a stream; with no device, logs it once and returns a silent output.</summary>
     public static IAudioOutput Open(int sampleRate = AudioMixer.DefaultSampleRate)
     {
+        // With no sound card at all, don't ask the native library (it fills stderr with driver noise).
+        if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
+        {
+            Log.Warning("Audio device unavailable (no sound device); the game runs silent.");
+            return new NullAudioOutput();
+        }
         try
         {
             if (!IsAudioDeviceReady())

@@ -45,6 +45,8 @@ public static class WindowHost
         loop.Drawing += session.DrawFrame;
         try
         {
+            Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            options.WindowOpened?.Invoke();
             session.Run(wall);
         }
         finally

@@ -31,6 +31,9 @@ public sealed class WindowOptions
     /// <summary>Asked after every frame; true ends the run.</summary>
     public Func<bool>? ShouldStop { get; set; }
 
+    /// <summary>Runs once the window and its OpenGL context exist, before the first frame (install devices, load the scene).</summary>
+    public Action? WindowOpened { get; set; }
+
     /// <summary>Frames left out of the frame-time statistics (start-up, first uploads).</summary>
     public int WarmUpFrames { get; set; } = 10;
 }

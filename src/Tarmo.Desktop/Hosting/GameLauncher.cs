@@ -27,6 +27,8 @@ public static class GameLauncher
         RunStatus.Reset();
 
         GameContent.Register();
+        if (!SceneManager.HasScene(PlatformDemoScene.Name))
+            SceneManager.Register(90, PlatformDemoScene.Name, PlatformDemoScene.Build);
         string scene = o.Scene ?? GameContent.DefaultScene;
         if (!SceneManager.HasScene(scene))
         {
@@ -38,6 +40,8 @@ public static class GameLauncher
         double? medianFrameMs = null;
         if (o.Headless)
         {
+            // The mixer still runs without a device, so sounds start, advance and end as in a window.
+            AudioSystem.Install(withDevice: false);
             SceneManager.LoadScene(scene);
             double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
             HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
