@@ -118,9 +118,22 @@ public sealed partial class PhysicsWorld
         _qOrigin = origin.ToJ();
         _qDirection = dir.ToJ();
         DynamicTree tree = _world.DynamicTree;
-        bool found = float.IsFinite(maxDistance)
-            ? tree.RayCast(_qOrigin, _qDirection, maxDistance, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            : tree.RayCast(_qOrigin, _qDirection, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found;
+        if (_qAll == null && float.IsFinite(maxDistance))
+        {
+            SegmentCast(tree, maxDistance, out proxy, out normal, out lambda, out bool complete);
+            found = complete ? proxy != null
+                : tree.RayCast(_qOrigin, _qDirection, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        }
+        else
+        {
+            found = float.IsFinite(maxDistance)
+                ? tree.RayCast(_qOrigin, _qDirection, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda)
+                : tree.RayCast(_qOrigin, _qDirection, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        }
         _qIgnoreBody = null;
         if (!found || proxy is not IColliderShape shape)
             return false;
@@ -129,6 +142,59 @@ public sealed partial class PhysicsWorld
         hit.normal = normal.ToV();
         hit.point = origin + dir * lambda;
         return true;
+    }
+
+    /// <summary>
+    /// Nearest hit on a short segment by walking the broad-phase tree directly, shrinking the
+    /// segment at each hit (faster than the general ray cast for the wheels' short rays).
+    /// <paramref name="complete"/> is false when the tree was too deep for the walk.
+    /// </summary>
+    private bool SegmentCast(DynamicTree tree, float maxDistance, out IDynamicTreeProxy? best, out JVector bestNormal, out float bestLambda, out bool complete)
+    {
+        best = null;
+        bestNormal = JVector.Zero;
+        bestLambda = maxDistance;
+        complete = true;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode)
+            return false;
+        ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        Span<int> stack = stackalloc int[128];
+        int sp = 0;
+        stack[sp++] = root;
+        JVector origin = _qOrigin, dir = _qDirection;
+        JVector segment = JVector.Multiply(dir, maxDistance);
+        while (sp > 0)
+        {
+            ref readonly DynamicTree.Node node = ref nodes[stack[--sp]];
+            if (!node.ExpandedBox.SegmentIntersect(origin, segment))
+                continue;
+            if (!node.IsLeaf)
+            {
+                if (sp + 2 > stack.Length)
+                {
+                    complete = false;
+                    return false;
+                }
+                stack[sp++] = node.Left;
+                stack[sp++] = node.Right;
+                continue;
+            }
+            if (node.Proxy is not IColliderShape owner || !Accept(owner.Owner) || node.Proxy is not Shape shape)
+                continue;
+            if (!shape.RayCast(origin, dir, out JVector n, out float l))
+                continue;
+            if (l <= 0 && n.X == 0 && n.Y == 0 && n.Z == 0)
+                continue; // starts inside
+            if (l < bestLambda)
+            {
+                best = node.Proxy;
+                bestNormal = n;
+                bestLambda = l;
+                segment = JVector.Multiply(dir, l);
+            }
+        }
+        return best != null;
     }
 
     public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = Physics.DefaultRaycastLayers,

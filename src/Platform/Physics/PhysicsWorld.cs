@@ -17,6 +17,7 @@ namespace Platform;
 public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
 {
     private static PhysicsWorld? _current;
+    private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(3650);
 
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = [];
@@ -35,9 +36,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
     public PhysicsWorld(GameLoop loop)
     {
         Loop = loop ?? throw new ArgumentNullException(nameof(loop));
+        // Deactivation stays on so that static geometry sleeps (with it off Jitter refreshes every
+        // static shape's bounds each step); bodies made here never fall asleep themselves.
         _world = new World
         {
-            AllowDeactivation = false,
+            AllowDeactivation = true,
             SubstepCount = 1,
             BroadPhaseFilter = this,
         };
@@ -73,6 +76,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
     /// <summary>Whether queries report trigger volumes when they do not say.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Time spent in the parts of the step, for benchmarks and profiling.</summary>
+    public PhysicsStepTimings Timings { get; } = new();
+
     /// <summary>Physics steps run so far.</summary>
     public int StepCount { get; private set; }
 
@@ -97,6 +103,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.Friction = 0.6f;
+        body.DeactivationTime = NeverSleep;
         rb.DampingStep = -1;
         ApplyConstraints(rb);
         Subscribe(body);
@@ -492,6 +499,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
     {
         if (!(deltaTime > 0) || !float.IsFinite(deltaTime))
             return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         ReleaseDeadPairs();
         EnsureAttachments();
         SyncTransforms();
@@ -502,7 +510,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
             for (int i = 0; i < _joints.Count; i++)
                 _joints[i].BeforeStep(this);
             PreStep(deltaTime);
+            long tw = System.Diagnostics.Stopwatch.GetTimestamp();
             WheelSolver.StepAll(this, _bodies, _wheels, deltaTime);
+            long tw2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Timings.WheelTicks += tw2 - tw;
+            Timings.WheelsStepped += _wheels.Count;
             for (int i = 0; i < _bodies.Count; i++)
             {
                 JBody? b = _bodies[i].Body;
@@ -512,7 +524,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
                 _bodies[i].PreStepAngularVelocity = b.AngularVelocity.ToV();
             }
             _world.Gravity = Gravity.ToJ();
+            long ts = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step(deltaTime, false);
+            Timings.WorldStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ts;
             PostStep(deltaTime);
         }
         finally
@@ -522,9 +536,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
         StepCount++;
         if (_attachDirty)
             EnsureAttachments();
+        long tr = System.Diagnostics.Stopwatch.GetTimestamp();
         CheckJoints(deltaTime);
         DispatchContacts();
         DispatchTriggers();
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        Timings.ReportTicks += end - tr;
+        Timings.TotalTicks += end - t0;
+        Timings.Steps++;
     }
 
     private void PreStep(float dt)
