@@ -69,7 +69,7 @@ public static class GameLauncher
             scene = scene,
             seed = o.Seed,
             headless = o.Headless,
-            simulatedSeconds = Math.Round(loop.Clock.Time, 6),
+            simulatedSeconds = Math.Round(loop.Clock.Time, 3),
             wallSeconds = Math.Round(wallSeconds, 4),
             frames = loop.Clock.FrameCount,
             physicsSteps = loop.Clock.PhysicsStepCount,
