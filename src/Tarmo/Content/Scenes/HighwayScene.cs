@@ -31,7 +31,9 @@ public static class HighwayScene
         SetUpSky(night);
         BuildRoad(night);
 
+        // Authored while inactive, so the handler wakes up with the scene's values and then reads the selections.
         var handlerObject = new GameObject("Tarmo_GamePlayHandler");
+        handlerObject.SetActive(false);
         var spawn = new GameObject("Spawn Location", handlerObject.Transform);
         spawn.Transform.Position = new Vector3(Tarmo_HighwayLayout.LaneCentres[Tarmo_HighwayLayout.StartLane], 0.6f, 0f);
         spawn.Transform.Rotation = Quaternion.Identity;
@@ -39,6 +41,7 @@ public static class HighwayScene
         handler.dayOrNight = time;
         handler.mode = defaultMode;
         handler.spawnLocation = spawn.Transform;
+        handlerObject.SetActive(true);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
