@@ -312,7 +312,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
     private void DrawOpaque(ref FrameCounts stats)
     {
         // Front to back, so hidden pixels fail the depth test before they are shaded.
-        _active.Sort(NearFirst.Instance);
+        SortNearFirst(_active);
         for (int b = 0; b < _active.Count; b++)
         {
             DrawBatch batch = _active[b];
@@ -409,7 +409,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
     {
         if (_transparentCount == 0)
             return;
-        Array.Sort(_transparent, 0, _transparentCount, BackToFront.Instance);
+        SortBackToFront(_transparent, _transparentCount);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _transparentCount; i++)
@@ -423,6 +423,38 @@ public sealed unsafe class WorldRenderer : IDrawPass
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    // Insertion sorts: the lists are short and nearly sorted from frame to frame, and the library sorts
+    // allocate a comparison delegate on every call.
+    private static void SortNearFirst(List<DrawBatch> batches)
+    {
+        for (int i = 1; i < batches.Count; i++)
+        {
+            DrawBatch item = batches[i];
+            int j = i - 1;
+            while (j >= 0 && NearFirst.Instance.Compare(batches[j], item) > 0)
+            {
+                batches[j + 1] = batches[j];
+                j--;
+            }
+            batches[j + 1] = item;
+        }
+    }
+
+    private static void SortBackToFront(TransparentItem[] items, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            TransparentItem item = items[i];
+            int j = i - 1;
+            while (j >= 0 && BackToFront.Instance.Compare(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
