@@ -30,6 +30,11 @@ public sealed class ConfigurableJoint : Component
     [RuntimeState] private Rigidbody? _builtConnected;
     [RuntimeState] private Quaternion _restRelative = Quaternion.Identity;
     [RuntimeState] private Vector3 _restAnchorOnConnected;
+    [RuntimeState] private JBody? _ignoredA;
+    [RuntimeState] private JBody? _ignoredB;
+
+    /// <summary>Whether the two bodies still collide with each other.</summary>
+    public bool EnableCollision { get; set; }
 
     public Rigidbody? ConnectedBody { get => _connectedBody; set { _connectedBody = value; _dirty = true; } }
 
@@ -170,6 +175,7 @@ public sealed class ConfigurableJoint : Component
                 twist.Initialize(ax.ToJ(), ax.ToJ(), TwistLimit());
                 _constraints.Add(twist);
             }
+            // The cone keeps the joint's x axis within the swing limit; a zero cone leaves only the twist.
             float swing = SwingLimit();
             if (swing >= 0)
             {
@@ -179,6 +185,12 @@ public sealed class ConfigurableJoint : Component
             }
         }
 
+        if (!EnableCollision && other != jw.NullBody)
+        {
+            world.IgnorePair(other, body, true);
+            _ignoredA = other;
+            _ignoredB = body;
+        }
         _restRelative = Quaternion.Normalize(Quaternion.Conjugate(other.Orientation.ToQ()) * body.Orientation.ToQ());
         _restAnchorOnConnected = anchor;
         ApplySprings();
@@ -201,7 +213,7 @@ public sealed class ConfigurableJoint : Component
     {
         ConfigurableJointMotion.Locked => AngularLimit.Fixed,
         ConfigurableJointMotion.Limited => AngularLimit.FromDegree(MathF.Min(_lowX.limit, _highX.limit), MathF.Max(_lowX.limit, _highX.limit)),
-        _ => AngularLimit.Full,
+        _ => AngularLimit.FromDegree(-179.9f, 179.9f),
     };
 
     // The widest swing the y and z motions allow, degrees; -1 when swing is unlimited.
@@ -273,9 +285,13 @@ public sealed class ConfigurableJoint : Component
 
     private void RemoveConstraints()
     {
+        PhysicsWorld world = _world ?? PhysicsWorld.Current;
+        if (_ignoredA != null && _ignoredB != null)
+            world.IgnorePair(_ignoredA, _ignoredB, false);
+        _ignoredA = _ignoredB = null;
         if (_constraints.Count == 0)
             return;
-        Jitter2.World? jw = _world?.JitterWorld ?? PhysicsWorld.Current.JitterWorld;
+        Jitter2.World jw = world.JitterWorld;
         for (int i = 0; i < _constraints.Count; i++)
         {
             if (_constraints[i].IsValid)

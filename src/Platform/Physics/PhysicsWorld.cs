@@ -177,6 +177,25 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
 
     internal void Unregister(ConfigurableJoint j) => _joints.Remove(j);
 
+    // Bodies held together by a joint do not collide with each other.
+    private readonly Dictionary<(ulong, ulong), int> _jointPairs = [];
+
+    private static (ulong, ulong) PairKey(JBody a, JBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    internal void IgnorePair(JBody a, JBody b, bool ignore)
+    {
+        (ulong, ulong) key = PairKey(a, b);
+        _jointPairs.TryGetValue(key, out int n);
+        n += ignore ? 1 : -1;
+        if (n > 0)
+            _jointPairs[key] = n;
+        else
+            _jointPairs.Remove(key);
+        a.ClearContactCache();
+        b.ClearContactCache();
+    }
+
     /// <summary>Re-creates a collider's shapes after its size, centre or flags changed.</summary>
     internal void Rebuild(Collider c)
     {
@@ -652,6 +671,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
             return true;
         Collider a = sa.Owner, b = sb.Owner;
         if (!Layers.Collide(a.GameObject.Layer, b.GameObject.Layer))
+            return false;
+        if (_jointPairs.Count > 0 && a.Body != null && b.Body != null && _jointPairs.ContainsKey(PairKey(a.Body, b.Body)))
             return false;
         if (!a.IsTrigger && !b.IsTrigger)
             return true;
