@@ -139,7 +139,7 @@ public sealed class BenchTrafficDriver : Component
     public float distance = 50;
     private Rigidbody? _rigid;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         _rigid ??= GetComponent<Rigidbody>();
         if (_rigid == null)
@@ -152,7 +152,7 @@ public sealed class BenchTrafficDriver : Component
         distance = 50;
     }
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         if (other.IsTrigger || other.GameObject.Layer != GameObject.Layer)
             return;
