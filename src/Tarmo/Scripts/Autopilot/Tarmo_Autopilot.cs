@@ -20,12 +20,18 @@ public sealed class Tarmo_Autopilot : Component
     public float oncomingLookAhead = 160f;
 
     /// <summary>How far from a lane centre the car aims when passing a car in the next lane (m).</summary>
-    public float passOffset = 0.9f;
+    public float passOffset = 1.0f;
 
-    /// <summary>Steering per metre of lateral error, per m/s of lateral speed and per radian of heading.</summary>
-    public float lateralGain = 0.35f;
-    public float lateralDamping = 0.5f;
-    public float headingGain = 2.5f;
+    /// <summary>Height above the car's origin at which it looks for traffic (m).</summary>
+    public float sightHeight = 0.7f;
+
+    /// <summary>Sideways speed asked per metre off the target x (1/s), and its limit (m/s).</summary>
+    public float lateralGain = 0.9f;
+    public float maxLateralSpeed = 3f;
+
+    /// <summary>Steering per radian of heading error, and per radian a second of yaw rate.</summary>
+    public float headingGain = 4f;
+    public float yawDamping = 0.4f;
 
     [RuntimeState] public int targetLane = -1;
     [RuntimeState] public float targetX;
@@ -99,12 +105,14 @@ public sealed class Tarmo_Autopilot : Component
             Brake = 0f;
         }
 
-        // Lateral: aim at the target x, damped by sideways speed and heading.
+        // Lateral: a sideways speed toward the target x, turned into a heading to hold, damped by the yaw rate.
         Vector3 forward = Transform.Forward;
         float heading = MathF.Atan2(forward.X, forward.Z);
-        float lateralSpeed = car.Rigid is { } body ? body.Velocity.X : 0f;
-        float steer = lateralGain * (targetX - p.X) - lateralDamping * lateralSpeed - headingGain * heading;
-        Steer = Math.Clamp(steer, -1f, 1f);
+        float forwardSpeed = MathF.Max(MathF.Abs(speed) / 3.6f, 5f);
+        float lateral = Math.Clamp(lateralGain * (targetX - p.X), -maxLateralSpeed, maxLateralSpeed);
+        float wantedHeading = Math.Clamp(MathF.Atan2(lateral, forwardSpeed), -0.35f, 0.35f);
+        float yawRate = car.Rigid is { } body ? body.AngularVelocity.Y : 0f;
+        Steer = Math.Clamp(headingGain * (wantedHeading - heading) - yawDamping * yawRate, -1f, 1f);
         Apply();
     }
 
@@ -112,6 +120,7 @@ public sealed class Tarmo_Autopilot : Component
     {
         float[] lanes = Tarmo_HighwayLayout.LaneCentres;
         int mask = Tarmo_TarmoProperties.Instance.trafficCarsLayer;
+        p.Y += sightHeight;
         for (int i = 0; i < lanes.Length; i++)
             _clear[i] = ClearDistance(new Vector3(lanes[i], p.Y, p.Z), mask);
 
@@ -156,25 +165,28 @@ public sealed class Tarmo_Autopilot : Component
         if (mask == 0)
             return 0f;
         float[] lanes = Tarmo_HighwayLayout.LaneCentres;
+        // Look from just behind the car to where it will be in about 1.5 s.
+        float reach = 10f + MathF.Max(30f, (Car?.speed ?? 0f) / 3.6f * 1.5f);
         float bias = 0f;
-        if (lane > 0 && NearCar(new Vector3(lanes[lane - 1], p.Y, p.Z - 6f), mask))
+        if (lane > 0 && NearCar(new Vector3(lanes[lane - 1], p.Y, p.Z - 8f), reach, mask))
             bias -= passOffset;
-        if (lane < lanes.Length - 1 && NearCar(new Vector3(lanes[lane + 1], p.Y, p.Z - 6f), mask))
+        if (lane < lanes.Length - 1 && NearCar(new Vector3(lanes[lane + 1], p.Y, p.Z - 8f), reach, mask))
             bias += passOffset;
         return bias;
     }
 
-    private static bool NearCar(Vector3 from, int mask) =>
-        Physics.Raycast(from, Vector3.UnitZ, out RaycastHit _, 30f, mask, QueryTriggerInteraction.Ignore);
+    private static bool NearCar(Vector3 from, float reach, int mask) =>
+        Physics.Raycast(from, Vector3.UnitZ, out RaycastHit _, reach, mask, QueryTriggerInteraction.Ignore);
 
     private static float ClearDistance(Vector3 from, int mask)
     {
         if (mask == 0)
             return float.PositiveInfinity;
-        // Start a little behind the nose so a car alongside counts as blocking the lane.
-        from.Z -= 4f;
+        // Start behind the tail so a car alongside counts as blocking the lane.
+        const float behind = 7f;
+        from.Z -= behind;
         return Physics.Raycast(from, Vector3.UnitZ, out RaycastHit hit, 400f, mask, QueryTriggerInteraction.Ignore)
-            ? hit.distance - 4f
+            ? hit.distance - behind
             : float.PositiveInfinity;
     }
 

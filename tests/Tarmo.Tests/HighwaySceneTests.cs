@@ -1,0 +1,82 @@
+using System.Numerics;
+using Platform;
+using Tarmo;
+
+namespace TarmoTests;
+
+/// <summary>The day highway loaded as the game loads it, with a few parked traffic cars for the side rays.</summary>
+public sealed class HighwaySceneTests : IDisposable
+{
+    private readonly TarmoWorld _world = new(registerContent: true);
+
+    public void Dispose() => _world.Dispose();
+
+    private Tarmo_PlayerHandler Load(string mode)
+    {
+        LaunchSettings.Mode = mode;
+        LaunchSettings.Autopilot = true;
+        Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
+        _world.Loop.RunFrame(TarmoWorld.Frame);
+        _world.Loop.RunFrame(TarmoWorld.Frame);
+        Tarmo_PlayerHandler? player = Tarmo_GamePlayHandler.Instance?.player;
+        Assert.NotNull(player);
+        return player;
+    }
+
+    /// <summary>A box the size of a car on the traffic layer, standing still in a lane.</summary>
+    private static void Park(int lane, float z)
+    {
+        var car = new GameObject("Traffic " + lane + " " + z) { Layer = Tarmo_Layers.TrafficCar };
+        car.Transform.Position = new Vector3(Tarmo_HighwayLayout.LaneCentres[lane], 0.8f, z);
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4.2f);
+    }
+
+    [Fact]
+    public void The_car_spawns_facing_forward_in_its_lane_and_starts_after_the_countdown()
+    {
+        Tarmo_PlayerHandler player = Load("OneWay");
+        Transform car = player.Transform;
+        Assert.Equal(Tarmo_HighwayLayout.LaneCentres[Tarmo_HighwayLayout.StartLane], car.Position.X, 1);
+        Assert.True(Vector3.Dot(car.Forward, Vector3.UnitZ) > 0.99f);
+        Assert.False(player.CarController!.canControl);
+        Assert.True(player.CarController.speed > 30f, "the car rolls during the countdown");
+
+        _world.Run(3.8f);
+        Assert.False(Tarmo_GamePlayHandler.Instance!.gameStarted);
+        _world.Run(0.3f);
+        Assert.True(Tarmo_GamePlayHandler.Instance.gameStarted);
+        Assert.True(player.CarController.canControl);
+    }
+
+    [Fact]
+    public void The_autopilot_passes_parked_traffic_close_and_clean()
+    {
+        // A row of cars in the right lane beside the player's lane, and one blocking the player's lane.
+        Tarmo_PlayerHandler player = Load("OneWay");
+        for (int i = 0; i < 8; i++)
+            Park(3, 400f + i * 60f);
+        Park(2, 1000f);
+
+        _world.Run(60f);
+
+        Assert.False(player.crashed);
+        Assert.Equal(0f, player.damage);
+        Assert.True(player.nearMisses >= 6, $"near misses: {player.nearMisses}");
+        Assert.True(player.Transform.Position.Z > 1100f);
+    }
+
+    [Fact]
+    public void The_steady_run_allocates_nothing()
+    {
+        Load("TwoWay");
+        for (int i = 0; i < 20; i++)
+            Park(i % 2 == 0 ? 3 : 0, 300f + i * 40f);
+        _world.Run(10f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Run(4f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
