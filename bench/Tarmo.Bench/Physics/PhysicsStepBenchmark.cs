@@ -23,9 +23,14 @@ public static class PhysicsStepBenchmark
         int trafficCount = Option(args, "--traffic", 30);
         bool triggers = Array.IndexOf(args, "--no-triggers") < 0;
         GameLoop loop = BuildScene(trafficCount, triggers, out PhysicsWorld world, out Rigidbody car);
-        // Settle and warm up the pools (contacts, triggers, Jitter's buffers).
-        for (int i = 0; i < 500; i++)
-            loop.RunFrame(Step);
+        // Settle and warm up the pools (contacts, triggers, Jitter's buffers), and give the tiered
+        // JIT time to finish optimising the step.
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 1000; i++)
+                loop.RunFrame(Step);
+            Thread.Sleep(200);
+        }
 
         world.Timings.Reset();
         BenchHarness.Result r = BenchHarness.Measure(() => loop.RunFrame(Step), warmup: 200, batches: batches, operationsPerBatch: perBatch);
@@ -52,11 +57,11 @@ public static class PhysicsStepBenchmark
         Layers.SetName(volume, "TrafficCarVolume");
         Layers.IgnoreCollision(volume, volume);
 
-        // Road: 4 km of 16 m wide mesh in 10 m strips, with a barrier box each side.
+        // Road: 10 km of 16 m wide mesh in 10 m strips, with a barrier box each side.
         var road = new GameObject("Road");
         var verts = new List<Vector3>();
         var tris = new List<int>();
-        for (int i = 0; i <= 400; i++)
+        for (int i = 0; i <= 1000; i++)
         {
             verts.Add(new Vector3(-8, 0, i * 10 - 2000));
             verts.Add(new Vector3(8, 0, i * 10 - 2000));
@@ -69,8 +74,8 @@ public static class PhysicsStepBenchmark
         foreach (float x in new[] { -9f, 9f })
         {
             var barrier = new GameObject("Barrier", road.Transform);
-            barrier.Transform.LocalPosition = new Vector3(x, 0.5f, 0);
-            barrier.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1, 4000);
+            barrier.Transform.LocalPosition = new Vector3(x, 0.5f, 3000);
+            barrier.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1, 10000);
         }
 
         // The player car.
@@ -81,7 +86,7 @@ public static class PhysicsStepBenchmark
         shell.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.6f, 4.2f);
         carBody = root.AddComponent<Rigidbody>();
         carBody.Mass = 1500;
-        carBody.Drag = 0.01f;
+        carBody.Drag = 0.05f;
         carBody.CenterOfMass = new Vector3(0, 0.3f, 0);
         Vector3[] at = [new(-0.8f, 0, 1.3f), new(0.8f, 0, 1.3f), new(-0.8f, 0, -1.3f), new(0.8f, 0, -1.3f)];
         for (int i = 0; i < 4; i++)
