@@ -203,6 +203,8 @@ public static class RenderDemoScene
             var car = new GameObject("Car");
             car.Transform.Position = new Vector3(x, 0f, z);
             Add("Body", body, paints[(i * 3 + row) % paints.Length], Vector3.Zero, parent: car.Transform);
+            if (i == 1)
+                AddHeadlightsAndNeon(car.Transform);
             if (!wheels)
                 continue;
             for (int w = 0; w < 4; w++)
@@ -211,6 +213,32 @@ public static class RenderDemoScene
                 Add("Wheel", wheel, tyre, at, parent: car.Transform);
             }
         }
+    }
+
+    /// <summary>Two spot lights with flares on the car's nose and a neon glow projected under it.</summary>
+    private static void AddHeadlightsAndNeon(Transform car)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var lamp = new GameObject("Headlight", car);
+            lamp.Transform.SetLocalPositionAndRotation(new Vector3(side * 0.6f, 0.7f, 2.15f), QuaternionMath.Euler(6f, 0f, 0f));
+            Light light = lamp.AddComponent<Light>();
+            light.Type = LightKind.Spot;
+            light.Color = new Color(1f, 0.95f, 0.85f);
+            light.Intensity = 4f;
+            light.Range = 30f;
+            light.SpotAngle = 50f;
+            light.RenderMode = LightRenderMode.ForcePixel;
+            LensFlare flare = lamp.AddComponent<LensFlare>();
+            flare.Brightness = 0.6f;
+            flare.FadeSpeed = 0f;
+        }
+        var neon = new Material("Neon", new Color(0.1f, 0.9f, 1f, 0.55f)) { Transparent = true, Unlit = true };
+        var projector = new GameObject("Neon", car);
+        projector.Transform.SetLocalPositionAndRotation(new Vector3(0, 0.3f, 0), QuaternionMath.Euler(90f, 0f, 0f));
+        DecalProjector decal = projector.AddComponent<DecalProjector>();
+        decal.Material = neon;
+        decal.Size = new Vector3(2.6f, 5f, 0.28f);
     }
 
     private static MeshRenderer Add(string name, Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null, Transform? parent = null)
