@@ -59,7 +59,8 @@ public class TestTrackTests(ITestOutputHelper output)
     /// drive force at the wheels equals body drag plus the wheels' spin damping, or the speed at the
     /// rev limiter if that comes first. With the clutch engaged the engine settles where its friction
     /// balances the pull of the wheels, engineFriction × max / 5 RPM below them, and the torque
-    /// feedback takes that gap over half the maximum RPM off the torque.
+    /// feedback takes that gap over half the maximum RPM off the torque. Air resistance joins the
+    /// losses when the car has aerodynamics.
     /// </summary>
     private static float ComputedTopSpeedKmh(Quilo_CarController car)
     {
@@ -79,6 +80,8 @@ public class TestTrackTests(ITestOutputHelper output)
                 return v * 3.6f;
             float drive = e.NMCurve!.Evaluate(engineRpm) * e.maximumTorqueAsNM * feedback * ratio / r;
             float resist = body.Mass * body.Drag * v + wheels * damping * v / (r * r);
+            if (car.AeroDynamics is { } aero)
+                resist += Quilo_AeroDynamics.AirResistance(aero.airResistance, v * 3.6f);
             if (resist >= drive)
                 return v * 3.6f;
         }

@@ -18,6 +18,8 @@ public sealed class Quilo_Engine : Quilo_Component, IQuilo_PhysicsStep
     public float maxTorqueAtRPM = 4500f;
     public bool engineRevLimiter = true;
     [RuntimeState] public bool cutFuel;
+    /// <summary>The speed limiter's fuel cut, kept apart from the rev limiter's <see cref="cutFuel"/>; either one cuts.</summary>
+    [RuntimeState] public bool limiterCutFuel;
     public bool turboCharged;
     [RuntimeState] public float turboChargePsi;
     [RuntimeState] public float turboChargePsi_Old;
@@ -90,7 +92,7 @@ public sealed class Quilo_Engine : Quilo_Component, IQuilo_PhysicsStep
     public void Reload()
     {
         CancelStart();
-        cutFuel = false;
+        cutFuel = limiterCutFuel = false;
         fuelInput = idleInput = 0;
         turboBlowOut = false;
         turboChargePsi = turboChargePsi_Old = 0;
@@ -118,7 +120,7 @@ public sealed class Quilo_Engine : Quilo_Component, IQuilo_PhysicsStep
         fuelInput = Mathf.Clamp01(throttle + idleInput);
         if (engineRPM >= maxEngineRPM)
             fuelInput = 0;
-        if (cutFuel)
+        if (cutFuel || limiterCutFuel)
             fuelInput = 0;
         if (!engineRunning)
             fuelInput = idleInput = 0;

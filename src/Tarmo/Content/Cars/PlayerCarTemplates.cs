@@ -20,6 +20,7 @@ public static class PlayerCarTemplates
     public const float MaximumRPM = 7000f;
     public const float FinalDrive = 3.73f;
     public const float BrakeTorquePerAxle = 2600f; // just under the tyres' grip, so a full stop does not lock the wheels
+    public static readonly Vector3 CenterOfMass = new(0, 0.42f, 0.05f);
 
     /// <summary>The standard sedan: rear-wheel drive, 300 N m, six gears.</summary>
     public static GameObject Sedan()
@@ -29,7 +30,7 @@ public static class PlayerCarTemplates
 
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
-        body.CenterOfMass = new Vector3(0, 0.42f, 0.05f);
+        body.CenterOfMass = CenterOfMass;
         body.Drag = BodyDrag;
         body.AngularDrag = 0.1f;
 
@@ -77,7 +78,29 @@ public static class PlayerCarTemplates
         engine.outputEvent.AddReceiver(clutch, nameof(Quilo_Clutch.ReceiveOutput));
         clutch.outputEvent.AddReceiver(gearbox, nameof(Quilo_Gearbox.ReceiveOutput));
         gearbox.outputEvent.AddReceiver(differential, nameof(Quilo_Differential.ReceiveOutput));
+        AddAidsAerodynamicsAndAddOns(root, gearbox.GearCount);
         return root;
+    }
+
+    /// <summary>
+    /// The driver aids, the aerodynamics (its centre-of-mass marker where the body's centre of mass
+    /// is tuned), and the add-ons holder with the NOS and a speed limiter that never limits.
+    /// </summary>
+    public static void AddAidsAerodynamicsAndAddOns(GameObject root, int gears)
+    {
+        new GameObject("Quilo_Stability", root.Transform).AddComponent<Quilo_Stability>();
+
+        Quilo_AeroDynamics aero = new GameObject("Quilo_AeroDynamics", root.Transform).AddComponent<Quilo_AeroDynamics>();
+        var com = new GameObject("COM", aero.Transform);
+        com.Transform.LocalPosition = CenterOfMass;
+        aero.COM = com.Transform;
+
+        var addons = new GameObject("Quilo_OtherAddons", root.Transform);
+        addons.AddComponent<Quilo_OtherAddons>();
+        new GameObject("Quilo_Nos", addons.Transform).AddComponent<Quilo_Nos>();
+        Quilo_Limiter limiter = new GameObject("Quilo_Limiter", addons.Transform).AddComponent<Quilo_Limiter>();
+        limiter.limitSpeedAtGear = new float[Math.Max(gears, 1)];
+        Array.Fill(limiter.limitSpeedAtGear, 999f);
     }
 
     private static Quilo_Axle AddAxle(GameObject axles, GameObject models, string name, float z)
