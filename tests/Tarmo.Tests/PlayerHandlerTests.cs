@@ -339,6 +339,22 @@ public class PlayerHandlerTests
     }
 
     [Fact]
+    public void A_bare_player_without_a_car_body_or_centre_of_mass_point_races_without_errors()
+    {
+        using var world = new TarmoWorld();
+        var handlerObject = new GameObject("Handler");
+        handlerObject.AddComponent<Tarmo_GamePlayHandler>().mode = Mode.Bomb;
+        Tarmo_PlayerHandler player = NewPlayer(out GameObject car);
+        var bombObject = new GameObject("Bomb", car.Transform);
+        bombObject.AddComponent<Tarmo_Bomb>();
+        world.Run(4.2f);
+        Assert.True(Tarmo_GamePlayHandler.Instance!.gameStarted);
+        player.bombTriggered = true;
+        world.Run(1f);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && !e.Message.Contains("drivable car"));
+    }
+
+    [Fact]
     public void Outside_the_Bomb_mode_the_bomb_is_put_away()
     {
         using var world = new TarmoWorld();

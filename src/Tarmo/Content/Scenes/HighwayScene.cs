@@ -62,8 +62,8 @@ public static class HighwayScene
         if (night)
         {
             sun.Color = new Color(0.55f, 0.62f, 0.85f);
-            sun.Intensity = 0.18f;
-            RenderSettings.AmbientColor = new Color(0.08f, 0.09f, 0.14f);
+            sun.Intensity = 0.4f;
+            RenderSettings.AmbientColor = new Color(0.16f, 0.18f, 0.26f);
             RenderSettings.SkyTopColor = new Color(0.01f, 0.015f, 0.04f);
             RenderSettings.SkyHorizonColor = new Color(0.06f, 0.07f, 0.13f);
             RenderSettings.SkyGroundColor = new Color(0.02f, 0.02f, 0.03f);
@@ -101,7 +101,7 @@ public static class HighwayScene
         asphalt.Transform.Position = new Vector3(0, -RoadThickness / 2f, centreZ);
         var box = asphalt.AddComponent<BoxCollider>();
         box.Size = new Vector3(width, RoadThickness, RoadLength);
-        AddBox(asphalt, new Vector3(width, RoadThickness, RoadLength), night ? new Color(0.09f, 0.09f, 0.1f) : new Color(0.2f, 0.2f, 0.22f));
+        AddBox(asphalt, new Vector3(width, RoadThickness, RoadLength), night ? new Color(0.14f, 0.14f, 0.16f) : new Color(0.2f, 0.2f, 0.22f));
 
         // Grass on both sides, for the eye only.
         for (int side = -1; side <= 1; side += 2)
@@ -112,7 +112,7 @@ public static class HighwayScene
         }
 
         // Lane lines: the edges and the centre solid, the lane dividers as long dashes.
-        Color paint = night ? new Color(0.6f, 0.6f, 0.55f) : new Color(0.92f, 0.92f, 0.88f);
+        Color paint = night ? new Color(0.85f, 0.85f, 0.8f) : new Color(0.92f, 0.92f, 0.88f);
         float[] solid = [-Tarmo_HighwayLayout.RoadHalfWidth, 0f, Tarmo_HighwayLayout.RoadHalfWidth];
         foreach (float x in solid)
         {
