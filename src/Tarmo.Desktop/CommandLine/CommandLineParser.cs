@@ -6,6 +6,7 @@ namespace Tarmo.Desktop;
 public static class CommandLineParser
 {
     public static readonly string[] Modes = ["OneWay", "TwoWay", "TimeAttack", "Bomb"];
+    public static readonly string[] QualityLevels = ["Low", "Medium", "High"];
 
     public const string Usage = """
         Usage: Tarmo.Desktop [options]
@@ -22,6 +23,7 @@ public static class CommandLineParser
           --data-dir DIR          folder of the preference file
           --mobile-controls       show the on-screen controls
           --msaa                  4x anti-aliasing in the window
+          --quality LEVEL         Low, Medium or High graphics (default Medium)
           --size WxH              window size (default 1280x720)
           --help                  this text
         """;
@@ -60,6 +62,14 @@ public static class CommandLineParser
                 case "--mobile-controls": o.MobileControls = true; break;
                 case "--msaa": o.Msaa = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--quality":
+                {
+                    string? v = Value();
+                    string? level = Array.Find(QualityLevels, q => string.Equals(q, v, StringComparison.OrdinalIgnoreCase));
+                    if (level == null) return Fail(out error, $"--quality must be one of {string.Join(", ", QualityLevels)} (got '{v}').");
+                    o.Quality = level;
+                    break;
+                }
                 case "--scene":
                     o.Scene = Value();
                     if (string.IsNullOrWhiteSpace(o.Scene)) return Fail(out error, "--scene needs a scene name.");

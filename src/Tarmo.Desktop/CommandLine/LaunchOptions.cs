@@ -16,6 +16,7 @@ public sealed class LaunchOptions
     public string? DataDir { get; set; }
     public bool MobileControls { get; set; }
     public bool Msaa { get; set; }
+    public string? Quality { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool ShowHelp { get; set; }

@@ -26,6 +26,8 @@ public static class GameLauncher
         LaunchSettings.Seed = o.Seed;
         RunStatus.Reset();
 
+        if (o.Quality != null)
+            QualitySettings.SetQualityLevel(Array.IndexOf(CommandLineParser.QualityLevels, o.Quality));
         GameContent.Register();
         if (!SceneManager.HasScene(PlatformDemoScene.Name))
             SceneManager.Register(90, PlatformDemoScene.Name, PlatformDemoScene.Build);

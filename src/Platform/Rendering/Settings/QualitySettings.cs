@@ -8,7 +8,8 @@ namespace Platform;
 public static class QualitySettings
 {
     private static readonly string[] LevelNames = ["Low", "Medium", "High"];
-    private static QualityLevel _level = QualityLevel.High;
+    // Medium by default: High's multisampling costs more than a 60 fps frame on software OpenGL.
+    private static QualityLevel _level = QualityLevel.Medium;
 
     /// <summary>Raised after the level changed, with the new level.</summary>
     public static event Action<QualityLevel>? LevelChanged;
