@@ -129,13 +129,13 @@ internal static class ShaderSources
                 vec3 specTint = mix(vec3(1.0), albedo.rgb, clamp(matParams.y, 0.0, 1.0));
 
                 vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + fragVertexLight;
-                vec3 spec = vec3(0.0);
+                vec3 specular = vec3(0.0);
 
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
                 diffuse += sunColor * ndl;
                 vec3 h = normalize(l + v);
-                spec += sunColor * pow(max(dot(n, h), 0.0), shininess) * ndl;
+                specular += sunColor * pow(max(dot(n, h), 0.0), shininess) * ndl;
 
                 for (int i = 0; i < 16; i++)
                 {
@@ -156,10 +156,10 @@ internal static class ShaderSources
                     if (lampSpecular > 0.0)
                     {
                         vec3 lh = normalize(ll + v);
-                        spec += radiance * pow(max(dot(n, lh), 0.0), shininess) * lndl;
+                        specular += radiance * pow(max(dot(n, lh), 0.0), shininess) * lndl;
                     }
                 }
-                color = albedo.rgb * diffuse * (1.0 - 0.5 * clamp(matParams.y, 0.0, 1.0)) + spec * specScale * specTint + emission.rgb;
+                color = albedo.rgb * diffuse * (1.0 - 0.5 * clamp(matParams.y, 0.0, 1.0)) + specular * specScale * specTint + emission.rgb;
             }
             color = mix(fogColor, color, fog);
             finalColor = vec4(color, albedo.a);

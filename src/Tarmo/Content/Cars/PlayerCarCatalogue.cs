@@ -42,62 +42,62 @@ public static class PlayerCarCatalogue
         var list = new Tarmo_PlayerCars { cars = new Tarmo_PlayerCars.Cars[Specs.Length] };
         for (int i = 0; i < Specs.Length; i++)
         {
-            PlayerCarSpec spec = Specs[i];
+            PlayerCarSpec car = Specs[i];
             list.cars[i] = new Tarmo_PlayerCars.Cars
             {
-                vehicleName = spec.Name,
-                playerCar = BuildTemplate(spec),
-                unlocked = spec.Price < 1,
-                price = spec.Price,
+                vehicleName = car.Name,
+                playerCar = BuildTemplate(car),
+                unlocked = car.Price < 1,
+                price = car.Price,
             };
         }
         return list;
     }
 
-    /// <summary>The player car template made into the car <paramref name="spec"/> describes.</summary>
-    public static GameObject BuildTemplate(PlayerCarSpec spec)
+    /// <summary>The player car template made into the car <paramref name="car"/> describes.</summary>
+    public static GameObject BuildTemplate(PlayerCarSpec car)
     {
         GameObject root = PlayerCarTemplates.Sedan();
-        root.Name = "Player Car " + spec.Name;
+        root.Name = "Player Car " + car.Name;
 
         if (root.GetComponent<Rigidbody>() is { } body)
         {
-            body.Mass = spec.Mass;
-            body.Drag = spec.Drag;
+            body.Mass = car.Mass;
+            body.Drag = car.Drag;
         }
         if (root.GetComponentInChildren<Quilo_Engine>(includeInactive: true) is { } engine)
         {
-            engine.maximumTorqueAsNM = spec.MaximumTorque;
-            engine.maxTorqueAtRPM = spec.PeakTorqueRpm;
-            engine.maxEngineRPM = spec.MaximumRpm;
-            engine.NMCurve = new Curve(spec.TorqueCurve);
-            engine.turboCharged = spec.Turbo;
+            engine.maximumTorqueAsNM = car.MaximumTorque;
+            engine.maxTorqueAtRPM = car.PeakTorqueRpm;
+            engine.maxEngineRPM = car.MaximumRpm;
+            engine.NMCurve = new Curve(car.TorqueCurve);
+            engine.turboCharged = car.Turbo;
         }
         if (root.GetComponentInChildren<Quilo_Gearbox>(includeInactive: true) is { } gearbox)
         {
-            gearbox.gearRatios = (float[])spec.GearRatios.Clone();
-            gearbox.shiftUpRPM = spec.MaximumRpm * 0.85f;
-            gearbox.shiftDownRPM = spec.MaximumRpm * 0.4f;
+            gearbox.gearRatios = (float[])car.GearRatios.Clone();
+            gearbox.shiftUpRPM = car.MaximumRpm * 0.85f;
+            gearbox.shiftDownRPM = car.MaximumRpm * 0.4f;
         }
         if (root.GetComponentInChildren<Quilo_Differential>(includeInactive: true) is { } differential)
-            differential.finalDriveRatio = spec.FinalDrive;
+            differential.finalDriveRatio = car.FinalDrive;
 
-        root.AddComponent<PlayerCarGrip>().gripMultiplier = spec.Grip;
-        ShapeBody(root, spec);
+        root.AddComponent<PlayerCarGrip>().gripMultiplier = car.Grip;
+        ShapeBody(root, car);
         root.AddComponent<Tarmo_PlayerHandler>();
-        AddBomb(root, spec);
+        AddBomb(root, car);
         return root;
     }
 
     /// <summary>Resizes and repaints the body and cabin; fast cars get a rear wing.</summary>
-    private static void ShapeBody(GameObject root, PlayerCarSpec spec)
+    private static void ShapeBody(GameObject root, PlayerCarSpec car)
     {
         Transform? bodyTransform = Find(root.Transform, "Body");
         if (bodyTransform == null)
             return;
         GameObject bodyObject = bodyTransform.GameObject;
-        var size = new Vector3(1.8f, spec.BodyHeight, spec.BodyLength);
-        var centre = new Vector3(0, 0.48f + spec.BodyHeight / 2f, 0);
+        var size = new Vector3(1.8f, car.BodyHeight, car.BodyLength);
+        var centre = new Vector3(0, 0.48f + car.BodyHeight / 2f, 0);
         if (bodyObject.GetComponent<BoxCollider>() is { } hull)
         {
             hull.Size = size;
@@ -106,30 +106,30 @@ public static class PlayerCarCatalogue
         if (bodyObject.GetComponent<MeshRenderer>() is { } bodyRenderer)
         {
             bodyRenderer.Mesh = MeshFactory.Box(size, centre);
-            bodyRenderer.SharedMaterial = new Material(spec.Name + " Paint", spec.BodyColor) { Smoothness = 0.7f, Metallic = 0.4f };
+            bodyRenderer.SharedMaterial = new Material(car.Name + " Paint", car.BodyColor) { Smoothness = 0.7f, Metallic = 0.4f };
         }
         if (Find(bodyTransform, "Cabin") is { } cabin && cabin.GameObject.GetComponent<MeshRenderer>() is { } cabinRenderer)
         {
-            float cabinLength = spec.BodyLength * 0.48f;
-            float cabinHeight = spec.BodyHeight * 0.8f;
+            float cabinLength = car.BodyLength * 0.48f;
+            float cabinHeight = car.BodyHeight * 0.8f;
             cabinRenderer.Mesh = MeshFactory.Box(new Vector3(1.5f, cabinHeight, cabinLength),
-                new Vector3(0, 0.48f + spec.BodyHeight + cabinHeight / 2f, -spec.BodyLength * 0.06f));
-            cabinRenderer.SharedMaterial = new Material(spec.Name + " Glass", spec.CabinColor) { Smoothness = 0.9f };
+                new Vector3(0, 0.48f + car.BodyHeight + cabinHeight / 2f, -car.BodyLength * 0.06f));
+            cabinRenderer.SharedMaterial = new Material(car.Name + " Glass", car.CabinColor) { Smoothness = 0.9f };
         }
-        if (spec.Spoiler)
+        if (car.Spoiler)
         {
             var wing = new GameObject("Spoiler", bodyTransform);
             var r = wing.AddComponent<MeshRenderer>();
-            r.Mesh = MeshFactory.Box(new Vector3(1.7f, 0.06f, 0.35f), new Vector3(0, 0.48f + spec.BodyHeight + 0.25f, -spec.BodyLength / 2f + 0.2f));
-            r.SharedMaterial = new Material(spec.Name + " Wing", spec.CabinColor);
+            r.Mesh = MeshFactory.Box(new Vector3(1.7f, 0.06f, 0.35f), new Vector3(0, 0.48f + car.BodyHeight + 0.25f, -car.BodyLength / 2f + 0.2f));
+            r.SharedMaterial = new Material(car.Name + " Wing", car.CabinColor);
         }
     }
 
     /// <summary>The bomb on the roof: a dark box with a red lamp; only shown in the Bomb mode.</summary>
-    private static void AddBomb(GameObject root, PlayerCarSpec spec)
+    private static void AddBomb(GameObject root, PlayerCarSpec car)
     {
         var bomb = new GameObject("Bomb", root.Transform);
-        bomb.Transform.LocalPosition = new Vector3(0, 0.48f + spec.BodyHeight * 1.8f + 0.12f, -0.3f);
+        bomb.Transform.LocalPosition = new Vector3(0, 0.48f + car.BodyHeight * 1.8f + 0.12f, -0.3f);
         bomb.AddComponent<Tarmo_Bomb>();
         var box = bomb.AddComponent<MeshRenderer>();
         box.Mesh = MeshFactory.Box(new Vector3(0.5f, 0.22f, 0.35f));
