@@ -54,33 +54,30 @@ internal sealed class PhysicsCallbacks
         return false;
     }
 
-    public static void SendCollision(GameObject obj, Kind kind, Collision c)
-    {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
-            return;
-        IReadOnlyList<Component> cs = obj.Components;
-        for (int i = 0; i < cs.Count; i++)
+    public static void SendCollision(GameObject obj, Kind kind, Collision c) =>
+        Send(obj, kind, c, static (comp, k, arg) =>
         {
-            Component comp = cs[i];
-            if (comp.IsDestroyed || (Of(comp.GetType()) & kind) == 0)
-                continue;
-            try
+            switch (k)
             {
-                switch (kind)
-                {
-                    case Kind.CollisionEnter: comp.OnCollisionEnter(c); break;
-                    case Kind.CollisionStay: comp.OnCollisionStay(c); break;
-                    case Kind.CollisionExit: comp.OnCollisionExit(c); break;
-                }
+                case Kind.CollisionEnter: comp.OnCollisionEnter(arg); break;
+                case Kind.CollisionStay: comp.OnCollisionStay(arg); break;
+                case Kind.CollisionExit: comp.OnCollisionExit(arg); break;
             }
-            catch (Exception e)
-            {
-                Lifecycle.ReportException(comp, kind.ToString(), e);
-            }
-        }
-    }
+        });
 
-    public static void SendTrigger(GameObject obj, Kind kind, Collider other)
+    public static void SendTrigger(GameObject obj, Kind kind, Collider other) =>
+        Send(obj, kind, other, static (comp, k, arg) =>
+        {
+            switch (k)
+            {
+                case Kind.TriggerEnter: comp.OnTriggerEnter(arg); break;
+                case Kind.TriggerStay: comp.OnTriggerStay(arg); break;
+                case Kind.TriggerExit: comp.OnTriggerExit(arg); break;
+            }
+        });
+
+    // Calls every live component of the object whose type overrides the callback of this kind.
+    private static void Send<T>(GameObject obj, Kind kind, T argument, Action<Component, Kind, T> call)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
             return;
@@ -92,12 +89,7 @@ internal sealed class PhysicsCallbacks
                 continue;
             try
             {
-                switch (kind)
-                {
-                    case Kind.TriggerEnter: comp.OnTriggerEnter(other); break;
-                    case Kind.TriggerStay: comp.OnTriggerStay(other); break;
-                    case Kind.TriggerExit: comp.OnTriggerExit(other); break;
-                }
+                call(comp, kind, argument);
             }
             catch (Exception e)
             {
