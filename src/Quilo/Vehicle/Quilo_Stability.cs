@@ -130,7 +130,11 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
         bool rearSlides = MathF.Abs(R) >= engageESPThreshold;
         if (frontSlides || rearSlides)
             ESPEngaged = true;
-        // The front wheels are braked by the sign of the rear slide, the rear wheels by the front's.
+        // The front wheels are braked by the sign of the rear slide: a rear sliding out of a right
+        // turn (R < 0) brakes the outer front-left wheel. The rear wheels are braked by the sign of
+        // the front slide so that the inner rear wheel is braked when the front slides out
+        // (F < 0 in a right turn brakes the rear-right). Braking the outer rear instead, as a plain
+        // mirror of the front rule would, feeds the yaw back in when the car swings through a lane change.
         if (frontSlides && front.isBrake)
         {
             float torque = 0.25f * ESPIntensity * front.maxBrakeTorque;
@@ -140,8 +144,8 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
         if (rearSlides && rear.isBrake)
         {
             float torque = 0.25f * ESPIntensity * rear.maxBrakeTorque;
-            AddBrake(rear.leftWheelCollider, MathF.Max(-F, 0f) * torque);
-            AddBrake(rear.rightWheelCollider, MathF.Max(F, 0f) * torque);
+            AddBrake(rear.leftWheelCollider, MathF.Max(F, 0f) * torque);
+            AddBrake(rear.rightWheelCollider, MathF.Max(-F, 0f) * torque);
         }
     }
 
