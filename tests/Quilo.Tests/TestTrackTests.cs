@@ -168,6 +168,7 @@ public class TestTrackTests(ITestOutputHelper output)
     public void With_no_input_a_car_at_rest_stays_at_rest()
     {
         using var track = new Track(autopilot: false);
+        track.Car.SetCanControl(false); // no driver: a controllable car is driven forward below 25 km/h
         Vector3 start = track.Car.Transform.Position;
         track.Run(65f);
         float drift = Vector3.Distance(new Vector3(start.X, 0, start.Z), new Vector3(track.Car.Transform.Position.X, 0, track.Car.Transform.Position.Z));

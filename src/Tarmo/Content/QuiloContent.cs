@@ -34,6 +34,7 @@ public static class QuiloContent
         fixedTimeStep = 0.02f,
         maxFPS = 60,
         behaviorTypes = [Balanced(), Sporty(), Drift()],
+        mobileControllerEnabled = LaunchSettings.MobileControls,
     };
 
     /// <summary>Everyday handling: all aids on, a limited-slip differential, calm steering at speed.</summary>
