@@ -5,8 +5,8 @@ namespace Tarmo;
 
 /// <summary>
 /// The highway scenes: a four-lane road with barriers, a sun or a night sky, the gameplay handler
-/// with its spawn point facing +z, and a camera behind the car. Until the endless road exists the
-/// road is one long straight.
+/// with its spawn point facing +z, and a camera behind the car. The road is an endless chain of
+/// segment copies with its traffic pool and the floating origin.
 /// </summary>
 public static class HighwayScene
 {
@@ -29,7 +29,7 @@ public static class HighwayScene
     {
         bool night = time == Tarmo_GamePlayHandler.DayOrNight.Night;
         SetUpSky(night);
-        BuildRoad(night);
+        RoadContent.Build(night);
 
         // Authored while inactive, so the handler wakes up with the scene's values and then reads the selections.
         var handlerObject = new GameObject("Tarmo_GamePlayHandler");
@@ -42,6 +42,7 @@ public static class HighwayScene
         handler.mode = defaultMode;
         handler.spawnLocation = spawn.Transform;
         handlerObject.SetActive(true);
+        TrafficContent.AddPool();
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();

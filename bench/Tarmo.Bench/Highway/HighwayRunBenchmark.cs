@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform;
+
+namespace Tarmo.Bench;
+
+/// <summary>
+/// The headless highway run as the executable plays it: day highway, OneWay, the autopilot, full
+/// traffic and the endless road, 120 s of game time in 0.02 s frames. A first run warms the code
+/// up; the second is timed from the scene load to the end, and its bytes allocated per frame are
+/// counted after a warm-up of the first 10 s (countdown, traffic creation, first placements).
+/// Options: --seconds S, --mode M, --seed N, --runs N.
+/// </summary>
+public static class HighwayRunBenchmark
+{
+    private const float Frame = 0.02f;
+    private const double WarmUpSeconds = 10;
+
+    public static int Run(string[] args)
+    {
+        double seconds = Option(args, "--seconds", 120);
+        string mode = OptionText(args, "--mode") ?? "OneWay";
+        int seed = (int)Option(args, "--seed", 1);
+        int runs = Math.Max(1, (int)Option(args, "--runs", 3));
+        Log.ConsoleEnabled = false;
+
+        RunOnce(seconds, mode, seed, out _, out _, out _);
+        var walls = new List<double>();
+        double bytesPerFrame = 0;
+        string summary = "";
+        for (int i = 0; i < runs; i++)
+        {
+            walls.Add(RunOnce(seconds, mode, seed, out double bytes, out summary, out string phases));
+            bytesPerFrame = Math.Max(bytesPerFrame, bytes);
+            if (i == runs - 1)
+                Console.WriteLine(phases);
+        }
+        walls.Sort();
+        double median = walls[walls.Count / 2];
+        Console.WriteLine(summary);
+        Console.WriteLine($"highway run {mode} {seconds:F0} s: median wall {median:F3} s over {runs} runs (best {walls[0]:F3}) = {seconds / median:F0}x real time; " +
+            $"allocated after warm-up {bytesPerFrame:F2} B/frame (worst run)");
+        return 0;
+    }
+
+    private static double RunOnce(double seconds, string mode, int seed, out double bytesPerFrame, out string summary, out string phases)
+    {
+        var watch = Stopwatch.StartNew();
+        var loop = new GameLoop();
+        Application.IsHeadless = true;
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        GameRandom.Shared.Reset(seed);
+        LaunchSettings.Reset();
+        LaunchSettings.Mode = mode;
+        LaunchSettings.Autopilot = true;
+        LaunchSettings.Seed = seed;
+        RunStatus.Reset();
+        GameContent.Register();
+        AudioSystem.Install(withDevice: false);
+        SceneManager.LoadScene(HighwayScene.DayName);
+
+        int frames = (int)Math.Round(seconds / Frame);
+        int warmFrames = (int)Math.Round(WarmUpSeconds / Frame);
+        long allocatedFrom = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == warmFrames)
+                allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+            loop.RunFrame(Frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
+        double wall = watch.Elapsed.TotalSeconds;
+        bytesPerFrame = frames > warmFrames ? (double)allocated / (frames - warmFrames) : 0;
+
+        Tarmo_PlayerHandler? player = Tarmo_GamePlayHandler.Instance?.player;
+        Tarmo_FixFloatingOrigin? origin = GameObject.FindFirstObjectOfType<Tarmo_FixFloatingOrigin>();
+        Tarmo_TrafficPooling? pool = Tarmo_TrafficPooling.Instance;
+        int active = 0;
+        if (pool != null)
+        {
+            foreach (Tarmo_TrafficCar car in pool.Cars)
+                active += car.GameObject.ActiveSelf ? 1 : 0;
+        }
+        summary = $"distance {player?.distance:F2} km, near misses {player?.nearMisses}, damage {player?.damage:F1}, " +
+            $"world shifts {origin?.worldShifts}, traffic active {active}/{pool?.Cars.Count}, max |coordinate| {MaxAbs():F0}";
+        PhysicsWorld world = PhysicsWorld.Current;
+        PhysicsStepTimings t = world.Timings;
+        double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);
+        phases = $"per physics step: total {us(t.TotalTicks):F1} us, Jitter step {us(t.WorldStepTicks):F1} us, wheels {us(t.WheelTicks):F1} us, reports {us(t.ReportTicks):F1} us; " +
+            $"frame {wall * 1e6 / frames:F1} us; bodies {world.BodyCount}, colliders {world.ColliderCount}";
+        SceneManager.LoadScene(HighwayScene.NightName);
+        loop.RunFrame(Frame);
+        return wall;
+    }
+
+    private static float MaxAbs()
+    {
+        float max = 0;
+        foreach (Scene s in SceneManager.LoadedScenesSnapshot())
+        {
+            foreach (GameObject root in s.RootObjects)
+                max = MathF.Max(max, MaxAbs(root));
+        }
+        return max;
+    }
+
+    private static float MaxAbs(GameObject obj)
+    {
+        if (!obj.ActiveSelf)
+            return 0;
+        Vector3 p = obj.Transform.Position;
+        float max = MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z)));
+        foreach (Transform child in obj.Transform.Children)
+            max = MathF.Max(max, MaxAbs(child.GameObject));
+        return max;
+    }
+
+    private static double Option(string[] args, string name, double fallback)
+    {
+        string? text = OptionText(args, name);
+        return text != null && double.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out double v) ? v : fallback;
+    }
+
+    private static string? OptionText(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}
