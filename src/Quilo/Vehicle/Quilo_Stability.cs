@@ -65,7 +65,9 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
         Quilo_CarController? car = CarController;
         if (car == null)
             return;
-        if (ESP) RunESP(car); else ESPEngaged = false;
+        // The front and rear axle lookups walk the axles; take them once per step.
+        Quilo_Axle? front = car.FrontAxle, rear = car.RearAxle;
+        if (ESP) RunESP(car, front, rear); else ESPEngaged = false;
         if (TCS) RunTCS(car); else TCSEngaged = false;
         if (ABS) RunABS(car); else ABSEngaged = false;
 
@@ -77,7 +79,7 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
         else
             _hasOldRotation = false;
 
-        if (!tractionHelper || !onGround || !TractionHelper(car, body!))
+        if (!tractionHelper || !onGround || !TractionHelper(car, body!, front))
             ReleaseTractionHelp();
 
         if (angularDragHelper && body != null)
@@ -86,10 +88,10 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
             ReleaseAngularDrag();
 
         if (turnHelper && onGround)
-            TurnHelper(car, body!, dt);
+            TurnHelper(car, body!, front, dt);
 
         if (Quilo_Settings.Instance.SelectedBehaviorType is { driftMode: true } && body != null)
-            DriftAssist(car, body);
+            DriftAssist(car, body, rear);
     }
 
     // ---- ABS, ESP, TCS -------------------------------------------------------------------------
@@ -119,10 +121,10 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
         }
     }
 
-    private void RunESP(Quilo_CarController car)
+    private void RunESP(Quilo_CarController car, Quilo_Axle? front, Quilo_Axle? rear)
     {
         ESPEngaged = false;
-        if (car.AxleManager == null || car.FrontAxle is not { } front || car.RearAxle is not { } rear)
+        if (car.AxleManager == null || front == null || rear == null)
             return;
         float F = SidewaysSlip(front.leftWheelCollider) + SidewaysSlip(front.rightWheelCollider);
         float R = SidewaysSlip(rear.leftWheelCollider) + SidewaysSlip(rear.rightWheelCollider);
@@ -217,9 +219,9 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
     /// Lowers the front axle's sideways grip while the front wheels point against the slide, the
     /// more the faster the body yaws. False when there is no front axle to work on.
     /// </summary>
-    private bool TractionHelper(Quilo_CarController car, Rigidbody body)
+    private bool TractionHelper(Quilo_CarController car, Rigidbody body, Quilo_Axle? front)
     {
-        if (car.FrontAxle is not { } front)
+        if (front == null)
             return false;
         Vector3 up = Transform.Up;
         Vector3 v = body.Velocity;
@@ -281,7 +283,7 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
     }
 
     /// <summary>Nudges the yaw rate towards the steering: the angle between a steering and a velocity marker.</summary>
-    private void TurnHelper(Quilo_CarController car, Rigidbody body, float dt)
+    private void TurnHelper(Quilo_CarController car, Rigidbody body, Quilo_Axle? front, float dt)
     {
         if (!IsAlive(steeringDirection) || !IsAlive(velocityDirection))
         {
@@ -296,7 +298,7 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
 
         Quaternion target = QuaternionMath.Euler(0f, Mathf.Clamp(velocityAngle / 3f, -45f, 45f), 0f);
         velocityDirection.LocalRotation = QuaternionMath.Lerp(velocityDirection.LocalRotation, target, dt * 5f);
-        float steer = car.FrontAxle is { } front ? front.steerAngle : 0f;
+        float steer = front != null ? front.steerAngle : 0f;
         steeringDirection.LocalRotation = QuaternionMath.Euler(0f, steer, 0f);
 
         float a = MarkerAngle(steeringDirection.LocalRotation, velocityDirection.LocalRotation);
@@ -335,10 +337,10 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
     }
 
     /// <summary>Yaws with the steering and pushes the car along and across its slide by the rear wheels' slips.</summary>
-    private void DriftAssist(Quilo_CarController car, Rigidbody body)
+    private void DriftAssist(Quilo_CarController car, Rigidbody body, Quilo_Axle? rear)
     {
         float f = 0f, s = 0f;
-        if (car.RearAxle is { } rear)
+        if (rear != null)
         {
             f = (ForwardSlip(rear.leftWheelCollider) + ForwardSlip(rear.rightWheelCollider)) * 0.5f;
             s = (SidewaysSlip(rear.leftWheelCollider) + SidewaysSlip(rear.rightWheelCollider)) * 0.5f;
