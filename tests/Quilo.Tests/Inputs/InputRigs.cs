@@ -1,0 +1,75 @@
+using Platform;
+using Tarmo;
+
+namespace QuiloTests.Inputs;
+
+/// <summary>A fresh game with a hand-set input backend and the given vehicle settings.</summary>
+internal class InputWorld : IDisposable
+{
+    public GameLoop Loop { get; }
+    public TestInputBackend Keys { get; }
+    public Quilo_Settings Settings { get; }
+
+    public InputWorld(Quilo_Settings? settings = null)
+    {
+        Loop = new GameLoop();
+        Log.Clear();
+        Log.ConsoleEnabled = false;
+        Quilo_Events.ClearAllSubscribers();
+        Quilo_InputManager.ClearAllSubscribers();
+        InputSystem.Reset();
+        UiInput.ClearInjectedPointers();
+        UiInput.Enabled = true;
+        Screen.SetSize(1280, 720);
+        Assets.Unload();
+        Settings = settings ?? new Quilo_Settings { overrideBehavior = false };
+        Assets.Register(Quilo_Settings.ResourceName, () => Settings);
+        Assets.Register(Quilo_GroundMaterials.ResourceName, QuiloContent.CreateGroundMaterials);
+        Keys = new TestInputBackend();
+        InputSystem.Install(Keys);
+    }
+
+    public void Frame(float dt = 0.02f) => Loop.RunFrame(dt);
+
+    public void Frames(int count, float dt = 0.02f)
+    {
+        for (int i = 0; i < count; i++)
+            Loop.RunFrame(dt);
+    }
+
+    public void Hold(Key key) => Keys.SetKey(key, true);
+
+    public void Let(Key key) => Keys.SetKey(key, false);
+
+    public virtual void Dispose()
+    {
+        Quilo_Events.ClearAllSubscribers();
+        Quilo_InputManager.ClearAllSubscribers();
+        UiInput.ClearInjectedPointers();
+        InputSystem.Reset();
+        Assets.Unload();
+    }
+}
+
+/// <summary>The standard sedan on the test track, its input part reading a record the test owns.</summary>
+internal sealed class CarRig : InputWorld
+{
+    public Quilo_CarController Car { get; }
+    public Quilo_Input Input => Car.Inputs!;
+    public Quilo_Inputs Record { get; } = new();
+
+    public CarRig(Quilo_Settings? settings = null) : base(settings)
+    {
+        TestTrackScene.Build(Loop.Scenes.ActiveScene, new TestTrackOptions());
+        Car = GameObject.FindFirstObjectOfType<Quilo_CarController>()!;
+        Frame();
+        Input.OverrideInputs(Record);
+    }
+
+    /// <summary>One physics step of the input part alone, with the car's state as the test set it.</summary>
+    public void Step(float speed)
+    {
+        Car.speed = speed;
+        Input.PhysicsStep(0.02f);
+    }
+}
