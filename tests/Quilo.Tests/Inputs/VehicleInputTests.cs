@@ -258,4 +258,17 @@ public class VehicleInputTests
         rig.Step(0f);
         Assert.Equal(1f, rig.Input.throttleInput);
     }
+
+    [Fact]
+    public void Driving_from_the_keyboard_allocates_nothing_per_frame()
+    {
+        using var rig = new CarRig(new Quilo_Settings { overrideBehavior = false, useNewInputSystem = true });
+        rig.Input.DisableOverrideInputs();
+        rig.Hold(Key.D); // steering held; the forced drive keeps first gear, so no shift routines start
+        rig.Frames(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(rig.Car.speed, 15f, 30f);
+    }
 }
