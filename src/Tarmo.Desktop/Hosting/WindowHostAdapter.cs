@@ -5,6 +5,9 @@ namespace Tarmo.Desktop;
 /// <summary>Runs the game in a window; returns the median frame time in ms, or null when no window could be opened.</summary>
 internal static class WindowHostAdapter
 {
+    /// <summary>Real seconds an unattended window run stays open after the run ended (the results show).</summary>
+    public const double ResultsSeconds = 5;
+
     public static double? Run(GameLoop loop, LaunchOptions o, string scene, Func<bool> runEnded)
     {
         var options = new WindowOptions
@@ -16,7 +19,9 @@ internal static class WindowHostAdapter
             ScreenshotAfterFrames = o.Frames ?? 1,
             MaxFrames = o.ScreenshotPath == null ? o.Frames ?? 0 : 0,
             MaxSeconds = o.Seconds ?? 0,
-            ShouldStop = runEnded,
+            // A player sees the results and chooses restart or main menu; an unattended autopilot run
+            // closes a few seconds after its end (unless a screenshot is still due).
+            ShouldStop = o.Autopilot && o.ScreenshotPath == null ? EndedSeconds(runEnded, ResultsSeconds) : null,
             WindowOpened = () =>
             {
                 InputSystem.Install(new RaylibInputBackend());
@@ -33,5 +38,19 @@ internal static class WindowHostAdapter
             return null;
         }
         return Math.Round(result.MedianFrameMs, 3);
+    }
+
+    /// <summary>True once <paramref name="ended"/> has held for <paramref name="seconds"/> of real time.</summary>
+    private static Func<bool> EndedSeconds(Func<bool> ended, double seconds)
+    {
+        var clock = new System.Diagnostics.Stopwatch();
+        return () =>
+        {
+            if (!ended())
+                return false;
+            if (!clock.IsRunning)
+                clock.Start();
+            return clock.Elapsed.TotalSeconds >= seconds;
+        };
     }
 }

@@ -3,31 +3,41 @@ using Platform;
 
 namespace Tarmo;
 
-/// <summary>Keeps the camera behind and above the player car. A stand-in until the chase camera exists.</summary>
-public sealed class HighwayFollowCamera : Component
+/// <summary>
+/// The highway's camera rig: the chase camera at the root, a shake child, and the main camera
+/// (with the listener) under it; plus the HUD canvas and the lamps of the player cars.
+/// </summary>
+public static class HighwayFollowCamera
 {
-    public float distance = 7f;
-    public float height = 2.6f;
-    public float lookAhead = 6f;
-    public float smoothing = 8f;
+    public const string RigName = "Car Camera Rig";
 
-    protected override void LateUpdate()
+    /// <summary>Builds the rig looking at <paramref name="spawn"/>; returns the chase camera.</summary>
+    public static Tarmo_CarCamera Build(Transform spawn)
     {
-        if (Tarmo_GamePlayHandler.Instance?.playerCar is not { IsDestroyed: false } car)
-            return;
-        Transform target = car.Transform;
-        Vector3 forward = target.Forward;
-        forward.Y = 0;
-        forward = forward.LengthSquared() > 1e-4f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        Vector3 wanted = target.Position - forward * distance + Vector3.UnitY * height;
-        float k = Mathf.Clamp01(Time.DeltaTime * smoothing);
-        // Follow along z at once (the car is fast), ease sideways and in height.
-        Vector3 p = Transform.Position;
-        p = new Vector3(p.X + (wanted.X - p.X) * k, p.Y + (wanted.Y - p.Y) * k, wanted.Z);
-        Transform.Position = p;
-        Transform.Rotation = QuaternionMath.LookRotation(target.Position + forward * lookAhead - p);
+        var rig = new GameObject(RigName);
+        rig.SetActive(false);
+        Tarmo_CarCamera carCamera = rig.AddComponent<Tarmo_CarCamera>();
+        carCamera.spawnPoint = spawn;
+        var shake = new GameObject("Shake", rig.Transform);
+        shake.AddComponent<Tarmo_CarCameraShake>();
+        var cameraObject = new GameObject("Main Camera", shake.Transform) { Tag = Camera.MainCameraTag };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FarClip = PlayerPrefs.GetInt(Tarmo_PreferenceKeys.DrawDistance, Tarmo_PreferenceKeys.DefaultDrawDistance);
+        camera.FieldOfView = carCamera.targetFieldOfView;
+        camera.NearClip = 0.1f;
+        cameraObject.AddComponent<AudioListener>();
+        rig.Transform.Position = spawn.Position + carCamera.introOffset;
+        rig.SetActive(true);
+        return carCamera;
     }
 
-    /// <summary>The floating origin moved the world; the camera moves with it.</summary>
-    public void OnWorldShift(Vector3 shift) => Transform.Position += shift;
+    /// <summary>Gives every player car its lamps and hood camera point (once per template).</summary>
+    public static void DressPlayerCars()
+    {
+        foreach (Tarmo_PlayerCars.Cars entry in Tarmo_PlayerCars.Instance.cars)
+        {
+            if (entry.playerCar != null)
+                PlayerCarLamps.AddTo(entry.playerCar);
+        }
+    }
 }

@@ -31,6 +31,8 @@ public static class HighwayScene
         SetUpSky(night);
         RoadContent.Build(night);
 
+        HighwayFollowCamera.DressPlayerCars();
+
         // Authored while inactive, so the handler wakes up with the scene's values and then reads the selections.
         var handlerObject = new GameObject("Tarmo_GamePlayHandler");
         handlerObject.SetActive(false);
@@ -44,13 +46,9 @@ public static class HighwayScene
         handlerObject.SetActive(true);
         TrafficContent.AddPool();
 
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.FarClip = PlayerPrefs.GetInt(Tarmo_PreferenceKeys.DrawDistance, Tarmo_PreferenceKeys.DefaultDrawDistance);
-        camera.FieldOfView = 60f;
-        cameraObject.Transform.Position = spawn.Transform.Position + new Vector3(0, 2.6f, -7f);
-        cameraObject.AddComponent<AudioListener>();
-        cameraObject.AddComponent<HighwayFollowCamera>();
+        HighwayFollowCamera.Build(spawn.Transform);
+        HighwayHud.Build();
+        ScreenshotDirector.AddIfAsked();
         return handler;
     }
 

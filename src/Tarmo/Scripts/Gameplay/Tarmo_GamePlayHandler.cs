@@ -246,7 +246,15 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
 
     public void MainMenu()
     {
-        if (!SceneManager.LoadScene(0))
+        if (GameLoop.Current.Scenes.Find(0) != null)
+        {
+            SceneManager.LoadScene(0);
+            return;
+        }
+        // Until the garage exists, the main menu starts the default run: the day highway with the stored car and mode.
+        LaunchSettings.Mode = null;
+        LaunchSettings.Car = null;
+        if (!SceneManager.LoadScene(GameContent.DefaultScene))
             Log.Warning("There is no main menu scene to go to.");
     }
 
