@@ -10,9 +10,13 @@ public static class BenchHarness
 {
     public readonly record struct Result(double MedianMicroseconds, double MinMicroseconds, double MaxMicroseconds, double BytesPerOperation, int Batches, int OperationsPerBatch);
 
+    /// <summary>Wall time every warm-up lasts at least, so the JIT has promoted the hot code before timing starts.</summary>
+    public static TimeSpan MinimumWarmup { get; set; } = TimeSpan.FromSeconds(1);
+
     public static Result Measure(Action operation, int warmup = 200, int batches = 21, int operationsPerBatch = 100)
     {
-        for (int i = 0; i < warmup; i++)
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warm.Elapsed < MinimumWarmup; i++)
             operation();
         var times = new double[batches];
         long allocated = 0;
