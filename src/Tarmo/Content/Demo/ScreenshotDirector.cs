@@ -6,7 +6,8 @@ namespace Tarmo;
 /// <summary>
 /// For screenshots and demos only: steers a highway run to a moment worth showing. Enabled by the
 /// environment variable TARMO_DIRECTOR, a comma-separated list of action@seconds (real seconds
-/// since the scene loaded), e.g. TARMO_DIRECTOR="tps@6,popup@8,pause@9". Actions: pause, resume,
+/// since the scene loaded) or action#frame (frames since the scene loaded, to match --frames),
+/// e.g. TARMO_DIRECTOR="tps#1,popup#480,pause#500". Actions: pause, resume,
 /// options (opens the pause menu's options), camera (next view), top, tps, fps, popup (a near-miss
 /// popup of 1250 on the right), crash (ends the run as a crash). Not part of the game's command line.
 /// </summary>
@@ -17,8 +18,12 @@ public sealed class ScreenshotDirector : Component
     public string[] actions = [];
     public float[] times = [];
 
+    /// <summary>Per step: true when its time counts frames rather than seconds.</summary>
+    public bool[] inFrames = [];
+
     [RuntimeState] private float _elapsed;
-    [RuntimeState] private int _next;
+    [RuntimeState] private int _frames;
+    [RuntimeState] private long _done;
 
     /// <summary>Adds a director to the scene when TARMO_DIRECTOR asks for one.</summary>
     public static ScreenshotDirector? AddIfAsked()
@@ -32,23 +37,27 @@ public sealed class ScreenshotDirector : Component
     {
         var actions = new List<string>();
         var times = new List<float>();
+        var frames = new List<bool>();
         foreach (string part in script.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            int at = part.IndexOf('@');
+            int at = part.IndexOfAny(['@', '#']);
             if (at <= 0 || !float.TryParse(part[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds))
             {
                 Log.Warning($"{EnvironmentVariable}: \"{part}\" is not action@seconds; left out.");
                 continue;
             }
+            if (actions.Count == 64)
+                break;
             actions.Add(part[..at].ToLowerInvariant());
             times.Add(seconds);
+            frames.Add(part[at] == '#');
         }
         var obj = new GameObject("Screenshot Director");
         obj.SetActive(false);
         ScreenshotDirector director = obj.AddComponent<ScreenshotDirector>();
-        int[] order = [.. Enumerable.Range(0, times.Count).OrderBy(i => times[i])];
-        director.actions = [.. order.Select(i => actions[i])];
-        director.times = [.. order.Select(i => times[i])];
+        director.actions = [.. actions];
+        director.times = [.. times];
+        director.inFrames = [.. frames];
         obj.SetActive(true);
         return director;
     }
@@ -56,10 +65,13 @@ public sealed class ScreenshotDirector : Component
     protected override void Update()
     {
         _elapsed += Time.UnscaledDeltaTime;
-        while (_next < times.Length && _elapsed >= times[_next])
+        _frames++;
+        for (int i = 0; i < times.Length; i++)
         {
-            Run(actions[_next]);
-            _next++;
+            if ((_done & (1L << i)) != 0 || (inFrames[i] ? _frames : _elapsed) < times[i])
+                continue;
+            _done |= 1L << i;
+            Run(actions[i]);
         }
     }
 

@@ -21,32 +21,34 @@ public static class ResultsLayout
         content.GameObject.SetActive(false);
         results.content = content.GameObject;
 
-        Image panel = UiFactory.CreatePanel(content.Transform, "Panel", new Vector2(1080f, 860f));
+        Image panel = UiFactory.CreatePanel(content.Transform, "Panel", new Vector2(1080f, 900f));
         Transform p = panel.Transform;
         results.winOrLoseText = HudStyle.Label(p, "Title", "RUN OVER", 64f, HudStyle.TopCentre, new Vector2(0f, 34f), new Vector2(900f, 80f), TextAlignment.MiddleCenter);
         HudStyle.Label(p, "Coins Header", "COINS", 26f, HudStyle.TopRight, new Vector2(-60f, 130f), new Vector2(240f, 34f), TextAlignment.MiddleRight, UiTheme.TextDim);
 
         Tarmo_UIButtonSlideAnimation? previous = null;
-        float y = 172f;
+        float y = 160f;
         (results.totalDistance, results.totalDistanceMoney, previous) = Row(p, "Distance", "DISTANCE", "KM", y, previous);
-        (results.totalNearMiss, results.totalNearMissMoney, previous) = Row(p, "Near Misses", "NEAR MISSES", "", y += 96f, previous);
-        (results.totalOverspeed, results.totalOverspeedMoney, previous) = Row(p, "High Speed", "HIGH SPEED", "S", y += 96f, previous);
-        (results.totalOppositeDirection, results.totalOppositeDirectionMoney, previous) = Row(p, "Opposite Lane", "OPPOSITE LANE", "S", y += 96f, previous);
+        (results.totalNearMiss, results.totalNearMissMoney, previous) = Row(p, "Near Misses", "NEAR MISSES", "", y += 88f, previous);
+        (results.totalOverspeed, results.totalOverspeedMoney, previous) = Row(p, "High Speed", "HIGH SPEED", "S", y += 88f, previous);
+        (results.totalOppositeDirection, results.totalOppositeDirectionMoney, previous) = Row(p, "Opposite Lane", "OPPOSITE LANE", "S", y += 88f, previous);
 
-        Image line = HudStyle.Plate(p, "Divider", HudStyle.TopCentre, new Vector2(0f, y + 100f), new Vector2(960f, 3f), UiTheme.Outline, 1f);
+        Image line = HudStyle.Plate(p, "Divider", HudStyle.TopCentre, new Vector2(0f, y + 94f), new Vector2(960f, 3f), UiTheme.Outline, 1f);
         line.Color = new Color(1f, 1f, 1f, 0.18f);
 
-        (results.totalScore, previous) = Total(p, "Total Score", "SCORE", UiTheme.Text, y += 124f, previous);
-        (results.totalMoney, previous) = Total(p, "Total Money", "COINS EARNED", HudStyle.Coin, y += 96f, previous);
+        (results.totalScore, previous) = Total(p, "Total Score", "SCORE", UiTheme.Text, y += 108f, previous);
+        (results.totalMoney, previous) = Total(p, "Total Money", "COINS EARNED", HudStyle.Coin, y += 86f, previous);
 
         RectTransform buttons = UiFactory.CreateRect(p, "Buttons", new Vector2(1000f, 100f));
-        buttons.Place(HudStyle.BottomCentre, new Vector2(0f, -36f), new Vector2(1000f, 100f));
+        buttons.Place(HudStyle.BottomCentre, new Vector2(0f, -32f), new Vector2(1000f, 100f));
         HudStyle.Button(buttons.Transform, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(440f, 96f), Restart, accent: true);
         HudStyle.Button(buttons.Transform, "Main Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(250f, 0f), new Vector2(440f, 96f), MainMenu);
         Tarmo_UIButtonSlideAnimation buttonsSlide = buttons.GameObject.AddComponent<Tarmo_UIButtonSlideAnimation>();
         buttonsSlide.slideFrom = Tarmo_UIButtonSlideAnimation.SlideFrom.Buttom;
         buttonsSlide.playWhenThisEnds = previous;
         buttonsSlide.playSound = false;
+        // The buttons are shown after the labels were told to animate; they start when shown.
+        buttonsSlide.actWhenEnabled = true;
         buttons.GameObject.SetActive(false);
         results.restartButton = buttons.GameObject;
         return results;

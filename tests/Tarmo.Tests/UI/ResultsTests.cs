@@ -1,0 +1,125 @@
+using System.Globalization;
+using Platform;
+using Tarmo;
+
+namespace TarmoTests;
+
+/// <summary>The results panel as the game lays it out, driven while the game is paused.</summary>
+public sealed class ResultsTests : IDisposable
+{
+    private readonly TarmoWorld _world = new();
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+    private readonly Tarmo_UIGameOverPanel _results;
+    private readonly Tarmo_PlayerHandler _player = UiFixture.Player();
+
+    public ResultsTests()
+    {
+        CultureInfo.CurrentCulture = NumberFormatTests.DecimalCommaCulture();
+        _results = ResultsLayout.Build(UiFixture.Canvas());
+        _player.score = 4500.7f;
+        _player.distance = 2.5f;
+        _player.nearMisses = 7;
+        _player.highSpeedTotal = 12.34f;
+        _player.opposideDirectionTotal = 0f;
+    }
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        _world.Dispose();
+    }
+
+    private static readonly int[] Coins = [900, 210, 246, 0];
+
+    [Fact]
+    public void The_labels_get_the_runs_numbers_and_the_coin_total()
+    {
+        _results.Fill(_player, Coins);
+        Assert.Equal("4500", _results.totalScore!.text);
+        Assert.Equal("2.50", _results.totalDistance!.text);
+        Assert.Equal("7", _results.totalNearMiss!.text);
+        Assert.Equal("12.3", _results.totalOverspeed!.text);
+        Assert.Equal("0.0", _results.totalOppositeDirection!.text);
+        Assert.Equal(["900", "210", "246", "0"],
+            new[] { _results.totalDistanceMoney, _results.totalNearMissMoney, _results.totalOverspeedMoney, _results.totalOppositeDirectionMoney }.Select(t => t!.text));
+        Assert.Equal("1356", _results.totalMoney!.text);
+    }
+
+    [Fact]
+    public void While_paused_the_labels_count_up_one_after_another_in_real_time_and_end_on_their_own_text()
+    {
+        Time.TimeScale = 0f;
+        _results.Show(_player, Coins);
+        Text[] order =
+        [
+            _results.totalDistance!, _results.totalDistanceMoney!, _results.totalNearMiss!, _results.totalNearMissMoney!,
+            _results.totalOverspeed!, _results.totalOverspeedMoney!, _results.totalOppositeDirection!, _results.totalOppositeDirectionMoney!,
+            _results.totalScore!, _results.totalMoney!,
+        ];
+        string[] expected = ["2.50", "900", "7", "210", "12.3", "246", "0.0", "0", "4500", "1356"];
+        Assert.Equal("0.00", order[0].text);
+        Assert.Equal("0", order[9].text);
+
+        var doneAt = new float[order.Length];
+        Array.Fill(doneAt, -1f);
+        float scoreAtHalfOfItsCount = -1f;
+        float scoreStart = -1f;
+        for (int frame = 1; frame <= 1000; frame++)
+        {
+            _world.Loop.RunFrame(TarmoWorld.Frame);
+            float t = frame * TarmoWorld.Frame;
+            for (int i = 0; i < order.Length; i++)
+            {
+                if (doneAt[i] < 0f && order[i].GetComponent<Tarmo_UICountAnimation>()!.endedAnimation)
+                    doneAt[i] = t;
+            }
+            var score = order[8].GetComponent<Tarmo_UICountAnimation>()!;
+            if (scoreStart < 0f && score.actNow)
+                scoreStart = t;
+            if (scoreStart > 0f && scoreAtHalfOfItsCount < 0f && t >= scoreStart + 0.75f)
+                scoreAtHalfOfItsCount = score.targetValue;
+        }
+
+        Assert.Equal(expected, order.Select(label => label.text));
+        for (int i = 1; i < order.Length; i++)
+            Assert.True(doneAt[i] > doneAt[i - 1], $"label {i} ended at {doneAt[i]}, before label {i - 1} at {doneAt[i - 1]}");
+        // 4500 at 3000 a second: about half way after 0.75 s, done 1.5 s after it started.
+        Assert.InRange(scoreAtHalfOfItsCount, 2100f, 2400f);
+        Assert.InRange(doneAt[8] - scoreStart, 1.44f, 1.56f);
+        Assert.True(_results.restartButton!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Shared_sounds_survive_their_first_clip_and_are_used_again()
+    {
+        var properties = Tarmo_TarmoProperties.Instance;
+        properties.labelSlideAudioClip = SoundLibrary.Whoosh();
+        properties.countingPointsAudioClip = SoundLibrary.Tick();
+        new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        _results.Show(_player, Coins);
+        _world.Run(1f);
+        AudioSource? slide = GameObject.Find(Tarmo_UISounds.SlideSourceName)?.GetComponent<AudioSource>();
+        AudioSource? count = GameObject.Find(Tarmo_UISounds.CountSourceName)?.GetComponent<AudioSource>();
+        Assert.NotNull(slide);
+        Assert.NotNull(count);
+        _world.Run(20f);
+        Assert.False(slide.IsDestroyed);
+        Assert.False(count.IsDestroyed);
+        Assert.Same(slide, Tarmo_UISounds.Shared(Tarmo_UISounds.SlideSourceName, properties.labelSlideAudioClip, loop: false));
+        Assert.Equal(1, GameObject.FindObjectsOfType<AudioSource>().Count(s => s.GameObject.Name == Tarmo_UISounds.SlideSourceName));
+    }
+
+    [Fact]
+    public void Without_clips_the_panel_animates_silently()
+    {
+        Tarmo_TarmoProperties.Instance.labelSlideAudioClip = null;
+        Tarmo_TarmoProperties.Instance.countingPointsAudioClip = null;
+        new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        _results.Show(_player, Coins);
+        _world.Run(10f);
+        Assert.Equal("1356", _results.totalMoney!.text);
+        Assert.Empty(GameObject.FindObjectsOfType<AudioSource>());
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+}
