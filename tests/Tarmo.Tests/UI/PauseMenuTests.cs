@@ -1,0 +1,89 @@
+using Platform;
+using Tarmo;
+
+namespace TarmoTests;
+
+/// <summary>The day highway with its HUD, paused and left through the pause menu.</summary>
+public sealed class PauseMenuTests : IDisposable
+{
+    private readonly TarmoWorld _world = new(registerContent: true);
+
+    public void Dispose()
+    {
+        AudioListener.Pause = false;
+        _world.Dispose();
+    }
+
+    private Tarmo_UIOptionsHandler Load(string mode)
+    {
+        LaunchSettings.Mode = mode;
+        Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
+        _world.Run(5f);
+        return GameObject.FindFirstObjectOfType<Tarmo_UIOptionsHandler>()!;
+    }
+
+    [Fact]
+    public void Pausing_stops_time_and_sound_and_shows_the_menu_and_resume_undoes_it()
+    {
+        Tarmo_UIOptionsHandler menu = Load("OneWay");
+        Tarmo_PlayerHandler player = Tarmo_GamePlayHandler.Instance!.player!;
+        menu.ResumeGame();
+        _world.Run(0.5f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
+        Assert.True(menu.pausedMenu!.ActiveSelf);
+        Assert.True(menu.pausedButtons!.ActiveSelf);
+        float distance = player.distance;
+        _world.Run(1f);
+        Assert.Equal(distance, player.distance);
+
+        menu.OptionsMenu(true);
+        Assert.True(menu.optionsMenu!.ActiveSelf);
+        Assert.False(menu.pausedButtons.ActiveSelf);
+        menu.OptionsMenu(false);
+
+        menu.ResumeGame();
+        _world.Run(0.5f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
+        Assert.False(menu.pausedMenu.ActiveSelf);
+        Assert.True(player.distance > distance);
+    }
+
+    [Fact]
+    public void Restart_runs_the_same_mode_again_and_main_menu_starts_the_default_run()
+    {
+        Tarmo_UIOptionsHandler menu = Load("Bomb");
+        menu.ResumeGame();
+        _world.Run(0.2f);
+        menu.RestartGame();
+        _world.Run(0.5f);
+        Tarmo_GamePlayHandler restarted = Tarmo_GamePlayHandler.Instance!;
+        Assert.Equal(Tarmo_GamePlayHandler.Mode.Bomb, restarted.mode);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Single(GameObject.FindObjectsOfType<Tarmo_UIGameplayPanel>());
+
+        GameObject.FindFirstObjectOfType<Tarmo_UIOptionsHandler>()!.MainMenu();
+        _world.Run(0.5f);
+        Assert.NotSame(restarted, Tarmo_GamePlayHandler.Instance);
+        Assert.Equal(Tarmo_GamePlayHandler.Mode.OneWay, Tarmo_GamePlayHandler.Instance!.mode);
+        Assert.Equal(HighwayScene.DayName, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_options_store_the_volumes_and_draw_distance_and_apply_them()
+    {
+        Load("OneWay");
+        Tarmo_UIOptionsManager options = GameObject.FindFirstObjectOfType<Tarmo_UIOptionsManager>(includeInactive: true)!;
+        options.drawDistance!.Value = 412.8f;
+        options.masterVolume!.Value = 0.4f;
+        options.musicVolume!.Value = 0.2f;
+        Assert.Equal(412, PlayerPrefs.GetInt("DrawDistance", 0));
+        Assert.Equal(0.4f, PlayerPrefs.GetFloat("MasterVolume", 0f));
+        Assert.Equal(0.2f, PlayerPrefs.GetFloat("MusicVolume", 0f));
+        Assert.Equal(412f, Camera.Main!.FarClip);
+        Assert.Equal(0.4f, AudioListener.Volume, 3);
+        if (Tarmo_GamePlayHandler.Instance!.gameplaySoundtrack is { } music)
+            Assert.Equal(0.2f, music.Volume, 3);
+    }
+}
