@@ -58,6 +58,16 @@ public static class HighwayRunBenchmark
         GameContent.Register();
         AudioSystem.Install(withDevice: false);
         SceneManager.LoadScene(HighwayScene.DayName);
+        if (Environment.GetEnvironmentVariable("HIGHWAY_ATTEMPTS") is { } attempts)
+        {
+            loop.RunFrame(0f);
+            Tarmo_TrafficPooling.Instance!.placementAttempts = int.Parse(attempts);
+        }
+        if (NoTraffic)
+        {
+            loop.RunFrame(0f);
+            Tarmo_TrafficPooling.Instance?.GameObject.SetActive(false);
+        }
 
         int frames = (int)Math.Round(seconds / Frame);
         int warmFrames = (int)Math.Round(WarmUpSeconds / Frame);
@@ -66,7 +76,17 @@ public static class HighwayRunBenchmark
         {
             if (i == warmFrames)
                 allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
-            loop.RunFrame(Frame);
+            if (Diag)
+                DiagFrame(loop, i, warmFrames);
+            else
+                loop.RunFrame(Frame);
+            if (i == 3 && Environment.GetEnvironmentVariable("HIGHWAY_NO_TRIGGERS") != null)
+            {
+                foreach (Tarmo_TrafficCar car in Tarmo_TrafficPooling.Instance!.Cars)
+                    car.triggerCollider!.Enabled = false;
+            }
+            if (Diag)
+                Watch(i);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
         double wall = watch.Elapsed.TotalSeconds;
@@ -81,7 +101,7 @@ public static class HighwayRunBenchmark
             foreach (Tarmo_TrafficCar car in pool.Cars)
                 active += car.GameObject.ActiveSelf ? 1 : 0;
         }
-        summary = $"distance {player?.distance:F2} km, near misses {player?.nearMisses}, damage {player?.damage:F1}, " +
+        summary = $"parkings {pool?.Parkings}, activations {pool?.Activations}, distance {player?.distance:F2} km, near misses {player?.nearMisses}, damage {player?.damage:F1}, " +
             $"world shifts {origin?.worldShifts}, traffic active {active}/{pool?.Cars.Count}, max |coordinate| {MaxAbs():F0}";
         PhysicsWorld world = PhysicsWorld.Current;
         PhysicsStepTimings t = world.Timings;
@@ -91,6 +111,44 @@ public static class HighwayRunBenchmark
         SceneManager.LoadScene(HighwayScene.NightName);
         loop.RunFrame(Frame);
         return wall;
+    }
+
+    private static readonly bool NoTraffic = Environment.GetEnvironmentVariable("HIGHWAY_NO_TRAFFIC") != null;
+    private static readonly bool Diag = Environment.GetEnvironmentVariable("HIGHWAY_DIAG") != null;
+    private static float _lastDamage;
+
+    /// <summary>One frame, reporting what happened in it when it allocated.</summary>
+    private static void DiagFrame(GameLoop loop, int i, int warmFrames)
+    {
+        Tarmo_TrafficPooling? pool = Tarmo_TrafficPooling.Instance;
+        int act = pool?.Activations ?? 0, park = pool?.Parkings ?? 0;
+        int recycles = Tarmo_RoadPooling.Instance?.Recycles ?? 0;
+        int contacts = PhysicsWorld.Current.ContactPairCount, triggers = PhysicsWorld.Current.TriggerPairCount;
+        long frameStart = GC.GetAllocatedBytesForCurrentThread();
+        loop.RunFrame(Frame);
+        long frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+        if (i > warmFrames && frameBytes > 0)
+            Console.WriteLine($"frame {i} allocated {frameBytes} B: activations +{(pool?.Activations ?? 0) - act}, parkings +{(pool?.Parkings ?? 0) - park}, " +
+                $"contacts {contacts}->{PhysicsWorld.Current.ContactPairCount}, triggers {triggers}->{PhysicsWorld.Current.TriggerPairCount}, road recycles +{(Tarmo_RoadPooling.Instance?.Recycles ?? 0) - recycles}");
+    }
+
+    private static void Watch(int frame)
+    {
+        Tarmo_PlayerHandler? player = Tarmo_GamePlayHandler.Instance?.player;
+        if (player == null)
+            return;
+        if (player.damage > _lastDamage)
+        {
+            Vector3 p = player.Transform.Position;
+            Console.WriteLine($"hit at frame {frame}: damage {player.damage:F1}, player {p} v {player.Rigid?.Velocity} speed {player.speed:F0}");
+            foreach (Tarmo_TrafficCar car in Tarmo_TrafficPooling.Instance!.Cars)
+            {
+                Vector3 c = car.Transform.Position;
+                if (car.GameObject.ActiveSelf && MathF.Abs(c.Z - p.Z) < 25)
+                    Console.WriteLine($"   {car.GameObject.Name} at {c} v {car.rigid?.Velocity} lane {car.currentLine} {car.changingLines} crashed {car.crashed} prot {car.spawnProtection:F2}");
+            }
+        }
+        _lastDamage = player.damage;
     }
 
     private static float MaxAbs()
@@ -110,6 +168,8 @@ public static class HighwayRunBenchmark
             return 0;
         Vector3 p = obj.Transform.Position;
         float max = MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z)));
+        if (max > 1500 && Environment.GetEnvironmentVariable("HIGHWAY_DIAG") != null)
+            Console.WriteLine($"far: {obj.Name} at {p} parent {obj.Transform.Parent?.GameObject.Name}");
         foreach (Transform child in obj.Transform.Children)
             max = MathF.Max(max, MaxAbs(child.GameObject));
         return max;

@@ -37,7 +37,8 @@ public static class RoadSegmentBuilder
 
         BuildMarkings(root, road, palette);
         BuildBarriers(root, road, palette);
-        BuildVerges(root, road, palette, night);
+        // The roadside is scenery only: off the road layer, so it never counts toward the segment's length.
+        BuildVerges(root, Layers.Default, palette, night);
         return root;
     }
 
@@ -86,7 +87,7 @@ public static class RoadSegmentBuilder
             ContentMeshes.AddRenderer(barrier, ContentMeshes.Combine("Guard Rail", parts), palette.Metal);
 
             // The edge zone just inside the rail.
-            GameObject zone = Child(root, "Edge Zone " + name, layer);
+            GameObject zone = Child(root, "Edge Zone " + name, Tarmo_TrafficLayers.RoadEdge);
             zone.Transform.LocalPosition = new Vector3(side * (PavedHalfWidth - EdgeZoneWidth / 2f), 1f, 0);
             BoxCollider trigger = zone.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;

@@ -24,6 +24,9 @@ public sealed class Tarmo_FixFloatingOrigin : Component, IRunReportContributor
     /// <summary>Shifts made so far in this scene.</summary>
     [RuntimeState] public int worldShifts;
 
+    [RuntimeState] private GameObject? _trafficContainer;
+    [RuntimeState] private GameObject? _roadContainer;
+
     protected override void Update()
     {
         Quilo_CarController? player = ActivePlayer();
@@ -49,6 +52,11 @@ public sealed class Tarmo_FixFloatingOrigin : Component, IRunReportContributor
         CollectTargets();
         for (int i = 0; i < targets.Count; i++)
             Move(targets[i], shift);
+        // The containers move their contents, not themselves, so no object is left far out.
+        if (_trafficContainer != null)
+            MoveChildren(_trafficContainer, shift);
+        if (_roadContainer != null)
+            MoveChildren(_roadContainer, shift);
         worldShifts++;
 
         // The player's distance counts from a reference point that moved with the car.
@@ -62,10 +70,12 @@ public sealed class Tarmo_FixFloatingOrigin : Component, IRunReportContributor
     {
         targets ??= [];
         targets.Clear();
-        if (Tarmo_TrafficPooling.Instance?.container is { IsDestroyed: false } traffic)
-            AddTarget(traffic);
-        if (Tarmo_RoadPooling.Instance?.allRoads is { IsDestroyed: false } roads)
-            AddTarget(roads);
+        _trafficContainer = Tarmo_TrafficPooling.Instance?.container is { IsDestroyed: false } traffic ? traffic : null;
+        _roadContainer = Tarmo_RoadPooling.Instance?.allRoads is { IsDestroyed: false } roads ? roads : null;
+        if (_trafficContainer != null)
+            AddTarget(_trafficContainer);
+        if (_roadContainer != null)
+            AddTarget(_roadContainer);
         if (ActivePlayer() is { } player)
             AddTarget(player.GameObject);
         if (Camera.Main is { } camera)
@@ -86,13 +96,28 @@ public sealed class Tarmo_FixFloatingOrigin : Component, IRunReportContributor
         targets.Add(obj);
     }
 
-    private static void Move(GameObject obj, Vector3 shift)
+    private void Move(GameObject obj, Vector3 shift)
     {
+        if (obj == _trafficContainer || obj == _roadContainer)
+            return;
         Transform t = obj.Transform;
         if (obj.GetComponent<Rigidbody>() is { } body && body.IsActiveAndEnabled)
             body.Teleport(t.Position + shift, t.Rotation);
         else
             t.Position += shift;
+    }
+
+    private static void MoveChildren(GameObject container, Vector3 shift)
+    {
+        IReadOnlyList<Transform> children = container.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            GameObject child = children[i].GameObject;
+            if (child.GetComponent<Rigidbody>() is { } body && body.IsActiveAndEnabled)
+                body.Teleport(child.Transform.Position + shift, child.Transform.Rotation);
+            else
+                child.Transform.Position += shift;
+        }
     }
 
     /// <summary>Drops every listener of <see cref="OnWorldShifted"/> (tests).</summary>

@@ -202,6 +202,9 @@ public sealed class Tarmo_RoadPooling : Component
         return i >= segments ? 0 : i;
     }
 
+    /// <summary>Copies moved to the front so far.</summary>
+    public int Recycles { get; private set; }
+
     protected override void Update() => AnimateRoads();
 
     /// <summary>Moves each copy two of its lengths behind the camera to the front of the chain.</summary>
@@ -219,7 +222,10 @@ public sealed class Tarmo_RoadPooling : Component
             Transform t = roads[j].Transform;
             Vector3 p = t.Position;
             if (c > p.Z + 2f * length)
+            {
                 t.Position = new Vector3(0f, p.Y, p.Z + length * count);
+                Recycles++;
+            }
             index = NextIndex(index);
         }
     }

@@ -34,7 +34,13 @@ public sealed class Tarmo_TrafficCar : Component
     public const float LaneChangeYaw = 5f;
     public const float ClearDistance = 50f;
     public const float StopDistance = 10f;
+
+    /// <summary>Beyond the stop distance the speed rises over this many metres: full speed 60 m behind the next car.</summary>
+    public const float FullSpeedSpan = 50f;
     public const float LaneReachedMargin = 0.5f;
+
+    /// <summary>The body length the gaps are reckoned for: longer vehicles keep the same bumper gap as two such cars.</summary>
+    public const float StandardLength = 4.6f;
 
     [RuntimeState] public Tarmo_GamePlayHandler? Tarmo_GamePlayHandlerInstance;
     [RuntimeState] public Tarmo_TrafficPooling? Tarmo_TrafficPoolingInstance;
@@ -83,7 +89,9 @@ public sealed class Tarmo_TrafficCar : Component
     [RuntimeState] private Tarmo_TrafficLamp?[] _headLamps = [];
     [RuntimeState] private Tarmo_TrafficLamp?[] _brakeLamps = [];
     [RuntimeState] private Tarmo_TrafficLamp?[] _signalLamps = [];
+    [RuntimeState] private float[] _signalSide = [];
     [RuntimeState] private long _measuredStep = -1;
+    [RuntimeState] private bool _laneChecked;
 
     private static readonly Quaternion LeftYaw = QuaternionMath.Euler(0f, -LaneChangeYaw, 0f);
     private static readonly Quaternion RightYaw = QuaternionMath.Euler(0f, LaneChangeYaw, 0f);
@@ -124,7 +132,10 @@ public sealed class Tarmo_TrafficCar : Component
             bodyCollider = GetComponentInChildren<BoxCollider>(includeInactive: true);
         }
         if (bodyCollider != null)
+        {
+            BodyLength = bodyCollider.Bounds.Size.Z;
             CreateTriggerVolume(bodyCollider);
+        }
 
         headlightsOn = GamePlayHandler is { dayOrNight: Tarmo_GamePlayHandler.DayOrNight.Night };
 
@@ -135,6 +146,9 @@ public sealed class Tarmo_TrafficCar : Component
         _headLamps = LampsOf(headLights);
         _brakeLamps = LampsOf(brakeLights);
         _signalLamps = LampsOf(signalLights);
+        _signalSide = new float[signalLights.Length];
+        for (int i = 0; i < signalLights.Length; i++)
+            _signalSide[i] = signalLights[i] != null ? signalLights[i].Transform.LocalPosition.X : 0f;
         if (laneChangeCountdown < 0f)
             laneChangeCountdown = DrawLaneChangeSeconds();
 
@@ -178,6 +192,10 @@ public sealed class Tarmo_TrafficCar : Component
         box.IsTrigger = true;
         box.Size = new Vector3(size.X * 1.5f, size.Y, size.Z * 4f);
         box.Center = new Vector3(centre.X, 0f, centre.Z + 1.5f * size.Z);
+        // The pool tests the volumes against the cars' bodies itself each physics step (a box
+        // overlap per pair); as a physics trigger every volume would be a large moving proxy with
+        // narrow-phase overlaps and callbacks on every step. Its bounds stay live for placement.
+        box.Enabled = false;
         triggerCollider = box;
     }
 
@@ -194,6 +212,9 @@ public sealed class Tarmo_TrafficCar : Component
     private static float DrawLaneChangeSeconds() =>
         GameRandom.Shared.Range(MinimumLaneChangeSeconds, MaximumLaneChangeSeconds + 1);
 
+    /// <summary>Length of the car's body box along its nose, m.</summary>
+    public float BodyLength { get; private set; } = StandardLength;
+
     // ---- requests ------------------------------------------------------------------------------
 
     /// <summary>Called by the pool once it has placed the car: a clean start at standstill with a new top speed.</summary>
@@ -208,6 +229,7 @@ public sealed class Tarmo_TrafficCar : Component
         }
         signalsOn = SignalsOn.Off;
         changingLines = ChangingLines.Straight;
+        _laneChecked = false;
         maximumSpeed = GameRandom.Shared.Range(_maximumSpeed, _maximumSpeed * 1.5f);
         distance = ClearDistance;
         speedUpCountdown = SpeedUpSeconds;
@@ -236,7 +258,7 @@ public sealed class Tarmo_TrafficCar : Component
         if (crashed)
             desiredSpeed += (0f - desiredSpeed) * Mathf.Clamp01(dt);
         else
-            desiredSpeed = maximumSpeed * Mathf.Clamp01((distance - StopDistance) / (ClearDistance - StopDistance));
+            desiredSpeed = maximumSpeed * Mathf.Clamp01((distance - StopDistance) / FullSpeedSpan);
         brakingOn = distance < ClearDistance;
 
         if (!crashed && !twoWay)
@@ -287,6 +309,19 @@ public sealed class Tarmo_TrafficCar : Component
         }
         currentLine = Math.Clamp(currentLine, 0, count - 1);
         float x = Transform.Position.X;
+        if (changingLines == ChangingLines.Straight)
+            _laneChecked = false;
+        else if (!_laneChecked)
+        {
+            // Look before moving over: a change into a lane with a car alongside is dropped.
+            _laneChecked = true;
+            int target = currentLine + (changingLines == ChangingLines.Left ? -1 : 1);
+            if (target >= 0 && target < count && lines![target] != null && TrafficPooling is { } pool && !pool.IsLaneFree(this, lines[target].Position.X))
+            {
+                changingLines = ChangingLines.Straight;
+                _laneChecked = false;
+            }
+        }
         switch (changingLines)
         {
             case ChangingLines.Straight:
@@ -371,8 +406,21 @@ public sealed class Tarmo_TrafficCar : Component
             return;
         if (!Layers.InMask(other.GameObject.Layer, Tarmo_TarmoProperties.Instance.trafficCarsLayer))
             return;
-        float gap = Vector3.Distance(Transform.Position, other.Transform.Position);
-        long step = PhysicsWorld.Current.StepCount;
+        Tarmo_TrafficCar? ahead = other.GetComponentInParent<Tarmo_TrafficCar>();
+        See(other.Transform.Position, ahead != null ? ahead.BodyLength : StandardLength, PhysicsWorld.Current.StepCount);
+    }
+
+    /// <summary>
+    /// A traffic car at <paramref name="position"/> is in the look-ahead volume during physics step
+    /// <paramref name="step"/>: the gap to it, the nearest one counting when several are.
+    /// </summary>
+    internal void See(Vector3 position, float otherLength, long step)
+    {
+        float gap = Vector3.Distance(Transform.Position, position);
+        // Reckoned as between two ordinary cars: a lorry or a bus keeps the same bumper gap, not the same centre gap.
+        float lengths = 0.5f * (BodyLength + otherLength);
+        if (lengths > StandardLength)
+            gap -= lengths - StandardLength;
         if (step != _measuredStep || gap < distance)
             distance = gap;
         _measuredStep = step;
@@ -424,7 +472,7 @@ public sealed class Tarmo_TrafficCar : Component
             Light light = signalLights[i];
             if (light == null)
                 continue;
-            float side = light.Transform.LocalPosition.X;
+            float side = i < _signalSide.Length ? _signalSide[i] : light.Transform.LocalPosition.X;
             switch (signalsOn)
             {
                 case SignalsOn.Off:
@@ -478,7 +526,8 @@ public sealed class Tarmo_TrafficCar : Component
             wheelRotation %= 360f;
             if (wheelRotation < 0f)
                 wheelRotation += 360f;
-            if (wheel != null)
+            // Nothing is drawn without a window, so the models are left as they are.
+            if (wheel != null && !Application.IsHeadless)
                 wheel.Transform.LocalRotation = QuaternionMath.AngleAxis(wheelRotation, Vector3.UnitX);
         }
     }

@@ -9,6 +9,7 @@ namespace Tarmo;
 /// 300 m ahead of it, to a random lane 100 to 299 m ahead. In TwoWay the cars in the left half face
 /// the player. A car that would overlap another is parked, inactive, until its next turn.
 /// </summary>
+[ExecutionOrder(-5)]
 public sealed class Tarmo_TrafficPooling : Component
 {
     /// <summary>One kind of traffic and how many copies of it the pool holds.</summary>
@@ -37,12 +38,15 @@ public sealed class Tarmo_TrafficPooling : Component
     /// How many random spots a recycled car tries before it is parked. One is the plain rule (park
     /// on the first overlap); a few more keep the road full without parking cars all the time.
     /// </summary>
-    public int placementAttempts = 4;
+    public int placementAttempts = 8;
 
     [RuntimeState] public List<Tarmo_TrafficCar> _trafficCars = [];
     [RuntimeState] public GameObject? container;
     [RuntimeState] private bool _created;
     [RuntimeState] private bool _warnedNoLanes;
+    [RuntimeState] private Bounds[] _volumes = [];
+    [RuntimeState] private Bounds[] _bodies = [];
+    [RuntimeState] private Tarmo_TrafficCar?[] _active = [];
 
     /// <summary>The scene's pool, or null in scenes without one.</summary>
     public static Tarmo_TrafficPooling? Instance
@@ -116,6 +120,45 @@ public sealed class Tarmo_TrafficPooling : Component
         }
     }
 
+    /// <summary>
+    /// The look-ahead pass, before the cars drive: every active car's volume against every other
+    /// active car's body. A car that finds one measures its gap to it.
+    /// </summary>
+    protected override void FixedUpdate() => MeasureGaps(PhysicsWorld.Current.StepCount);
+
+    internal void MeasureGaps(long step)
+    {
+        int total = _trafficCars.Count;
+        if (_active.Length < total)
+        {
+            _active = new Tarmo_TrafficCar?[total];
+            _volumes = new Bounds[total];
+            _bodies = new Bounds[total];
+        }
+        int n = 0;
+        for (int i = 0; i < total; i++)
+        {
+            Tarmo_TrafficCar car = _trafficCars[i];
+            if (car == null || car.IsDestroyed || !car.GameObject.ActiveInHierarchy || car.triggerCollider == null || car.bodyCollider == null)
+                continue;
+            _active[n] = car;
+            _volumes[n] = car.triggerCollider.Bounds;
+            _bodies[n] = car.bodyCollider.Bounds;
+            n++;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            Tarmo_TrafficCar car = _active[i]!;
+            Bounds volume = _volumes[i];
+            for (int j = 0; j < n; j++)
+            {
+                if (j != i && volume.Intersects(_bodies[j]))
+                    car.See(_active[j]!.Transform.Position, _active[j]!.BodyLength, step);
+            }
+        }
+        Array.Clear(_active, 0, n);
+    }
+
     protected override void Update()
     {
         if (Tarmo_GamePlayHandler.Instance is not { gameStarted: true })
@@ -180,7 +223,10 @@ public sealed class Tarmo_TrafficPooling : Component
             if (car.triggerCollider == null || !CheckIfClipping(car.triggerCollider))
             {
                 if (!car.GameObject.ActiveSelf)
+                {
                     car.GameObject.SetActive(true);
+                    Activations++;
+                }
                 car.OnReAligned();
                 return;
             }
@@ -197,11 +243,18 @@ public sealed class Tarmo_TrafficPooling : Component
             car.Transform.SetPositionAndRotation(position, rotation);
     }
 
-    private static void Park(Tarmo_TrafficCar car)
+    private void Park(Tarmo_TrafficCar car)
     {
+        Parkings++;
         if (car.GameObject.ActiveSelf)
             car.GameObject.SetActive(false);
     }
+
+    /// <summary>Cars brought onto the road from the inactive state so far.</summary>
+    public int Activations { get; private set; }
+
+    /// <summary>Placements that ended with the car parked so far.</summary>
+    public int Parkings { get; private set; }
 
     /// <summary>Whether the box overlaps the look-ahead box of another active traffic car.</summary>
     public bool CheckIfClipping(BoxCollider trafficCarBound)
@@ -221,6 +274,32 @@ public sealed class Tarmo_TrafficPooling : Component
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Gap kept clear ahead of and behind a car moving into another lane, beyond the two half lengths (m).</summary>
+    public const float LaneChangeClearance = 8f;
+
+    /// <summary>
+    /// Whether the lane centred at <paramref name="laneX"/> has room for <paramref name="car"/>
+    /// alongside: no other active car near that lane within the two half lengths and a margin.
+    /// </summary>
+    public bool IsLaneFree(Tarmo_TrafficCar car, float laneX)
+    {
+        Vector3 p = car.Transform.Position;
+        float halfLength = car.BodyLength * 0.5f;
+        float halfLane = Tarmo_HighwayLayout.LaneWidth * 0.5f;
+        for (int i = 0; i < _trafficCars.Count; i++)
+        {
+            Tarmo_TrafficCar other = _trafficCars[i];
+            if (other == car || other == null || other.IsDestroyed || !other.GameObject.ActiveSelf)
+                continue;
+            Vector3 o = other.Transform.Position;
+            if (MathF.Abs(o.X - laneX) > halfLane)
+                continue;
+            if (MathF.Abs(o.Z - p.Z) < halfLength + other.BodyLength * 0.5f + LaneChangeClearance)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>
