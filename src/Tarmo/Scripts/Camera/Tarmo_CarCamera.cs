@@ -50,8 +50,8 @@ public sealed class Tarmo_CarCamera : Component
     [RuntimeState] public float speed;
     [RuntimeState] public GameObject? mirrors;
 
-    /// <summary>Where the rig starts, relative to the scene's spawn point: ahead of the car, looking back at it.</summary>
-    public Vector3 introOffset = new(2.5f, 1.2f, 30f);
+    /// <summary>Where the rig starts, relative to the scene's spawn point: low behind the car and to its right, looking at it.</summary>
+    public Vector3 introOffset = new(3f, 1.6f, -8f);
 
     /// <summary>The spawn point the intro looks at (scene data); the world origin without one.</summary>
     public Transform? spawnPoint;
