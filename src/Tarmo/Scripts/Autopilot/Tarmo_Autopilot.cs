@@ -86,8 +86,10 @@ public sealed class Tarmo_Autopilot : Component
         bool blocked = ahead < 25f + speed * 0.15f && _clear[Tarmo_HighwayLayout.NearestLane(p.X)] < lookAhead;
         if (blocked)
         {
-            Throttle = 0f;
-            Brake = 1f;
+            // Fall in behind the car ahead at its speed rather than stopping in front of the traffic behind.
+            float follow = FollowSpeedKmh(p);
+            Throttle = speed < follow - 3f ? 0.5f : 0f;
+            Brake = speed > follow + 3f ? 1f : 0f;
         }
         else if (speed < targetSpeedKmh - 2f)
         {
@@ -114,6 +116,17 @@ public sealed class Tarmo_Autopilot : Component
         float yawRate = car.Rigid is { } body ? body.AngularVelocity.Y : 0f;
         Steer = Math.Clamp(headingGain * (wantedHeading - heading) - yawDamping * yawRate, -1f, 1f);
         Apply();
+    }
+
+    /// <summary>The speed of the traffic car ahead in the target lane (km/h), or 0 when there is none to follow.</summary>
+    private float FollowSpeedKmh(Vector3 p)
+    {
+        if (Tarmo_TrafficPooling.Instance is not { } pool)
+            return 0f;
+        Tarmo_TrafficCar? ahead = pool.NearestAhead(Tarmo_HighwayLayout.LaneCentres[targetLane], p.Z - 3f, Tarmo_HighwayLayout.LaneWidth * 0.5f, out _);
+        if (ahead?.rigid is not { } body)
+            return 0f;
+        return MathF.Max(0f, Vector3.Dot(body.Velocity, Vector3.UnitZ)) * 3.6f;
     }
 
     private void ChooseLane(Vector3 p)
