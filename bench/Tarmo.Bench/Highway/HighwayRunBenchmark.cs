@@ -9,7 +9,9 @@ namespace Tarmo.Bench;
 /// traffic and the endless road, 120 s of game time in 0.02 s frames. A first run warms the code
 /// up; the second is timed from the scene load to the end, and its bytes allocated per frame are
 /// counted after a warm-up of the first 10 s (countdown, traffic creation, first placements).
-/// Options: --seconds S, --mode M, --seed N, --runs N.
+/// Options: --seconds S, --mode M, --seed N, --runs N. Environment: HIGHWAY_NO_TRAFFIC=1 runs the
+/// same road without traffic (the baseline), HIGHWAY_DIAG=1 prints every allocating frame after the
+/// warm-up with what happened in it (placements, contacts, road copies moved) and every crash hit.
 /// </summary>
 public static class HighwayRunBenchmark
 {
@@ -58,11 +60,6 @@ public static class HighwayRunBenchmark
         GameContent.Register();
         AudioSystem.Install(withDevice: false);
         SceneManager.LoadScene(HighwayScene.DayName);
-        if (Environment.GetEnvironmentVariable("HIGHWAY_ATTEMPTS") is { } attempts)
-        {
-            loop.RunFrame(0f);
-            Tarmo_TrafficPooling.Instance!.placementAttempts = int.Parse(attempts);
-        }
         if (NoTraffic)
         {
             loop.RunFrame(0f);
@@ -80,11 +77,6 @@ public static class HighwayRunBenchmark
                 DiagFrame(loop, i, warmFrames);
             else
                 loop.RunFrame(Frame);
-            if (i == 3 && Environment.GetEnvironmentVariable("HIGHWAY_NO_TRIGGERS") != null)
-            {
-                foreach (Tarmo_TrafficCar car in Tarmo_TrafficPooling.Instance!.Cars)
-                    car.triggerCollider!.Enabled = false;
-            }
             if (Diag)
                 Watch(i);
         }
