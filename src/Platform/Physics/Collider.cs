@@ -24,6 +24,12 @@ public abstract class Collider : Component
     [RuntimeState] internal readonly int Id = Interlocked.Increment(ref _nextId);
     [RuntimeState] internal bool Registered;
 
+    /// <summary>Switched off but kept with its shapes, so switching it on again costs nothing.</summary>
+    [RuntimeState] internal bool Parked;
+
+    /// <summary>Takes part in no contact, trigger or query: parked itself or on a parked body.</summary>
+    internal bool IsParked => Parked || (Owner != null && Owner.Parked);
+
     private bool _isTrigger;
     private Vector3 _center;
 
@@ -88,7 +94,9 @@ public abstract class Collider : Component
         _world.Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected internal override void OnDisable() => _world?.Park(this);
+
+    protected internal override void OnDestroy()
     {
         _world?.Unregister(this);
         _world = null;

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld
 
     private bool Accept(Collider c)
     {
+        if (c.IsParked)
+            return false;
         if (!Layers.InMask(c.GameObject.Layer, _qMask))
             return false;
         if (c.IsTrigger && !_qTriggers)

@@ -91,8 +91,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
 
     internal void Register(Rigidbody rb)
     {
+        if (rb.Body != null && !ReferenceEquals(rb.Body.World, _world))
+        {
+            // Parked in a world that has since been replaced: start over in this one.
+            rb.Body = null;
+            rb.Parked = false;
+        }
         if (rb.Body != null)
+        {
+            if (rb.Parked)
+                Unpark(rb);
             return;
+        }
         Transform t = rb.Transform;
         JBody body = _world.CreateRigidBody();
         body.Tag = rb;
@@ -121,9 +131,41 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
         }
     }
 
+    /// <summary>Takes a switched-off body out of the simulation without destroying it.</summary>
+    internal void Park(Rigidbody rb)
+    {
+        JBody? body = rb.Body;
+        if (body == null || rb.Parked || !ReferenceEquals(body.World, _world))
+            return;
+        PurgePairs(body);
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.ClearContactCache();
+        body.SetActivationState(false);
+        rb.HasPending = false;
+        rb.HasMoveTarget = false;
+        rb.Parked = true;
+        _bodies.Remove(rb);
+    }
+
+    private void Unpark(Rigidbody rb)
+    {
+        JBody body = rb.Body!;
+        rb.Parked = false;
+        rb.DampingStep = -1;
+        _bodies.Add(rb);
+        _orderDirty = true;
+        _attachDirty = true;
+        TeleportBody(rb);
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(true);
+    }
+
     internal void Unregister(Rigidbody rb)
     {
         JBody? body = rb.Body;
+        rb.Parked = false;
         if (body == null)
             return;
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
@@ -140,14 +182,36 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
     internal void Register(Collider c)
     {
         if (c.Registered)
+        {
+            if (c.Parked)
+            {
+                c.Parked = false;
+                _attachDirty = true;
+            }
             return;
+        }
         c.Registered = true;
         _colliders.Add(c);
         _attachDirty = true;
     }
 
+    /// <summary>Switches a collider off; one on a body keeps its shapes for when it is switched on again.</summary>
+    internal void Park(Collider c)
+    {
+        if (!c.Registered)
+            return;
+        if (c.Body == null || c.StaticBodyOwned || c.Owner == null)
+        {
+            Unregister(c);
+            return;
+        }
+        PurgePairs(c);
+        c.Parked = true;
+    }
+
     internal void Unregister(Collider c)
     {
+        c.Parked = false;
         if (!c.Registered)
             return;
         Detach(c);
@@ -670,6 +734,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
             return true;
         Collider a = sa.Owner, b = sb.Owner;
+        if (a.IsParked || b.IsParked)
+            return false;
         if (!Layers.Collide(a.GameObject.Layer, b.GameObject.Layer))
             return false;
         if (_jointPairs.Count > 0 && a.Body != null && b.Body != null && _jointPairs.ContainsKey(PairKey(a.Body, b.Body)))

@@ -25,6 +25,9 @@ public sealed class Rigidbody : Component
 
     [RuntimeState] private PhysicsWorld? _world;
     [RuntimeState] internal JBody? Body;
+
+    /// <summary>Switched off: the body sleeps outside the simulation and wakes where the transform is when switched on.</summary>
+    [RuntimeState] internal bool Parked;
     [RuntimeState] internal readonly List<Collider> Colliders = [];
     [RuntimeState] internal readonly List<WheelCollider> Wheels = [];
     [RuntimeState] internal Vector3 AutoCenterOfMass;
@@ -309,7 +312,11 @@ public sealed class Rigidbody : Component
         _world.Register(this);
     }
 
-    protected internal override void OnDisable()
+    // Switching a body off parks it rather than removing it, so pooled objects that come and go
+    // (traffic) allocate nothing; destroying it removes it for good.
+    protected internal override void OnDisable() => _world?.Park(this);
+
+    protected internal override void OnDestroy()
     {
         _world?.Unregister(this);
         _world = null;

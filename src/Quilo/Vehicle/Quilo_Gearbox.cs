@@ -26,7 +26,11 @@ public sealed class Quilo_Gearbox : Quilo_Component, IQuilo_PhysicsStep
     public Quilo_Event_Output outputEvent = new();
     [RuntimeState] public Quilo_Output output = new();
 
-    [RuntimeState] private Routine? _shiftRoutine;
+    // The shift in progress finishes after shiftingTime of game time, counted in the frame step
+    // (a countdown rather than a routine, so shifting allocates nothing).
+    [RuntimeState] private bool _shiftPending;
+    [RuntimeState] private float _shiftTimeLeft;
+    [RuntimeState] private int _shiftTarget;
 
     private static readonly float[][] PresetRatios =
     [
@@ -89,8 +93,7 @@ public sealed class Quilo_Gearbox : Quilo_Component, IQuilo_PhysicsStep
 
     public void Reload()
     {
-        _shiftRoutine?.Stop();
-        _shiftRoutine = null;
+        _shiftPending = false;
         shiftingNow = false;
         lastTimeShifted = 0;
         producedTorqueAsNM = 0;
@@ -111,6 +114,15 @@ public sealed class Quilo_Gearbox : Quilo_Component, IQuilo_PhysicsStep
             lastTimeShifted -= frameTime;
         lastTimeShifted = Mathf.Clamp(lastTimeShifted, 0f, 10f);
         gearInput = neutralGearEngaged ? 0f : 1f;
+        if (_shiftPending)
+        {
+            _shiftTimeLeft -= frameTime;
+            if (_shiftTimeLeft <= 1e-5f)
+            {
+                _shiftPending = false;
+                FinishShift(_shiftTarget);
+            }
+        }
     }
 
     // ---- physics step --------------------------------------------------------------------------
@@ -241,16 +253,15 @@ public sealed class Quilo_Gearbox : Quilo_Component, IQuilo_PhysicsStep
         shiftingNow = true;
         neutralGearEngaged = true;
         if (IsActiveAndEnabled && GameObject.IsLive)
-            _shiftRoutine = StartRoutine(FinishShiftAfterDelay(gear));
+        {
+            _shiftPending = true;
+            _shiftTimeLeft = shiftingTime;
+            _shiftTarget = gear;
+        }
         else
+        {
             FinishShift(gear);
-    }
-
-    private System.Collections.IEnumerator FinishShiftAfterDelay(int gear)
-    {
-        yield return new WaitForSeconds(shiftingTime);
-        FinishShift(gear);
-        _shiftRoutine = null;
+        }
     }
 
     private void FinishShift(int gear)
