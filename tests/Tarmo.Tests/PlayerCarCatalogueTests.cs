@@ -33,6 +33,7 @@ public class PlayerCarCatalogueTests(ITestOutputHelper output)
     private static (float toHundred, float top) Measure(GameObject template)
     {
         var loop = new GameLoop();
+        ForgetEarlierHighway();
         Log.Clear();
         Log.ConsoleEnabled = false;
         Quilo_Events.ClearAllSubscribers();
@@ -46,6 +47,19 @@ public class PlayerCarCatalogueTests(ITestOutputHelper output)
                 toHundred = i * 0.02f;
         }
         return (toHundred, car.peakSpeed);
+    }
+
+    /// <summary>
+    /// A new loop leaves the scenes of the loop before it marked loaded, so the cached gameplay
+    /// handler of an earlier test's highway still answers <see cref="Tarmo_GamePlayHandler.Instance"/>.
+    /// The test car's player handler would then think it is racing and relaunch it at 12 m/s as
+    /// "stuck" every frame. Destroying that handler makes the next look-up search this loop's scene.
+    /// </summary>
+    private static void ForgetEarlierHighway()
+    {
+        if (Tarmo_GamePlayHandler.Instance is { } stale)
+            GameObject.Destroy(stale.GameObject);
+        Assert.Null(Tarmo_GamePlayHandler.Instance);
     }
 
     [Fact]
