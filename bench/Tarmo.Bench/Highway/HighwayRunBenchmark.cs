@@ -94,7 +94,7 @@ public static class HighwayRunBenchmark
                 active += car.GameObject.ActiveSelf ? 1 : 0;
         }
         summary = $"parkings {pool?.Parkings}, activations {pool?.Activations}, distance {player?.distance:F2} km, near misses {player?.nearMisses}, damage {player?.damage:F1}, " +
-            $"world shifts {origin?.worldShifts}, traffic active {active}/{pool?.Cars.Count}, max |coordinate| {MaxAbs():F0}";
+            $"world shifts {origin?.worldShifts}, traffic active {active}/{pool?.Cars.Count}, max |coordinate| {Tarmo.Desktop.GameLauncher.MaxAbsCoordinate():F0}";
         PhysicsWorld world = PhysicsWorld.Current;
         PhysicsStepTimings t = world.Timings;
         double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);
@@ -141,30 +141,6 @@ public static class HighwayRunBenchmark
             }
         }
         _lastDamage = player.damage;
-    }
-
-    private static float MaxAbs()
-    {
-        float max = 0;
-        foreach (Scene s in SceneManager.LoadedScenesSnapshot())
-        {
-            foreach (GameObject root in s.RootObjects)
-                max = MathF.Max(max, MaxAbs(root));
-        }
-        return max;
-    }
-
-    private static float MaxAbs(GameObject obj)
-    {
-        if (!obj.ActiveSelf)
-            return 0;
-        Vector3 p = obj.Transform.Position;
-        float max = MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z)));
-        if (max > 1500 && Environment.GetEnvironmentVariable("HIGHWAY_DIAG") != null)
-            Console.WriteLine($"far: {obj.Name} at {p} parent {obj.Transform.Parent?.GameObject.Name}");
-        foreach (Transform child in obj.Transform.Children)
-            max = MathF.Max(max, MaxAbs(child.GameObject));
-        return max;
     }
 
     private static double Option(string[] args, string name, double fallback)
