@@ -47,8 +47,7 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
     public const float ResultsDelaySeconds = 1f;
     public const float FadeInDelaySeconds = 0.5f;
 
-    private static Tarmo_GamePlayHandler? instance;
-    private static long _lastMissFrame = -1;
+    private static SceneInstance<Tarmo_GamePlayHandler> instance;
 
     public DayOrNight dayOrNight = DayOrNight.Day;
     public Mode mode = Mode.OneWay;
@@ -72,30 +71,13 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
     [RuntimeState] public bool raceFinished;
 
     /// <summary>The scene's gameplay handler, or null in scenes without one (the garage).</summary>
-    public static Tarmo_GamePlayHandler? Instance
-    {
-        get
-        {
-            if (instance != null && !instance.IsDestroyed && instance.GameObject.IsLive)
-                return instance;
-            instance = null;
-            // Scenes without a handler ask every frame; search at most once a frame.
-            long frame = Time.FrameCount;
-            if (_lastMissFrame == frame)
-                return null;
-            instance = GameObject.FindFirstObjectOfType<Tarmo_GamePlayHandler>();
-            if (instance == null)
-                _lastMissFrame = frame;
-            return instance;
-        }
-    }
+    public static Tarmo_GamePlayHandler? Instance => instance.Get();
 
     // ---- creation ------------------------------------------------------------------------------
 
     protected override void Awake()
     {
-        instance = this;
-        _lastMissFrame = -1;
+        instance.Set(this);
         Time.TimeScale = 1f;
         AudioListener.Volume = 0f;
         AudioListener.Pause = false;
@@ -106,8 +88,7 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        instance.Clear(this);
     }
 
     private void StartMusic()

@@ -19,8 +19,7 @@ public sealed class Tarmo_RoadPooling : Component
 
     public const string ContainerName = "All Roads";
 
-    private static Tarmo_RoadPooling? instance;
-    private static long _lastMissFrame = -1;
+    private static SceneInstance<Tarmo_RoadPooling> instance;
 
     /// <summary>How many copies of each authored segment are made.</summary>
     public int roadAmountInPool = 5;
@@ -50,27 +49,11 @@ public sealed class Tarmo_RoadPooling : Component
     [RuntimeState] private int[] _segmentOfRoad = [];
 
     /// <summary>The scene's road pool, or null in scenes without one.</summary>
-    public static Tarmo_RoadPooling? Instance
-    {
-        get
-        {
-            if (instance != null && !instance.IsDestroyed && instance.GameObject.IsLive)
-                return instance;
-            instance = null;
-            long frame = Time.FrameCount;
-            if (_lastMissFrame == frame)
-                return null;
-            instance = GameObject.FindFirstObjectOfType<Tarmo_RoadPooling>();
-            if (instance == null)
-                _lastMissFrame = frame;
-            return instance;
-        }
-    }
+    public static Tarmo_RoadPooling? Instance => instance.Get();
 
     protected override void Awake()
     {
-        instance = this;
-        _lastMissFrame = -1;
+        instance.Set(this);
         Tarmo_TrafficLayers.Setup();
         roadObjects ??= [];
         roadLength = new float[roadObjects.Length];
@@ -81,8 +64,7 @@ public sealed class Tarmo_RoadPooling : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        instance.Clear(this);
     }
 
     private float LengthOf(GameObject? segment)

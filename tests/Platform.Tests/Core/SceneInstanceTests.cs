@@ -1,0 +1,38 @@
+using Platform;
+
+namespace Platform.Tests.Core;
+
+public class SceneInstanceTests
+{
+    private sealed class Manager : Component;
+
+    private static SceneInstance<Manager> _lookup;
+
+    [Fact]
+    public void Finds_the_live_instance_and_drops_it_once_it_is_gone()
+    {
+        _ = new GameLoop();
+        Assert.Null(_lookup.Get());
+        var first = new GameObject("manager").AddComponent<Manager>();
+        GameLoop.Current.RunFrame(0.02f);
+        Assert.Same(first, _lookup.Get());
+
+        GameObject.Destroy(first.GameObject);
+        Assert.Null(_lookup.Get());
+        var second = new GameObject("manager 2").AddComponent<Manager>();
+        GameLoop.Current.RunFrame(0.02f);
+        Assert.Same(second, _lookup.Get());
+    }
+
+    [Fact]
+    public void An_instance_of_an_earlier_game_loop_is_not_returned()
+    {
+        _ = new GameLoop();
+        var old = new GameObject("manager").AddComponent<Manager>();
+        _lookup.Set(old);
+        Assert.Same(old, _lookup.Get());
+
+        _ = new GameLoop();
+        Assert.Null(_lookup.Get());
+    }
+}
