@@ -48,21 +48,46 @@ public sealed class HighwaySceneTests : IDisposable
         Assert.True(player.CarController.canControl);
     }
 
+    /// <summary>
+    /// Stops the live traffic (no more recycling) and parks pooled traffic cars, standing still,
+    /// at the given lanes and distances ahead of the player. They move with the world on a shift,
+    /// as traffic does, and the autopilot reads them through the pool as it reads live traffic.
+    /// </summary>
+    private static void ParkPooledTraffic(Tarmo_PlayerHandler player, params (int lane, float ahead)[] spots)
+    {
+        Tarmo_TrafficPooling pool = Tarmo_TrafficPooling.Instance!;
+        pool.GameObject.SetActive(false);
+        Assert.True(pool.Cars.Count >= spots.Length);
+        float z = player.Transform.Position.Z;
+        for (int i = 0; i < spots.Length; i++)
+        {
+            Tarmo_TrafficCar car = pool.Cars[i];
+            car.GameObject.SetActive(true);
+            car.maximumSpeed = 0f;
+            car.currentLine = spots[i].lane;
+            car.rigid!.Teleport(new Vector3(Tarmo_HighwayLayout.LaneCentres[spots[i].lane], 0f, z + spots[i].ahead), Quaternion.Identity);
+        }
+    }
+
     [Fact]
     public void The_autopilot_passes_parked_traffic_close_and_clean()
     {
         // A row of cars in the right lane beside the player's lane, and one blocking the player's lane.
         Tarmo_PlayerHandler player = Load("OneWay");
+        var spots = new (int lane, float ahead)[9];
         for (int i = 0; i < 8; i++)
-            Park(3, 400f + i * 60f);
-        Park(2, 1000f);
+            spots[i] = (3, 400f + i * 60f);
+        spots[8] = (2, 1000f);
+        ParkPooledTraffic(player, spots);
 
         _world.Run(60f);
 
         Assert.False(player.crashed);
         Assert.Equal(0f, player.damage);
         Assert.True(player.nearMisses >= 6, $"near misses: {player.nearMisses}");
-        Assert.True(player.Transform.Position.Z > 1100f);
+        // The floating origin moves everything back every kilometre, so the way driven is the distance.
+        Assert.True(player.distance > 1.1f, $"distance: {player.distance} km");
+        Assert.True(GameObject.FindFirstObjectOfType<Tarmo_FixFloatingOrigin>()!.worldShifts > 0);
     }
 
     [Fact]

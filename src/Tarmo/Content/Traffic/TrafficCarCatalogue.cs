@@ -2,7 +2,7 @@ using Platform;
 
 namespace Tarmo;
 
-/// <summary>The kinds of traffic on the highway and how many of each the pool holds (28 cars).</summary>
+/// <summary>The kinds of traffic on the highway and how many of each the pool holds (20 cars: about one every 80 m of each lane in the 400 m the pool covers).</summary>
 public static class TrafficCarCatalogue
 {
     public static readonly TrafficCarKind Sedan = new()
@@ -10,7 +10,7 @@ public static class TrafficCarCatalogue
         Name = "Traffic Sedan",
         Width = 1.8f, Height = 1.2f, Length = 4.6f,
         Paints = [new(0.18f, 0.32f, 0.62f), new(0.72f, 0.74f, 0.76f), new(0.6f, 0.08f, 0.08f), new(0.08f, 0.08f, 0.09f)],
-        TopSpeed = 22f, Count = 7, EngineHz = 52f,
+        TopSpeed = 25f, Count = 5, EngineHz = 52f,
     };
 
     public static readonly TrafficCarKind Hatchback = new()
@@ -19,7 +19,7 @@ public static class TrafficCarCatalogue
         Width = 1.7f, Height = 1.25f, Length = 3.9f, WheelRadius = 0.3f,
         Paints = [new(0.85f, 0.78f, 0.2f), new(0.2f, 0.55f, 0.3f), new(0.9f, 0.9f, 0.9f)],
         CabinLengthShare = 0.6f, CabinOffsetShare = -0.1f,
-        TopSpeed = 20f, Count = 6, EngineHz = 62f,
+        TopSpeed = 23f, Count = 4, EngineHz = 62f,
     };
 
     public static readonly TrafficCarKind Suv = new()
@@ -28,7 +28,7 @@ public static class TrafficCarCatalogue
         Width = 1.95f, Height = 1.5f, Length = 4.8f, GroundClearance = 0.35f, WheelRadius = 0.38f,
         Paints = [new(0.2f, 0.22f, 0.22f), new(0.45f, 0.38f, 0.3f)],
         CabinLengthShare = 0.62f, CabinOffsetShare = -0.08f,
-        TopSpeed = 21f, Count = 5, EngineHz = 46f,
+        TopSpeed = 24f, Count = 4, EngineHz = 46f,
     };
 
     public static readonly TrafficCarKind Van = new()
@@ -37,7 +37,7 @@ public static class TrafficCarCatalogue
         Width = 2.0f, Height = 2.1f, Length = 5.4f, GroundClearance = 0.3f, WheelRadius = 0.36f,
         Paints = [new(0.92f, 0.92f, 0.9f), new(0.15f, 0.3f, 0.55f)],
         CabinHeightShare = 0.3f, CabinLengthShare = 0.22f, CabinOffsetShare = 0.36f,
-        TopSpeed = 18f, Count = 4, EngineHz = 44f,
+        TopSpeed = 21f, Count = 3, EngineHz = 44f,
     };
 
     public static readonly TrafficCarKind Lorry = new()
@@ -48,7 +48,7 @@ public static class TrafficCarCatalogue
         Paints = [new(0.7f, 0.12f, 0.1f), new(0.15f, 0.25f, 0.6f)],
         CargoBox = true, CargoColor = new Color(0.82f, 0.84f, 0.86f),
         CabinHeightShare = 0.3f, CabinLengthShare = 0.2f, CabinOffsetShare = 0.38f,
-        TopSpeed = 15f, Count = 3, EngineHz = 34f,
+        TopSpeed = 18f, Count = 2, EngineHz = 34f,
     };
 
     public static readonly TrafficCarKind Bus = new()
@@ -58,7 +58,7 @@ public static class TrafficCarCatalogue
         AxleSpread = 0.68f,
         Paints = [new(0.1f, 0.5f, 0.35f), new(0.85f, 0.55f, 0.1f)],
         CabinHeightShare = 0.35f, CabinLengthShare = 0.94f, CabinOffsetShare = 0f,
-        TopSpeed = 14f, Count = 3, EngineHz = 38f,
+        TopSpeed = 17f, Count = 2, EngineHz = 38f,
     };
 
     /// <summary>Every kind in the order the pool creates them.</summary>
