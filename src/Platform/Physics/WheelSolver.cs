@@ -154,6 +154,9 @@ internal static class WheelSolver
             wheels[i].Sprung *= k;
     }
 
+    // How far above the top of travel the ground ray starts, beyond the wheel's radius.
+    private const float RayLead = 0.25f;
+
     private static void Suspend(PhysicsWorld world, JBody body, WheelCollider wc, float dt, Vector3 com, Vector3 v, Vector3 w,
         Vector3 gravity, Vector3 invM, in JSymmetricMatrix invI, ref Vector3 vs, ref Vector3 ws)
     {
@@ -166,7 +169,10 @@ internal static class WheelSolver
         wc.Load = 0;
         wc.GroundBody = null;
         wc.GroundVelocity = Vector3.Zero;
-        if (!world.RaycastInternal(origin, -up, travelMax + radius, mask, false, body, out RaycastHit ray) || ray.collider == null)
+        // The ray starts a little above the top of travel, so a wheel pushed below the surface (a hard
+        // landing, a teleport into the road) still finds the ground, and the fully compressed spring lifts it out.
+        float lead = radius + RayLead;
+        if (!world.RaycastInternal(origin + up * lead, -up, lead + travelMax + radius, mask, false, body, out RaycastHit ray) || ray.collider == null)
         {
             wc.Grounded = false;
             wc.Travel = travelMax;
@@ -175,7 +181,8 @@ internal static class WheelSolver
         }
 
         wc.Grounded = true;
-        float travel = Math.Clamp(ray.distance - radius, 0, travelMax);
+        float reach = ray.distance - lead;
+        float travel = Math.Clamp(reach - radius, 0, travelMax);
         wc.Travel = travel;
         JointSpring spring = wc.SuspensionSpring;
         float compression = travelMax - travel;

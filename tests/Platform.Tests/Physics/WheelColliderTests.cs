@@ -29,6 +29,21 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void Car_put_down_with_its_wheels_in_the_road_climbs_out_and_settles()
+    {
+        _scene.Floor();
+        // The tops of travel 0.2 m below the surface: the body clears the road, the wheels don't.
+        Car car = _scene.Car(new Vector3(0, -0.2f, 0));
+        _scene.RunSeconds(4);
+        foreach (WheelCollider w in car.Wheels)
+        {
+            Assert.True(w.IsGrounded, w.Name);
+            Assert.Equal(0.1f, car.Travel(w), 0.01f);
+        }
+        Assert.Equal(0.45f, car.Body.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
     public void Sprung_mass_follows_the_centre_of_mass()
     {
         _scene.Floor();
@@ -136,7 +151,7 @@ public class WheelColliderTests
             Assert.Equal(Vector3.UnitZ, hit.forwardDir);
         }
         _scene.RunSeconds(2);
-        Assert.True(MathF.Abs(car.Body.Velocity.X) < 0.5f, "the tyres stop the slide");
+        Assert.True(MathF.Abs(car.Body.Velocity.X) < 0.5f, $"the tyres stop the slide ({car.Body.Velocity})");
 
         car.Body.Velocity = new Vector3(-4, 0, 10);
         _scene.Run(1);
