@@ -26,8 +26,7 @@ public sealed class Tarmo_TrafficPooling : Component
     public const int MinimumPlacement = 100;
     public const int MaximumPlacement = 299;
 
-    private static Tarmo_TrafficPooling? instance;
-    private static long _lastMissFrame = -1;
+    private static SceneInstance<Tarmo_TrafficPooling> instance;
 
     public TrafficCars[] trafficCars = [];
 
@@ -49,38 +48,20 @@ public sealed class Tarmo_TrafficPooling : Component
     [RuntimeState] private Tarmo_TrafficCar?[] _active = [];
 
     /// <summary>The scene's pool, or null in scenes without one.</summary>
-    public static Tarmo_TrafficPooling? Instance
-    {
-        get
-        {
-            if (instance != null && !instance.IsDestroyed && instance.GameObject.IsLive)
-                return instance;
-            instance = null;
-            // Traffic cars ask every step; search at most once a frame when there is none.
-            long frame = Time.FrameCount;
-            if (_lastMissFrame == frame)
-                return null;
-            instance = GameObject.FindFirstObjectOfType<Tarmo_TrafficPooling>();
-            if (instance == null)
-                _lastMissFrame = frame;
-            return instance;
-        }
-    }
+    public static Tarmo_TrafficPooling? Instance => instance.Get();
 
     /// <summary>Every pooled car, in creation order.</summary>
     public IReadOnlyList<Tarmo_TrafficCar> Cars => _trafficCars;
 
     protected override void Awake()
     {
-        instance = this;
-        _lastMissFrame = -1;
+        instance.Set(this);
         Tarmo_TrafficLayers.Setup();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        instance.Clear(this);
     }
 
     protected override void Start() => CreateTraffic();
