@@ -10,13 +10,15 @@ public static class BenchHarness
 {
     public readonly record struct Result(double MedianMicroseconds, double MinMicroseconds, double MaxMicroseconds, double BytesPerOperation, int Batches, int OperationsPerBatch);
 
-    /// <summary>Wall time every warm-up lasts at least, so the JIT has promoted the hot code before timing starts.</summary>
-    public static TimeSpan MinimumWarmup { get; set; } = TimeSpan.FromSeconds(1);
-
-    public static Result Measure(Action operation, int warmup = 200, int batches = 21, int operationsPerBatch = 100)
+    /// <summary>
+    /// Times <paramref name="operation"/>. The warm-up runs <paramref name="warmup"/> times and, when
+    /// <paramref name="minimumWarmupSeconds"/> is given, for at least that long, so the JIT has promoted
+    /// the hot code; use it only for operations that do not move a scene along (a car would leave its road).
+    /// </summary>
+    public static Result Measure(Action operation, int warmup = 200, int batches = 21, int operationsPerBatch = 100, double minimumWarmupSeconds = 0)
     {
         var warm = Stopwatch.StartNew();
-        for (int i = 0; i < warmup || warm.Elapsed < MinimumWarmup; i++)
+        for (int i = 0; i < warmup || warm.Elapsed.TotalSeconds < minimumWarmupSeconds; i++)
             operation();
         var times = new double[batches];
         long allocated = 0;

@@ -27,7 +27,7 @@ public static class FrameBenchmark
             var obj = new GameObject($"object {i}");
             obj.AddComponent<Bobber>().phase = i * 0.01f;
         }
-        BenchHarness.Result r = BenchHarness.Measure(() => loop.RunFrame(1f / 60f), warmup: 300, batches: 31, operationsPerBatch: 50);
+        BenchHarness.Result r = BenchHarness.Measure(() => loop.RunFrame(1f / 60f), warmup: 300, batches: 31, operationsPerBatch: 50, minimumWarmupSeconds: 1);
         BenchHarness.Print($"frame with {count} per-frame components", r);
         Console.WriteLine($"per component: {r.MedianMicroseconds * 1000 / count:F1} ns");
         return 0;
