@@ -45,6 +45,18 @@ public sealed class ResultsTests : IDisposable
         Assert.Equal("1356", _results.totalMoney!.text);
     }
 
+    [Theory]
+    [InlineData("crash", "CRASHED")]
+    [InlineData("time", "TIME'S UP")]
+    [InlineData("bomb", "THE BOMB WENT OFF")]
+    [InlineData(null, "RUN OVER")]
+    public void The_title_says_how_the_run_ended(string? reason, string title)
+    {
+        _player.endReason = reason;
+        _results.Fill(_player, Coins);
+        Assert.Equal(title, _results.winOrLoseText!.text);
+    }
+
     [Fact]
     public void While_paused_the_labels_count_up_one_after_another_in_real_time_and_end_on_their_own_text()
     {

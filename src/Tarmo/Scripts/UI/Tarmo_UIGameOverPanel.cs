@@ -65,7 +65,17 @@ public sealed class Tarmo_UIGameOverPanel : Component
         Set(totalOverspeedMoney, Tarmo_UINumberFormat.ToText(Coins(2), 0));
         Set(totalOppositeDirectionMoney, Tarmo_UINumberFormat.ToText(Coins(3), 0));
         Set(totalMoney, Tarmo_UINumberFormat.ToText((long)Coins(0) + Coins(1) + Coins(2) + Coins(3), 0));
+        Set(winOrLoseText, TitleFor(player.endReason));
     }
+
+    /// <summary>The results title: how the run ended.</summary>
+    public static string TitleFor(string? endReason) => endReason switch
+    {
+        "time" => "TIME'S UP",
+        "bomb" => "THE BOMB WENT OFF",
+        "crash" => "CRASHED",
+        _ => "RUN OVER",
+    };
 
     private static void Set(Text? label, string value)
     {
