@@ -132,5 +132,6 @@ public static class HighwayHud
         UiAnimator animator = area.GameObject.AddComponent<UiAnimator>();
         animator.Clips.Add(clip);
         area.GameObject.AddComponent<Tarmo_UICountDown>();
+        area.GameObject.AddComponent<Tarmo_UICountDownBeeps>();
     }
 }
