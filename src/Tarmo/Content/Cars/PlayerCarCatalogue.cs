@@ -9,7 +9,7 @@ namespace Tarmo;
 /// </summary>
 public static class PlayerCarCatalogue
 {
-    public static readonly PlayerCarSpec[] Specs =
+    public static readonly PlayerCarProfile[] Profiles =
     [
         new("Sedan", 0, 300f, 4500f, 7000f,
             [new(750, 0.8f), new(4500, 1f), new(7000, 0.85f)],
@@ -39,10 +39,10 @@ public static class PlayerCarCatalogue
 
     public static Tarmo_PlayerCars Build()
     {
-        var list = new Tarmo_PlayerCars { cars = new Tarmo_PlayerCars.Cars[Specs.Length] };
-        for (int i = 0; i < Specs.Length; i++)
+        var list = new Tarmo_PlayerCars { cars = new Tarmo_PlayerCars.Cars[Profiles.Length] };
+        for (int i = 0; i < Profiles.Length; i++)
         {
-            PlayerCarSpec car = Specs[i];
+            PlayerCarProfile car = Profiles[i];
             list.cars[i] = new Tarmo_PlayerCars.Cars
             {
                 vehicleName = car.Name,
@@ -55,7 +55,7 @@ public static class PlayerCarCatalogue
     }
 
     /// <summary>The player car template made into the car <paramref name="car"/> describes.</summary>
-    public static GameObject BuildTemplate(PlayerCarSpec car)
+    public static GameObject BuildTemplate(PlayerCarProfile car)
     {
         GameObject root = PlayerCarTemplates.Sedan();
         root.Name = "Player Car " + car.Name;
@@ -90,7 +90,7 @@ public static class PlayerCarCatalogue
     }
 
     /// <summary>Resizes and repaints the body and cabin; fast cars get a rear wing.</summary>
-    private static void ShapeBody(GameObject root, PlayerCarSpec car)
+    private static void ShapeBody(GameObject root, PlayerCarProfile car)
     {
         Transform? bodyTransform = Find(root.Transform, "Body");
         if (bodyTransform == null)
@@ -126,7 +126,7 @@ public static class PlayerCarCatalogue
     }
 
     /// <summary>The bomb on the roof: a dark box with a red lamp; only shown in the Bomb mode.</summary>
-    private static void AddBomb(GameObject root, PlayerCarSpec car)
+    private static void AddBomb(GameObject root, PlayerCarProfile car)
     {
         var bomb = new GameObject("Bomb", root.Transform);
         bomb.Transform.LocalPosition = new Vector3(0, 0.48f + car.BodyHeight * 1.8f + 0.12f, -0.3f);

@@ -3,7 +3,7 @@ using Platform;
 namespace Tarmo;
 
 /// <summary>What sets one player car apart: engine, gearing, weight, grip, drag, body and price.</summary>
-public sealed record PlayerCarSpec(
+public sealed record PlayerCarProfile(
     string Name,
     int Price,
     float MaximumTorque,
