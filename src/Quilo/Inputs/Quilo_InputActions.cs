@@ -168,6 +168,20 @@ public sealed class Quilo_InputActions : IDisposable, IEnumerable<InputAction>
         return asset.ControlSchemes[index];
     }
 
+    /// <summary>One handler for all three phases of an action (started, performed, cancelled).</summary>
+    private static void Subscribe(InputAction action, Action<InputAction.CallbackContext> handler)
+    {
+        action.Started += handler;
+        action.Performed += handler;
+        action.Canceled += handler;
+    }
+
+    private static void Unsubscribe(InputAction action, Action<InputAction.CallbackContext> handler)
+    {
+        action.Started -= handler;
+        action.Performed -= handler;
+        action.Canceled -= handler;
+    }
 
     /// <summary>The "Vehicle" map and its actions.</summary>
     public readonly struct VehicleActions
@@ -211,148 +225,56 @@ public sealed class Quilo_InputActions : IDisposable, IEnumerable<InputAction>
             if (instance == null || m_Wrapper.m_VehicleActionsCallbackInterfaces.Contains(instance))
                 return;
             m_Wrapper.m_VehicleActionsCallbackInterfaces.Add(instance);
-            Throttle.Started += instance.OnThrottle;
-            Throttle.Performed += instance.OnThrottle;
-            Throttle.Canceled += instance.OnThrottle;
-            Brake.Started += instance.OnBrake;
-            Brake.Performed += instance.OnBrake;
-            Brake.Canceled += instance.OnBrake;
-            Steering.Started += instance.OnSteering;
-            Steering.Performed += instance.OnSteering;
-            Steering.Canceled += instance.OnSteering;
-            Handbrake.Started += instance.OnHandbrake;
-            Handbrake.Performed += instance.OnHandbrake;
-            Handbrake.Canceled += instance.OnHandbrake;
-            StartStopEngine.Started += instance.OnStartStopEngine;
-            StartStopEngine.Performed += instance.OnStartStopEngine;
-            StartStopEngine.Canceled += instance.OnStartStopEngine;
-            LowBeamLights.Started += instance.OnLowBeamLights;
-            LowBeamLights.Performed += instance.OnLowBeamLights;
-            LowBeamLights.Canceled += instance.OnLowBeamLights;
-            HighBeamLights.Started += instance.OnHighBeamLights;
-            HighBeamLights.Performed += instance.OnHighBeamLights;
-            HighBeamLights.Canceled += instance.OnHighBeamLights;
-            IndicatorRight.Started += instance.OnIndicatorRight;
-            IndicatorRight.Performed += instance.OnIndicatorRight;
-            IndicatorRight.Canceled += instance.OnIndicatorRight;
-            IndicatorLeft.Started += instance.OnIndicatorLeft;
-            IndicatorLeft.Performed += instance.OnIndicatorLeft;
-            IndicatorLeft.Canceled += instance.OnIndicatorLeft;
-            IndicatorHazard.Started += instance.OnIndicatorHazard;
-            IndicatorHazard.Performed += instance.OnIndicatorHazard;
-            IndicatorHazard.Canceled += instance.OnIndicatorHazard;
-            GearShiftUp.Started += instance.OnGearShiftUp;
-            GearShiftUp.Performed += instance.OnGearShiftUp;
-            GearShiftUp.Canceled += instance.OnGearShiftUp;
-            GearShiftDown.Started += instance.OnGearShiftDown;
-            GearShiftDown.Performed += instance.OnGearShiftDown;
-            GearShiftDown.Canceled += instance.OnGearShiftDown;
-            NOS.Started += instance.OnNOS;
-            NOS.Performed += instance.OnNOS;
-            NOS.Canceled += instance.OnNOS;
-            TrailerDetach.Started += instance.OnTrailerDetach;
-            TrailerDetach.Performed += instance.OnTrailerDetach;
-            TrailerDetach.Canceled += instance.OnTrailerDetach;
-            NGear.Started += instance.OnNGear;
-            NGear.Performed += instance.OnNGear;
-            NGear.Canceled += instance.OnNGear;
-            _1stGear.Started += instance.On_1stGear;
-            _1stGear.Performed += instance.On_1stGear;
-            _1stGear.Canceled += instance.On_1stGear;
-            _2ndGear.Started += instance.On_2ndGear;
-            _2ndGear.Performed += instance.On_2ndGear;
-            _2ndGear.Canceled += instance.On_2ndGear;
-            _3rdGear.Started += instance.On_3rdGear;
-            _3rdGear.Performed += instance.On_3rdGear;
-            _3rdGear.Canceled += instance.On_3rdGear;
-            _4thGear.Started += instance.On_4thGear;
-            _4thGear.Performed += instance.On_4thGear;
-            _4thGear.Canceled += instance.On_4thGear;
-            _5thGear.Started += instance.On_5thGear;
-            _5thGear.Performed += instance.On_5thGear;
-            _5thGear.Canceled += instance.On_5thGear;
-            _6thGear.Started += instance.On_6thGear;
-            _6thGear.Performed += instance.On_6thGear;
-            _6thGear.Canceled += instance.On_6thGear;
-            RGear.Started += instance.OnRGear;
-            RGear.Performed += instance.OnRGear;
-            RGear.Canceled += instance.OnRGear;
-            Clutch.Started += instance.OnClutch;
-            Clutch.Performed += instance.OnClutch;
-            Clutch.Canceled += instance.OnClutch;
+            Subscribe(Throttle, instance.OnThrottle);
+            Subscribe(Brake, instance.OnBrake);
+            Subscribe(Steering, instance.OnSteering);
+            Subscribe(Handbrake, instance.OnHandbrake);
+            Subscribe(StartStopEngine, instance.OnStartStopEngine);
+            Subscribe(LowBeamLights, instance.OnLowBeamLights);
+            Subscribe(HighBeamLights, instance.OnHighBeamLights);
+            Subscribe(IndicatorRight, instance.OnIndicatorRight);
+            Subscribe(IndicatorLeft, instance.OnIndicatorLeft);
+            Subscribe(IndicatorHazard, instance.OnIndicatorHazard);
+            Subscribe(GearShiftUp, instance.OnGearShiftUp);
+            Subscribe(GearShiftDown, instance.OnGearShiftDown);
+            Subscribe(NOS, instance.OnNOS);
+            Subscribe(TrailerDetach, instance.OnTrailerDetach);
+            Subscribe(NGear, instance.OnNGear);
+            Subscribe(_1stGear, instance.On_1stGear);
+            Subscribe(_2ndGear, instance.On_2ndGear);
+            Subscribe(_3rdGear, instance.On_3rdGear);
+            Subscribe(_4thGear, instance.On_4thGear);
+            Subscribe(_5thGear, instance.On_5thGear);
+            Subscribe(_6thGear, instance.On_6thGear);
+            Subscribe(RGear, instance.OnRGear);
+            Subscribe(Clutch, instance.OnClutch);
         }
 
         private void UnregisterCallbacks(IVehicleActions instance)
         {
-            Throttle.Started -= instance.OnThrottle;
-            Throttle.Performed -= instance.OnThrottle;
-            Throttle.Canceled -= instance.OnThrottle;
-            Brake.Started -= instance.OnBrake;
-            Brake.Performed -= instance.OnBrake;
-            Brake.Canceled -= instance.OnBrake;
-            Steering.Started -= instance.OnSteering;
-            Steering.Performed -= instance.OnSteering;
-            Steering.Canceled -= instance.OnSteering;
-            Handbrake.Started -= instance.OnHandbrake;
-            Handbrake.Performed -= instance.OnHandbrake;
-            Handbrake.Canceled -= instance.OnHandbrake;
-            StartStopEngine.Started -= instance.OnStartStopEngine;
-            StartStopEngine.Performed -= instance.OnStartStopEngine;
-            StartStopEngine.Canceled -= instance.OnStartStopEngine;
-            LowBeamLights.Started -= instance.OnLowBeamLights;
-            LowBeamLights.Performed -= instance.OnLowBeamLights;
-            LowBeamLights.Canceled -= instance.OnLowBeamLights;
-            HighBeamLights.Started -= instance.OnHighBeamLights;
-            HighBeamLights.Performed -= instance.OnHighBeamLights;
-            HighBeamLights.Canceled -= instance.OnHighBeamLights;
-            IndicatorRight.Started -= instance.OnIndicatorRight;
-            IndicatorRight.Performed -= instance.OnIndicatorRight;
-            IndicatorRight.Canceled -= instance.OnIndicatorRight;
-            IndicatorLeft.Started -= instance.OnIndicatorLeft;
-            IndicatorLeft.Performed -= instance.OnIndicatorLeft;
-            IndicatorLeft.Canceled -= instance.OnIndicatorLeft;
-            IndicatorHazard.Started -= instance.OnIndicatorHazard;
-            IndicatorHazard.Performed -= instance.OnIndicatorHazard;
-            IndicatorHazard.Canceled -= instance.OnIndicatorHazard;
-            GearShiftUp.Started -= instance.OnGearShiftUp;
-            GearShiftUp.Performed -= instance.OnGearShiftUp;
-            GearShiftUp.Canceled -= instance.OnGearShiftUp;
-            GearShiftDown.Started -= instance.OnGearShiftDown;
-            GearShiftDown.Performed -= instance.OnGearShiftDown;
-            GearShiftDown.Canceled -= instance.OnGearShiftDown;
-            NOS.Started -= instance.OnNOS;
-            NOS.Performed -= instance.OnNOS;
-            NOS.Canceled -= instance.OnNOS;
-            TrailerDetach.Started -= instance.OnTrailerDetach;
-            TrailerDetach.Performed -= instance.OnTrailerDetach;
-            TrailerDetach.Canceled -= instance.OnTrailerDetach;
-            NGear.Started -= instance.OnNGear;
-            NGear.Performed -= instance.OnNGear;
-            NGear.Canceled -= instance.OnNGear;
-            _1stGear.Started -= instance.On_1stGear;
-            _1stGear.Performed -= instance.On_1stGear;
-            _1stGear.Canceled -= instance.On_1stGear;
-            _2ndGear.Started -= instance.On_2ndGear;
-            _2ndGear.Performed -= instance.On_2ndGear;
-            _2ndGear.Canceled -= instance.On_2ndGear;
-            _3rdGear.Started -= instance.On_3rdGear;
-            _3rdGear.Performed -= instance.On_3rdGear;
-            _3rdGear.Canceled -= instance.On_3rdGear;
-            _4thGear.Started -= instance.On_4thGear;
-            _4thGear.Performed -= instance.On_4thGear;
-            _4thGear.Canceled -= instance.On_4thGear;
-            _5thGear.Started -= instance.On_5thGear;
-            _5thGear.Performed -= instance.On_5thGear;
-            _5thGear.Canceled -= instance.On_5thGear;
-            _6thGear.Started -= instance.On_6thGear;
-            _6thGear.Performed -= instance.On_6thGear;
-            _6thGear.Canceled -= instance.On_6thGear;
-            RGear.Started -= instance.OnRGear;
-            RGear.Performed -= instance.OnRGear;
-            RGear.Canceled -= instance.OnRGear;
-            Clutch.Started -= instance.OnClutch;
-            Clutch.Performed -= instance.OnClutch;
-            Clutch.Canceled -= instance.OnClutch;
+            Unsubscribe(Throttle, instance.OnThrottle);
+            Unsubscribe(Brake, instance.OnBrake);
+            Unsubscribe(Steering, instance.OnSteering);
+            Unsubscribe(Handbrake, instance.OnHandbrake);
+            Unsubscribe(StartStopEngine, instance.OnStartStopEngine);
+            Unsubscribe(LowBeamLights, instance.OnLowBeamLights);
+            Unsubscribe(HighBeamLights, instance.OnHighBeamLights);
+            Unsubscribe(IndicatorRight, instance.OnIndicatorRight);
+            Unsubscribe(IndicatorLeft, instance.OnIndicatorLeft);
+            Unsubscribe(IndicatorHazard, instance.OnIndicatorHazard);
+            Unsubscribe(GearShiftUp, instance.OnGearShiftUp);
+            Unsubscribe(GearShiftDown, instance.OnGearShiftDown);
+            Unsubscribe(NOS, instance.OnNOS);
+            Unsubscribe(TrailerDetach, instance.OnTrailerDetach);
+            Unsubscribe(NGear, instance.OnNGear);
+            Unsubscribe(_1stGear, instance.On_1stGear);
+            Unsubscribe(_2ndGear, instance.On_2ndGear);
+            Unsubscribe(_3rdGear, instance.On_3rdGear);
+            Unsubscribe(_4thGear, instance.On_4thGear);
+            Unsubscribe(_5thGear, instance.On_5thGear);
+            Unsubscribe(_6thGear, instance.On_6thGear);
+            Unsubscribe(RGear, instance.OnRGear);
+            Unsubscribe(Clutch, instance.OnClutch);
         }
 
         public void RemoveCallbacks(IVehicleActions instance)
@@ -396,40 +318,20 @@ public sealed class Quilo_InputActions : IDisposable, IEnumerable<InputAction>
             if (instance == null || m_Wrapper.m_CameraActionsCallbackInterfaces.Contains(instance))
                 return;
             m_Wrapper.m_CameraActionsCallbackInterfaces.Add(instance);
-            Orbit.Started += instance.OnOrbit;
-            Orbit.Performed += instance.OnOrbit;
-            Orbit.Canceled += instance.OnOrbit;
-            ChangeCamera.Started += instance.OnChangeCamera;
-            ChangeCamera.Performed += instance.OnChangeCamera;
-            ChangeCamera.Canceled += instance.OnChangeCamera;
-            LookBack.Started += instance.OnLookBack;
-            LookBack.Performed += instance.OnLookBack;
-            LookBack.Canceled += instance.OnLookBack;
-            Zoom.Started += instance.OnZoom;
-            Zoom.Performed += instance.OnZoom;
-            Zoom.Canceled += instance.OnZoom;
-            Hold.Started += instance.OnHold;
-            Hold.Performed += instance.OnHold;
-            Hold.Canceled += instance.OnHold;
+            Subscribe(Orbit, instance.OnOrbit);
+            Subscribe(ChangeCamera, instance.OnChangeCamera);
+            Subscribe(LookBack, instance.OnLookBack);
+            Subscribe(Zoom, instance.OnZoom);
+            Subscribe(Hold, instance.OnHold);
         }
 
         private void UnregisterCallbacks(ICameraActions instance)
         {
-            Orbit.Started -= instance.OnOrbit;
-            Orbit.Performed -= instance.OnOrbit;
-            Orbit.Canceled -= instance.OnOrbit;
-            ChangeCamera.Started -= instance.OnChangeCamera;
-            ChangeCamera.Performed -= instance.OnChangeCamera;
-            ChangeCamera.Canceled -= instance.OnChangeCamera;
-            LookBack.Started -= instance.OnLookBack;
-            LookBack.Performed -= instance.OnLookBack;
-            LookBack.Canceled -= instance.OnLookBack;
-            Zoom.Started -= instance.OnZoom;
-            Zoom.Performed -= instance.OnZoom;
-            Zoom.Canceled -= instance.OnZoom;
-            Hold.Started -= instance.OnHold;
-            Hold.Performed -= instance.OnHold;
-            Hold.Canceled -= instance.OnHold;
+            Unsubscribe(Orbit, instance.OnOrbit);
+            Unsubscribe(ChangeCamera, instance.OnChangeCamera);
+            Unsubscribe(LookBack, instance.OnLookBack);
+            Unsubscribe(Zoom, instance.OnZoom);
+            Unsubscribe(Hold, instance.OnHold);
         }
 
         public void RemoveCallbacks(ICameraActions instance)
@@ -470,22 +372,14 @@ public sealed class Quilo_InputActions : IDisposable, IEnumerable<InputAction>
             if (instance == null || m_Wrapper.m_OptionalActionsCallbackInterfaces.Contains(instance))
                 return;
             m_Wrapper.m_OptionalActionsCallbackInterfaces.Add(instance);
-            Record.Started += instance.OnRecord;
-            Record.Performed += instance.OnRecord;
-            Record.Canceled += instance.OnRecord;
-            Replay.Started += instance.OnReplay;
-            Replay.Performed += instance.OnReplay;
-            Replay.Canceled += instance.OnReplay;
+            Subscribe(Record, instance.OnRecord);
+            Subscribe(Replay, instance.OnReplay);
         }
 
         private void UnregisterCallbacks(IOptionalActions instance)
         {
-            Record.Started -= instance.OnRecord;
-            Record.Performed -= instance.OnRecord;
-            Record.Canceled -= instance.OnRecord;
-            Replay.Started -= instance.OnReplay;
-            Replay.Performed -= instance.OnReplay;
-            Replay.Canceled -= instance.OnReplay;
+            Unsubscribe(Record, instance.OnRecord);
+            Unsubscribe(Replay, instance.OnReplay);
         }
 
         public void RemoveCallbacks(IOptionalActions instance)
