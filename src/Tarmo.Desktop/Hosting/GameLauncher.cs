@@ -39,7 +39,7 @@ public static class GameLauncher
         }
 
         Func<bool> runEnded = () => RunStatus.EndReason != null;
-        double? medianFrameMs = null;
+        WindowRunResult? window = null;
         if (o.Headless)
         {
             // The mixer still runs without a device, so sounds start, advance and end as in a window.
@@ -50,21 +50,22 @@ public static class GameLauncher
         }
         else
         {
-            var result = WindowHostAdapter.Run(loop, o, scene, runEnded);
-            if (result == null)
+            double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            window = WindowHostAdapter.Run(loop, o, scene, runEnded);
+            if (window == null)
                 return 1;
-            medianFrameMs = result;
+            window = window with { FirstFrameSeconds = sinceProcessStart + window.FirstFrameSeconds };
         }
 
         RunStatus.End("limit");
-        RunReport report = BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, medianFrameMs);
+        RunReport report = BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, window);
         PlayerPrefs.Save();
         if (o.ReportPath != null)
             WriteReport(report, o.ReportPath, stdout);
         return 0;
     }
 
-    public static RunReport BuildReport(GameLoop loop, LaunchOptions o, string scene, double wallSeconds, double? medianFrameMs)
+    public static RunReport BuildReport(GameLoop loop, LaunchOptions o, string scene, double wallSeconds, WindowRunResult? window)
     {
         var report = new RunReport
         {
@@ -75,7 +76,8 @@ public static class GameLauncher
             wallSeconds = Math.Round(wallSeconds, 4),
             frames = loop.Clock.FrameCount,
             physicsSteps = loop.Clock.PhysicsStepCount,
-            medianFrameMs = medianFrameMs,
+            medianFrameMs = window == null ? null : Math.Round(window.MedianFrameMs, 3),
+            firstFrameSeconds = window == null ? null : Math.Round(window.FirstFrameSeconds, 3),
             maxAbsCoordinate = Math.Round(MaxAbsCoordinate(), 3),
         };
         foreach (IRunReportContributor contributor in GameObject.FindObjectsOfType<IRunReportContributor>())

@@ -2,13 +2,13 @@ using Platform;
 
 namespace Tarmo.Desktop;
 
-/// <summary>Runs the game in a window; returns the median frame time in ms, or null when no window could be opened.</summary>
+/// <summary>Runs the game in a window; returns the run's frame figures, or null when no window could be opened.</summary>
 internal static class WindowHostAdapter
 {
     /// <summary>Real seconds an unattended window run stays open after the run ended (the results show).</summary>
     public const double ResultsSeconds = 5;
 
-    public static double? Run(GameLoop loop, LaunchOptions o, string scene, Func<bool> runEnded)
+    public static WindowRunResult? Run(GameLoop loop, LaunchOptions o, string scene, Func<bool> runEnded)
     {
         var options = new WindowOptions
         {
@@ -37,7 +37,7 @@ internal static class WindowHostAdapter
             Console.Error.WriteLine(result.Error);
             return null;
         }
-        return Math.Round(result.MedianFrameMs, 3);
+        return result;
     }
 
     /// <summary>True once <paramref name="ended"/> has held for <paramref name="seconds"/> of real time.</summary>

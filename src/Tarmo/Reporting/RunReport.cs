@@ -30,6 +30,9 @@ public sealed class RunReport
     public int? worldShifts { get; set; }
     public double? maxAbsCoordinate { get; set; }
     public double? medianFrameMs { get; set; }
+
+    /// <summary>Window runs: seconds from the start of the process's game set-up to the first drawn frame.</summary>
+    public double? firstFrameSeconds { get; set; }
     public bool headless { get; set; }
 
     [JsonIgnore]
