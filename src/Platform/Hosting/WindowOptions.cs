@@ -31,6 +31,13 @@ public sealed class WindowOptions
     /// <summary>Asked after every frame; true ends the run.</summary>
     public Func<bool>? ShouldStop { get; set; }
 
+    /// <summary>
+    /// When set, every frame advances the game by exactly this much time (and the window paces itself
+    /// to it), as a headless run does, so a scripted window run repeats the headless one exactly.
+    /// When null, frames advance by the real time they took.
+    /// </summary>
+    public float? FixedFrameSeconds { get; set; }
+
     /// <summary>Runs once the window and its OpenGL context exist, before the first frame (install devices, load the scene).</summary>
     public Action? WindowOpened { get; set; }
 

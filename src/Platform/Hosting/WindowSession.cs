@@ -36,7 +36,8 @@ internal sealed class WindowSession
         _wall = wall;
         var frame = new Stopwatch();
         long previous = Stopwatch.GetTimestamp();
-        float dt = 1f / 60f;
+        float? fixedFrame = _options.FixedFrameSeconds is > 0 and var f && float.IsFinite(f) ? f : null;
+        float dt = fixedFrame ?? 1f / 60f;
         while (!WindowShouldClose())
         {
             frame.Restart();
@@ -60,7 +61,7 @@ internal sealed class WindowSession
                 break;
             Pace(previous);
             long now = Stopwatch.GetTimestamp();
-            dt = (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds;
+            dt = fixedFrame ?? (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds;
             previous = now;
         }
     }
@@ -113,14 +114,15 @@ internal sealed class WindowSession
             return true;
         if (_options.MaxFrames > 0 && _frames >= _options.MaxFrames)
             return true;
-        if (_options.MaxSeconds > 0 && _loop.Clock.Time >= _options.MaxSeconds)
+        // Half a frame of slack, as in a headless run: float frame lengths sum to a hair under the limit.
+        if (_options.MaxSeconds > 0 && _loop.Clock.Time + _loop.Clock.UnscaledDeltaTime * 0.5 >= _options.MaxSeconds)
             return true;
         return _options.ShouldStop?.Invoke() == true;
     }
 
     private void Pace(long frameStart)
     {
-        int fps = _options.TargetFps ?? _loop.Clock.TargetFrameRate;
+        int fps = _options.FixedFrameSeconds is > 0 and var f ? (int)MathF.Round(1f / f) : _options.TargetFps ?? _loop.Clock.TargetFrameRate;
         if (fps <= 0 || _options.VSync)
             return;
         double target = 1.0 / fps;

@@ -19,6 +19,9 @@ internal static class WindowHostAdapter
             ScreenshotAfterFrames = o.Frames ?? 1,
             MaxFrames = o.ScreenshotPath == null ? o.Frames ?? 0 : 0,
             MaxSeconds = o.Seconds ?? 0,
+            // The autopilot's runs are scripted: they advance in the fixed frames of a headless run, so a
+            // window run with the same seed repeats the headless run exactly. A player's frames are real time.
+            FixedFrameSeconds = o.Autopilot ? loop.Clock.FixedDeltaTime : null,
             // A player sees the results and chooses restart or main menu; an unattended autopilot run
             // closes a few seconds after its end (unless a screenshot is still due).
             ShouldStop = o.Autopilot && o.ScreenshotPath == null ? EndedSeconds(runEnded, ResultsSeconds) : null,
