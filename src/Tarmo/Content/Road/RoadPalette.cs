@@ -18,6 +18,7 @@ public sealed class RoadPalette
         SignLegend = night ? ContentMeshes.Glow("Sign Legend", new Color(0.9f, 0.9f, 0.9f), 0.35f) : new Material("Sign Legend", new Color(0.95f, 0.95f, 0.95f));
         LampUnlit = new Material("Street Lamp", new Color(0.75f, 0.75f, 0.7f));
         LampLit = ContentMeshes.Glow("Street Lamp Lit", new Color(1f, 0.85f, 0.6f), 1.5f);
+        LampPool = new Material("Street Lamp Light Pool", Color.White) { Transparent = true, Unlit = true };
         Hills = new Material("Hills", night ? new Color(0.04f, 0.05f, 0.08f) : new Color(0.36f, 0.46f, 0.42f));
     }
 
@@ -32,5 +33,8 @@ public sealed class RoadPalette
     public Material SignLegend { get; }
     public Material LampUnlit { get; }
     public Material LampLit { get; }
+
+    /// <summary>The warm pool a lit street lamp throws on the road (its colour and fade are in the mesh).</summary>
+    public Material LampPool { get; }
     public Material Hills { get; }
 }

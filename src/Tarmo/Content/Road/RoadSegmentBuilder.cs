@@ -138,6 +138,11 @@ public static class RoadSegmentBuilder
         ContentMeshes.AddRenderer(lamps, ContentMeshes.Combine("Lamp Heads", heads), night ? palette.LampLit : palette.LampUnlit);
         if (!night)
             return;
+        // The lamps light the road through soft pools drawn on it: lamps lit per pixel would cost
+        // more than a frame has on software OpenGL, and per-vertex lighting barely shows on the
+        // road's few large triangles.
+        GameObject pools = Child(lamps, "Light Pools", layer);
+        ContentMeshes.AddRenderer(pools, LightPools(lampPositions), palette.LampPool).CastShadows = false;
         foreach (Vector3 p in lampPositions)
         {
             GameObject obj = Child(lamps, "Street Light", layer);
@@ -149,6 +154,43 @@ public static class RoadSegmentBuilder
             light.Range = 16f;
             light.RenderMode = LightRenderMode.ForceVertex;
         }
+    }
+
+    /// <summary>A disc under each lamp, warm and faint at the centre, fading to nothing at its rim.</summary>
+    private static Mesh LightPools(List<Vector3> lamps)
+    {
+        const int Segments = 20;
+        const float Radius = 9f;
+        var centre = new Color(1f, 0.78f, 0.48f, 0.32f);
+        var rim = new Color(1f, 0.78f, 0.48f, 0f);
+        int perLamp = Segments + 1;
+        var vertices = new Vector3[lamps.Count * perLamp];
+        var normals = new Vector3[vertices.Length];
+        var colors = new Color[vertices.Length];
+        var uv = new Vector2[vertices.Length];
+        var triangles = new int[lamps.Count * Segments * 3];
+        int t = 0;
+        for (int l = 0; l < lamps.Count; l++)
+        {
+            int c = l * perLamp;
+            var ground = new Vector3(lamps[l].X, 0.03f, lamps[l].Z);
+            vertices[c] = ground;
+            colors[c] = centre;
+            for (int s = 0; s < Segments; s++)
+            {
+                float a = s * MathF.Tau / Segments;
+                vertices[c + 1 + s] = ground + new Vector3(MathF.Cos(a) * Radius, 0, MathF.Sin(a) * Radius);
+                colors[c + 1 + s] = rim;
+                // Wound to face up.
+                triangles[t++] = c;
+                triangles[t++] = c + 1 + (s + 1) % Segments;
+                triangles[t++] = c + 1 + s;
+            }
+        }
+        Array.Fill(normals, Vector3.UnitY);
+        var mesh = new Mesh("Street Lamp Light Pools") { Vertices = vertices, Normals = normals, Colors = colors, UV = uv, Triangles = triangles };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     /// <summary>Trees scattered beyond the rails; the same pattern on every copy, placed by a fixed seed.</summary>
