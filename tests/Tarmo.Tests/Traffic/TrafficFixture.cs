@@ -19,6 +19,8 @@ internal sealed class TrafficFixture : IDisposable
 
     public TrafficFixture(Tarmo_GamePlayHandler.Mode mode = Tarmo_GamePlayHandler.Mode.OneWay, bool night = false)
     {
+        // Placements draw from the shared random source: start each test from the same state.
+        GameRandom.Shared.Reset(1);
         var handlerObject = new GameObject("Tarmo_GamePlayHandler");
         handlerObject.SetActive(false);
         Handler = handlerObject.AddComponent<Tarmo_GamePlayHandler>();

@@ -128,8 +128,9 @@ public sealed class TrafficPoolingTests
         Assert.InRange(parkedAt, 100f, 299f);
         Assert.Equal(1, pool.Parkings);
 
-        blocker.triggerCollider.Size = new Vector3(2.7f, 1.2f, 18.4f);
-        blocker.GameObject.SetActive(false);
+        // Out of the way for good: a blocker merely switched off would be recycled ahead again and
+        // could, by chance, block the car's new spot.
+        GameObject.Destroy(blocker.GameObject);
         f.CameraAt(parkedAt + 100f);
         pool.AnimateTraffic();
         Assert.False(car.GameObject.ActiveSelf);
