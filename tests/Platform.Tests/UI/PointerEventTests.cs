@@ -211,9 +211,10 @@ public class PointerEventTests
         Vector2 c = UiFixture.CenterOf(slider);
         UiInput.InjectPointer(0, c, true);
         UiInput.InjectPointer(3, new Vector2(5, 5), false);
-        for (int i = 0; i < 10; i++)
+        // A long warm-up: every path (drag start, value changes back and forth) has run before measuring.
+        for (int i = 0; i < 300; i++)
         {
-            UiInput.InjectPointer(0, c + new Vector2(i, 0), true);
+            UiInput.InjectPointer(0, c + new Vector2(i % 50, 0), true);
             UiInput.Process();
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
