@@ -15,11 +15,6 @@ public static class HighwayScene
     public const int DayBuildIndex = 2;
     public const int NightBuildIndex = 3;
 
-    /// <summary>Length of the straight in metres (well past a 200 s run at top speed).</summary>
-    public const float RoadLength = 14000f;
-    public const float RoadStartZ = -100f;
-    public const float RoadThickness = 1f;
-
     public static void BuildDay(Scene scene) => Build(Tarmo_GamePlayHandler.DayOrNight.Day, Tarmo_GamePlayHandler.Mode.OneWay);
 
     public static void BuildNight(Scene scene) => Build(Tarmo_GamePlayHandler.DayOrNight.Night, Tarmo_GamePlayHandler.Mode.TwoWay);
@@ -87,69 +82,5 @@ public static class HighwayScene
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;
         RenderSettings.Sun = sun;
-    }
-
-    private static void BuildRoad(bool night)
-    {
-        var road = new GameObject("Road");
-        float centreZ = RoadStartZ + RoadLength / 2f;
-
-        // The asphalt: one box whose top is at y = 0, wide enough to carry the shoulders.
-        float width = Tarmo_HighwayLayout.BarrierX * 2f;
-        var asphalt = new GameObject("Asphalt", road.Transform);
-        asphalt.Transform.Position = new Vector3(0, -RoadThickness / 2f, centreZ);
-        var box = asphalt.AddComponent<BoxCollider>();
-        box.Size = new Vector3(width, RoadThickness, RoadLength);
-        AddBox(asphalt, new Vector3(width, RoadThickness, RoadLength), night ? new Color(0.14f, 0.14f, 0.16f) : new Color(0.2f, 0.2f, 0.22f));
-
-        // Grass on both sides, for the eye only.
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var grass = new GameObject(side < 0 ? "Grass Left" : "Grass Right", road.Transform);
-            grass.Transform.Position = new Vector3(side * (width / 2f + 60f), -0.05f, centreZ);
-            AddBox(grass, new Vector3(120f, 0.1f, RoadLength), night ? new Color(0.03f, 0.06f, 0.03f) : new Color(0.25f, 0.45f, 0.2f));
-        }
-
-        // Lane lines: the edges and the centre solid, the lane dividers as long dashes.
-        Color paint = night ? new Color(0.85f, 0.85f, 0.8f) : new Color(0.92f, 0.92f, 0.88f);
-        float[] solid = [-Tarmo_HighwayLayout.RoadHalfWidth, 0f, Tarmo_HighwayLayout.RoadHalfWidth];
-        foreach (float x in solid)
-        {
-            var line = new GameObject("Line", road.Transform);
-            line.Transform.Position = new Vector3(x, 0.01f, centreZ);
-            AddBox(line, new Vector3(x == 0f ? 0.3f : 0.2f, 0.02f, RoadLength), paint);
-        }
-        var dashMesh = MeshFactory.Box(new Vector3(0.15f, 0.02f, 4f));
-        var dashMaterial = new Material("Dash", paint);
-        float[] dashed = [-Tarmo_HighwayLayout.LaneWidth, Tarmo_HighwayLayout.LaneWidth];
-        var dashes = new GameObject("Dashes", road.Transform);
-        for (float z = RoadStartZ; z < RoadStartZ + RoadLength; z += 12f)
-        {
-            foreach (float x in dashed)
-            {
-                var dash = new GameObject("Dash", dashes.Transform);
-                dash.Transform.Position = new Vector3(x, 0.01f, z);
-                var r = dash.AddComponent<MeshRenderer>();
-                r.Mesh = dashMesh;
-                r.SharedMaterial = dashMaterial;
-            }
-        }
-
-        // Barriers keep the car on the road (they are solid but never count as a crash).
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var barrier = new GameObject(side < 0 ? "Barrier Left" : "Barrier Right", road.Transform);
-            barrier.Transform.Position = new Vector3(side * (Tarmo_HighwayLayout.BarrierX + 0.25f), 0.5f, centreZ);
-            var collider = barrier.AddComponent<BoxCollider>();
-            collider.Size = new Vector3(0.5f, 1f, RoadLength);
-            AddBox(barrier, new Vector3(0.5f, 1f, RoadLength), new Color(0.7f, 0.7f, 0.72f));
-        }
-    }
-
-    private static void AddBox(GameObject obj, Vector3 size, Color color)
-    {
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Box(size);
-        renderer.SharedMaterial = new Material(obj.Name, color);
     }
 }
