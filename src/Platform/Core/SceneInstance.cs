@@ -13,7 +13,8 @@ public struct SceneInstance<T> where T : Component
     private long _missFrame;
     private GameLoop? _missLoop;
 
-    public T? Get()
+    /// <summary>The live instance; <paramref name="includeInactive"/> also finds one on an inactive object.</summary>
+    public T? Get(bool includeInactive = false)
     {
         GameLoop loop = GameLoop.Current;
         if (_instance != null && ReferenceEquals(_loop, loop) && !_instance.IsDestroyed && _instance.GameObject.IsLive)
@@ -22,7 +23,7 @@ public struct SceneInstance<T> where T : Component
         long frame = loop.Clock.FrameCount;
         if (ReferenceEquals(_missLoop, loop) && _missFrame == frame)
             return null;
-        T? found = GameObject.FindFirstObjectOfType<T>();
+        T? found = GameObject.FindFirstObjectOfType<T>(includeInactive);
         if (found == null)
         {
             _missLoop = loop;

@@ -11,17 +11,9 @@ public sealed class Tarmo_QualitySettingsApplier : Component
 {
     public const string MusicGroup = "Music";
 
-    private static Tarmo_QualitySettingsApplier? instance;
+    private static SceneInstance<Tarmo_QualitySettingsApplier> instance;
 
-    public static Tarmo_QualitySettingsApplier? Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed)
-                instance = GameObject.FindFirstObjectOfType<Tarmo_QualitySettingsApplier>(includeInactive: true);
-            return instance;
-        }
-    }
+    public static Tarmo_QualitySettingsApplier? Instance => instance.Get(includeInactive: true);
 
     protected override void Start() => Check();
 

@@ -13,21 +13,13 @@ public sealed class Tarmo_UIOptionsManager : Component
     /// <summary>Raised after every change made here.</summary>
     public static event OptionsChanged? OnOptionsChanged;
 
-    private static Tarmo_UIOptionsManager? instance;
+    private static SceneInstance<Tarmo_UIOptionsManager> instance;
 
     public Slider? drawDistance;
     public Slider? masterVolume;
     public Slider? musicVolume;
 
-    public static Tarmo_UIOptionsManager? Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed)
-                instance = GameObject.FindFirstObjectOfType<Tarmo_UIOptionsManager>(includeInactive: true);
-            return instance;
-        }
-    }
+    public static Tarmo_UIOptionsManager? Instance => instance.Get(includeInactive: true);
 
     protected override void OnEnable()
     {

@@ -15,7 +15,7 @@ public sealed class Tarmo_UIInfoDisplayer : Component
 
     public const float CloseDelaySeconds = 3f;
 
-    private static Tarmo_UIInfoDisplayer? instance;
+    private static SceneInstance<Tarmo_UIInfoDisplayer> instance;
 
     public InfoType infoType = InfoType.NotEnoughMoney;
     public GameObject? notEnoughMoney;
@@ -28,15 +28,7 @@ public sealed class Tarmo_UIInfoDisplayer : Component
     /// <summary>Counts the popups shown, so only the close of the newest one takes effect.</summary>
     [RuntimeState] private int _shown;
 
-    public static Tarmo_UIInfoDisplayer? Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed)
-                instance = GameObject.FindFirstObjectOfType<Tarmo_UIInfoDisplayer>(includeInactive: true);
-            return instance;
-        }
-    }
+    public static Tarmo_UIInfoDisplayer? Instance => instance.Get(includeInactive: true);
 
     /// <summary>Shows the panel of <paramref name="type"/> with the description (the title is not shown).</summary>
     public void ShowInfo(string title, string description, InfoType type)
