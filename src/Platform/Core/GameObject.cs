@@ -352,10 +352,14 @@ public sealed class GameObject
     /// <summary>The first active live object with that name, or null.</summary>
     public static GameObject? Find(string name)
     {
-        foreach (Scene scene in GameLoop.Current.Scenes.LoadedScenes)
+        IReadOnlyList<Scene> scenes = GameLoop.Current.Scenes.LoadedScenes;
+        for (int si = 0; si < scenes.Count; si++)
         {
-            foreach (GameObject root in scene.RootObjects)
+            Scene scene = scenes[si];
+            IReadOnlyList<GameObject> roots = scene.RootObjects;
+            for (int ri = 0; ri < roots.Count; ri++)
             {
+                GameObject root = roots[ri];
                 GameObject? hit = FindByName(root, name);
                 if (hit != null)
                     return hit;
@@ -370,8 +374,10 @@ public sealed class GameObject
             return null;
         if (obj.Name == name)
             return obj;
-        foreach (Transform child in obj.Transform.Children)
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int ci = 0; ci < children.Count; ci++)
         {
+            Transform child = children[ci];
             GameObject? hit = FindByName(child.GameObject, name);
             if (hit != null)
                 return hit;
@@ -383,8 +389,10 @@ public sealed class GameObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
-        foreach (Scene scene in GameLoop.Current.Scenes.LoadedScenes)
+        IReadOnlyList<Scene> scenes = GameLoop.Current.Scenes.LoadedScenes;
+        for (int si = 0; si < scenes.Count; si++)
         {
+            Scene scene = scenes[si];
             foreach (GameObject root in scene.RootObjects)
                 root.GetComponentsInChildren(results, includeInactive);
         }
@@ -393,10 +401,14 @@ public sealed class GameObject
 
     public static T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (Scene scene in GameLoop.Current.Scenes.LoadedScenes)
+        IReadOnlyList<Scene> scenes = GameLoop.Current.Scenes.LoadedScenes;
+        for (int si = 0; si < scenes.Count; si++)
         {
-            foreach (GameObject root in scene.RootObjects)
+            Scene scene = scenes[si];
+            IReadOnlyList<GameObject> roots = scene.RootObjects;
+            for (int ri = 0; ri < roots.Count; ri++)
             {
+                GameObject root = roots[ri];
                 T? hit = root.GetComponentInChildren<T>(includeInactive);
                 if (hit != null)
                     return hit;
@@ -407,10 +419,14 @@ public sealed class GameObject
 
     public static GameObject? FindWithTag(string tag)
     {
-        foreach (Scene scene in GameLoop.Current.Scenes.LoadedScenes)
+        IReadOnlyList<Scene> scenes = GameLoop.Current.Scenes.LoadedScenes;
+        for (int si = 0; si < scenes.Count; si++)
         {
-            foreach (GameObject root in scene.RootObjects)
+            Scene scene = scenes[si];
+            IReadOnlyList<GameObject> roots = scene.RootObjects;
+            for (int ri = 0; ri < roots.Count; ri++)
             {
+                GameObject root = roots[ri];
                 GameObject? hit = FindByTag(root, tag);
                 if (hit != null)
                     return hit;
@@ -425,8 +441,10 @@ public sealed class GameObject
             return null;
         if (obj.Tag == tag)
             return obj;
-        foreach (Transform child in obj.Transform.Children)
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int ci = 0; ci < children.Count; ci++)
         {
+            Transform child = children[ci];
             GameObject? hit = FindByTag(child.GameObject, tag);
             if (hit != null)
                 return hit;

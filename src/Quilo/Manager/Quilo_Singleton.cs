@@ -4,50 +4,22 @@
 /// </summary>
 public abstract class Quilo_Singleton<T> : Component where T : Component, new()
 {
-    private static T? m_Instance;
-    private static readonly object m_Lock = new();
+    // Drops an instance that was destroyed, left the loaded scenes or belongs to an earlier game loop.
+    private static SceneInstance<T> m_Instance;
 
     public static T Instance
     {
         get
         {
-            lock (m_Lock)
-            {
-                if (IsCurrent(m_Instance))
-                    return m_Instance!;
-                m_Instance = GameObject.FindFirstObjectOfType<T>(includeInactive: true);
-                if (m_Instance == null)
-                {
-                    var obj = new GameObject(typeof(T).Name);
-                    m_Instance = obj.AddComponent<T>();
-                }
-                return m_Instance;
-            }
+            T? found = m_Instance.Get(includeInactive: true);
+            if (found != null)
+                return found;
+            T created = new GameObject(typeof(T).Name).AddComponent<T>();
+            m_Instance.Set(created);
+            return created;
         }
-    }
-
-    // Alive and in a scene of the running game (a new game loop, as in tests, starts afresh).
-    private static bool IsCurrent(T? instance)
-    {
-        if (instance == null || instance.IsDestroyed || !instance.GameObject.IsLive)
-            return false;
-        Scene? scene = instance.GameObject.Scene;
-        IReadOnlyList<Scene> loaded = GameLoop.Current.Scenes.LoadedScenes;
-        for (int i = 0; i < loaded.Count; i++)
-        {
-            if (ReferenceEquals(loaded[i], scene))
-                return true;
-        }
-        return false;
     }
 
     /// <summary>The current instance without creating one (null when none is alive).</summary>
-    public static T? InstanceIfExists
-    {
-        get
-        {
-            lock (m_Lock)
-                return IsCurrent(m_Instance) ? m_Instance : null;
-        }
-    }
+    public static T? InstanceIfExists => m_Instance.Get(includeInactive: true);
 }

@@ -35,4 +35,24 @@ public class SceneInstanceTests
         _ = new GameLoop();
         Assert.Null(_lookup.Get());
     }
+
+    [Fact]
+    public void Looking_for_a_missing_instance_every_frame_allocates_nothing()
+    {
+        var loop = new GameLoop();
+        for (int i = 0; i < 50; i++)
+            new GameObject("filler " + i, i % 2 == 0 ? null : new GameObject("parent " + i).Transform);
+        for (int i = 0; i < 20; i++)
+        {
+            loop.RunFrame(0.02f);
+            _lookup.Get(includeInactive: true);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            loop.RunFrame(0.02f);
+            Assert.Null(_lookup.Get(includeInactive: true));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
