@@ -350,17 +350,20 @@ public sealed class GameObject
     // ---- finding ------------------------------------------------------------------------------
 
     /// <summary>The first active live object with that name, or null.</summary>
-    public static GameObject? Find(string name)
+    public static GameObject? Find(string name) => FindActive(name, byTag: false);
+
+    /// <summary>The first active live object with that tag, or null.</summary>
+    public static GameObject? FindWithTag(string tag) => FindActive(tag, byTag: true);
+
+    private static GameObject? FindActive(string value, bool byTag)
     {
         IReadOnlyList<Scene> scenes = GameLoop.Current.Scenes.LoadedScenes;
         for (int si = 0; si < scenes.Count; si++)
         {
-            Scene scene = scenes[si];
-            IReadOnlyList<GameObject> roots = scene.RootObjects;
+            IReadOnlyList<GameObject> roots = scenes[si].RootObjects;
             for (int ri = 0; ri < roots.Count; ri++)
             {
-                GameObject root = roots[ri];
-                GameObject? hit = FindByName(root, name);
+                GameObject? hit = FindActive(roots[ri], value, byTag);
                 if (hit != null)
                     return hit;
             }
@@ -368,17 +371,16 @@ public sealed class GameObject
         return null;
     }
 
-    private static GameObject? FindByName(GameObject obj, string name)
+    private static GameObject? FindActive(GameObject obj, string value, bool byTag)
     {
         if (!obj._activeSelf)
             return null;
-        if (obj.Name == name)
+        if ((byTag ? obj.Tag : obj.Name) == value)
             return obj;
         IReadOnlyList<Transform> children = obj.Transform.Children;
         for (int ci = 0; ci < children.Count; ci++)
         {
-            Transform child = children[ci];
-            GameObject? hit = FindByName(child.GameObject, name);
+            GameObject? hit = FindActive(children[ci].GameObject, value, byTag);
             if (hit != null)
                 return hit;
         }
@@ -392,9 +394,9 @@ public sealed class GameObject
         IReadOnlyList<Scene> scenes = GameLoop.Current.Scenes.LoadedScenes;
         for (int si = 0; si < scenes.Count; si++)
         {
-            Scene scene = scenes[si];
-            foreach (GameObject root in scene.RootObjects)
-                root.GetComponentsInChildren(results, includeInactive);
+            IReadOnlyList<GameObject> roots = scenes[si].RootObjects;
+            for (int ri = 0; ri < roots.Count; ri++)
+                roots[ri].GetComponentsInChildren(results, includeInactive);
         }
         return [.. results];
     }
@@ -404,50 +406,13 @@ public sealed class GameObject
         IReadOnlyList<Scene> scenes = GameLoop.Current.Scenes.LoadedScenes;
         for (int si = 0; si < scenes.Count; si++)
         {
-            Scene scene = scenes[si];
-            IReadOnlyList<GameObject> roots = scene.RootObjects;
+            IReadOnlyList<GameObject> roots = scenes[si].RootObjects;
             for (int ri = 0; ri < roots.Count; ri++)
             {
-                GameObject root = roots[ri];
-                T? hit = root.GetComponentInChildren<T>(includeInactive);
+                T? hit = roots[ri].GetComponentInChildren<T>(includeInactive);
                 if (hit != null)
                     return hit;
             }
-        }
-        return null;
-    }
-
-    public static GameObject? FindWithTag(string tag)
-    {
-        IReadOnlyList<Scene> scenes = GameLoop.Current.Scenes.LoadedScenes;
-        for (int si = 0; si < scenes.Count; si++)
-        {
-            Scene scene = scenes[si];
-            IReadOnlyList<GameObject> roots = scene.RootObjects;
-            for (int ri = 0; ri < roots.Count; ri++)
-            {
-                GameObject root = roots[ri];
-                GameObject? hit = FindByTag(root, tag);
-                if (hit != null)
-                    return hit;
-            }
-        }
-        return null;
-    }
-
-    private static GameObject? FindByTag(GameObject obj, string tag)
-    {
-        if (!obj._activeSelf)
-            return null;
-        if (obj.Tag == tag)
-            return obj;
-        IReadOnlyList<Transform> children = obj.Transform.Children;
-        for (int ci = 0; ci < children.Count; ci++)
-        {
-            Transform child = children[ci];
-            GameObject? hit = FindByTag(child.GameObject, tag);
-            if (hit != null)
-                return hit;
         }
         return null;
     }
