@@ -1,4 +1,5 @@
-using Tarmo.Desktop;
+using Tarmo.Desktop.CommandLine;
+using Tarmo.Desktop.Hosting;
 
 LaunchOptions? options = CommandLineParser.Parse(args, out string? error);
 if (options == null)

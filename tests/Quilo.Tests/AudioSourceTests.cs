@@ -1,6 +1,9 @@
-using Platform;
+using Platform.Audio;
+using Platform.Core;
+using Vehicles.Feedback;
+using Vehicles.Testing;
 
-namespace QuiloTests;
+namespace Vehicles.Tests;
 
 public class AudioSourceTests
 {

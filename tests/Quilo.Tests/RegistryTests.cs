@@ -1,7 +1,14 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Logging;
+using Vehicles.Core;
+using Vehicles.Drivetrain;
+using Vehicles.Inputs;
+using Vehicles.Registry;
+using Vehicles.Settings;
+using Vehicles.Testing;
 
-namespace QuiloTests;
+namespace Vehicles.Tests;
 
 public class RegistryTests
 {

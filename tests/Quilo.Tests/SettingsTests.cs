@@ -1,6 +1,10 @@
-using Platform;
+using Platform.DataAssets;
+using Platform.Logging;
+using Platform.Mathematics;
+using Vehicles.Settings;
+using Vehicles.Testing;
 
-namespace QuiloTests;
+namespace Vehicles.Tests;
 
 public class SettingsTests
 {

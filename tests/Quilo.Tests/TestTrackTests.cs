@@ -1,9 +1,22 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
 using Xunit.Abstractions;
+using Platform.Core;
+using Platform.DataAssets;
+using Platform.Inputs;
+using Platform.Logging;
+using Platform.Mathematics;
+using Platform.Simulation;
+using Tarmo.Cars;
+using Tarmo.Settings;
+using Tarmo.TestTrack;
+using Vehicles.Addons;
+using Vehicles.Core;
+using Vehicles.Drivetrain;
+using Vehicles.Inputs;
+using Vehicles.Registry;
+using Vehicles.Settings;
 
-namespace QuiloTests;
+namespace Vehicles.Tests;
 
 /// <summary>The standard car on the flat test track, driven headless.</summary>
 public class TestTrackTests(ITestOutputHelper output)

@@ -1,7 +1,12 @@
-using Platform;
-using Tarmo;
+using Platform.DataAssets;
+using Platform.Logging;
+using Platform.Preferences;
+using Tarmo.Cars;
+using Tarmo.Economy;
+using Tarmo.Gameplay;
+using Tarmo.Testing;
 
-namespace TarmoTests;
+namespace Tarmo.Tests;
 
 public class EconomyTests
 {

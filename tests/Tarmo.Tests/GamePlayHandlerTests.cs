@@ -1,8 +1,15 @@
-using Platform;
-using Tarmo;
-using Mode = Tarmo.Tarmo_GamePlayHandler.Mode;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Preferences;
+using Tarmo.Cars;
+using Tarmo.Gameplay;
+using Tarmo.Reporting;
+using Tarmo.Settings;
+using Tarmo.Testing;
+using Mode = Tarmo.Gameplay.Tarmo_GamePlayHandler.Mode;
 
-namespace TarmoTests;
+namespace Tarmo.Tests;
 
 public class GamePlayHandlerTests
 {

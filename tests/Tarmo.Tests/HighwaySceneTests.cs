@@ -1,8 +1,16 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
+using Platform.Core;
+using Platform.Scenes;
+using Platform.Simulation;
+using Tarmo.Gameplay;
+using Tarmo.Reporting;
+using Tarmo.Road;
+using Tarmo.Scenes;
+using Tarmo.Settings;
+using Tarmo.Testing;
+using Tarmo.Traffic;
 
-namespace TarmoTests;
+namespace Tarmo.Tests;
 
 /// <summary>The day highway loaded as the game loads it, with a few parked traffic cars for the side rays.</summary>
 public sealed class HighwaySceneTests : IDisposable

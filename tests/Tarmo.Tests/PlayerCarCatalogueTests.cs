@@ -1,8 +1,14 @@
-using Platform;
-using Tarmo;
 using Xunit.Abstractions;
+using Platform.Core;
+using Platform.Logging;
+using Tarmo.Cars;
+using Tarmo.Gameplay;
+using Tarmo.TestTrack;
+using Tarmo.Testing;
+using Vehicles.Core;
+using Vehicles.Registry;
 
-namespace TarmoTests;
+namespace Tarmo.Tests;
 
 public class PlayerCarCatalogueTests(ITestOutputHelper output)
 {

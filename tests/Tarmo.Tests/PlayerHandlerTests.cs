@@ -1,10 +1,16 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
-using Mode = Tarmo.Tarmo_GamePlayHandler.Mode;
-using Side = Tarmo.Tarmo_UIDynamicScoreDisplayer.Side;
+using Platform.Core;
+using Platform.DataAssets;
+using Platform.Logging;
+using Tarmo.Economy;
+using Tarmo.Gameplay;
+using Tarmo.Reporting;
+using Tarmo.Settings;
+using Tarmo.Testing;
+using Mode = Tarmo.Gameplay.Tarmo_GamePlayHandler.Mode;
+using Side = Tarmo.Hud.Tarmo_UIDynamicScoreDisplayer.Side;
 
-namespace TarmoTests;
+namespace Tarmo.Tests;
 
 /// <summary>The player handler's rules, driven directly with speeds, positions and side-ray results.</summary>
 public class PlayerHandlerTests

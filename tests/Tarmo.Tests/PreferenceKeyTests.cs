@@ -1,7 +1,7 @@
-using Platform;
-using Tarmo;
+using Platform.UI;
+using Tarmo.Economy;
 
-namespace TarmoTests;
+namespace Tarmo.Tests;
 
 public class PreferenceKeyTests
 {

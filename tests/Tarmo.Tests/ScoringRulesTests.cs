@@ -1,6 +1,7 @@
-using Tarmo;
+using Tarmo.Gameplay;
+using Tarmo.Settings;
 
-namespace TarmoTests;
+namespace Tarmo.Tests;
 
 public class ScoringRulesTests
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Audio;
+using Platform.Audio.Synthesis;
+using Platform.Core;
+using Tarmo.Bench;
 
-namespace Tarmo.Bench;
+namespace Tarmo.Bench.Audio;
 
 /// <summary>
 /// Cost of the software mixer: one second of audio with 32 playing voices (spatial, each at its own

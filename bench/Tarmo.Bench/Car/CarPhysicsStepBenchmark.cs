@@ -1,6 +1,12 @@
-using Platform;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Simulation;
+using Tarmo.Bench;
+using Tarmo.Settings;
+using Tarmo.TestTrack;
+using Vehicles.Core;
 
-namespace Tarmo.Bench;
+namespace Tarmo.Bench.Car;
 
 /// <summary>
 /// One car's physics step on the test track at speed: every part of the car (engine, clutch,

@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
+using Tarmo.Bench;
 
-namespace Tarmo.Bench;
+namespace Tarmo.Bench.Core;
 
 /// <summary>One frame of a scene with 1,000 objects that each have a per-frame component.</summary>
 public static class FrameBenchmark

@@ -1,8 +1,19 @@
 using System.Diagnostics;
 using System.Numerics;
-using Platform;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Mathematics;
+using Platform.Preferences;
+using Platform.Scenes;
+using Platform.Simulation;
+using Tarmo.Gameplay;
+using Tarmo.Reporting;
+using Tarmo.Road;
+using Tarmo.Scenes;
+using Tarmo.Traffic;
 
-namespace Tarmo.Bench;
+namespace Tarmo.Bench.Highway;
 
 /// <summary>
 /// The headless highway run as the executable plays it: day highway, OneWay, the autopilot, full
@@ -94,7 +105,7 @@ public static class HighwayRunBenchmark
                 active += car.GameObject.ActiveSelf ? 1 : 0;
         }
         summary = $"parkings {pool?.Parkings}, activations {pool?.Activations}, distance {player?.distance:F2} km, near misses {player?.nearMisses}, damage {player?.damage:F1}, " +
-            $"world shifts {origin?.worldShifts}, traffic active {active}/{pool?.Cars.Count}, max |coordinate| {Tarmo.Desktop.GameLauncher.MaxAbsCoordinate():F0}";
+            $"world shifts {origin?.worldShifts}, traffic active {active}/{pool?.Cars.Count}, max |coordinate| {Tarmo.Desktop.Hosting.GameLauncher.MaxAbsCoordinate():F0}";
         PhysicsWorld world = PhysicsWorld.Current;
         PhysicsStepTimings t = world.Timings;
         double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Rendering.Meshes;
+using Platform.Simulation;
+using Tarmo.Bench;
 
-namespace Tarmo.Bench;
+namespace Tarmo.Bench.Physics;
 
 /// <summary>
 /// One physics step of the highway's physics load: a 1500 kg car on four wheel colliders driving

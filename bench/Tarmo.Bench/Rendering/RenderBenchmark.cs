@@ -1,6 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Demo;
+using Platform.Rendering.Gpu;
+using Platform.Rendering.Materials;
+using Platform.Rendering.Meshes;
+using Platform.Rendering.Settings;
+using Platform.Scenes;
 
 namespace Tarmo.Bench.Rendering;
 
@@ -87,11 +96,11 @@ public static class RenderBenchmark
     {
         Mesh body = RenderDemoScene.CarBodyMesh();
         Mesh wheel = MeshFactory.Cylinder(0.34f, 0.26f, 14, MeshAxis.X);
-        var tyre = new Platform.Material("Tyre", new Platform.Color(0.07f, 0.07f, 0.07f));
-        Platform.Color[] colors = [new(0.75f, 0.08f, 0.06f), new(0.95f, 0.95f, 0.92f), new(0.08f, 0.22f, 0.6f), new(0.1f, 0.1f, 0.11f), new(0.95f, 0.7f, 0.1f)];
-        var paints = new Platform.Material[colors.Length];
+        var tyre = new Platform.Rendering.Materials.Material("Tyre", new Platform.Mathematics.Color(0.07f, 0.07f, 0.07f));
+        Platform.Mathematics.Color[] colors = [new(0.75f, 0.08f, 0.06f), new(0.95f, 0.95f, 0.92f), new(0.08f, 0.22f, 0.6f), new(0.1f, 0.1f, 0.11f), new(0.95f, 0.7f, 0.1f)];
+        var paints = new Platform.Rendering.Materials.Material[colors.Length];
         for (int i = 0; i < paints.Length; i++)
-            paints[i] = new Platform.Material("Car Paint", colors[i]) { Smoothness = 0.75f, Metallic = 0.3f };
+            paints[i] = new Platform.Rendering.Materials.Material("Car Paint", colors[i]) { Smoothness = 0.75f, Metallic = 0.3f };
         for (int i = 0; i < count; i++)
         {
             int column = i % 10, row = i / 10;

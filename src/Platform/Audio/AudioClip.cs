@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Audio.Synthesis;
+
+namespace Platform.Audio;
 
 /// <summary>
 /// A mono sound held in memory as float samples in [-1, 1]. Clips are shared between sources and

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Audio.Synthesis;
+using Platform.Core;
+
+namespace Platform.Audio;
 
 /// <summary>
 /// Base of the per-source filters: a biquad placed on the same object as an audio source, run on

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Audio.Synthesis;
+
+namespace Platform.Audio;
 
 /// <summary>High-pass filter on the audio source of its object (thins a sound out).</summary>
 public sealed class AudioHighPassFilter : AudioFilterComponent

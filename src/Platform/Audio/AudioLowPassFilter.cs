@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Audio.Synthesis;
+
+namespace Platform.Audio;
 
 /// <summary>Low-pass filter on the audio source of its object (muffles: distant or enclosed sounds).</summary>
 public sealed class AudioLowPassFilter : AudioFilterComponent

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// The software mixer: every playing source of the running game, resampled by its pitch (and

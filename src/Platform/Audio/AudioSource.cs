@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// Plays a clip from its object's position. Volume, pitch and the spatial settings may change at

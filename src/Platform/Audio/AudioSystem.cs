@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Audio;
 
 /// <summary>
 /// Owns the running game's mixer and connects it to the main loop. Each <see cref="GameLoop"/> gets

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>Keeps everything the mixer produced, for tests and for writing the mix to a WAV file.</summary>
 public sealed class CaptureAudioOutput : IAudioOutput

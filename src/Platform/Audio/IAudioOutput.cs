@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>Where the mixer's stereo output goes: a sound device, a capture for tests, or nowhere.</summary>
 public interface IAudioOutput : IDisposable

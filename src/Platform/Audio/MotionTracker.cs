@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>Velocity of a sound's object taken from its position between mixed blocks.</summary>
 internal struct MotionTracker

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// Discards the sound. By default the mixer then skips rendering and only advances playback;

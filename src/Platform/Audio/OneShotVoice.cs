@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>A clip fired with <see cref="AudioSource.PlayOneShot"/>; pooled by the mixer.</summary>
 internal sealed class OneShotVoice

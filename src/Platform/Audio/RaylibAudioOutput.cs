@@ -1,7 +1,8 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// Plays the mix through one raylib audio stream (32-bit float stereo). The main loop writes what it

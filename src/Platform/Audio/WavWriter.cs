@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>Writes clips and mixer captures as 16-bit PCM WAV files.</summary>
 public static class WavWriter

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Process-wide facts and requests: quitting, whether a window exists, where data lives.</summary>
 public static class Application

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Components that take one kind of callback, kept sorted by execution order (stable among equal

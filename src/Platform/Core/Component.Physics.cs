@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Simulation;
+
+namespace Platform.Core;
 
 // Contact, trigger and joint callbacks. The physics world calls them on the components of both
 // objects involved (the collider's object and, when different, its rigid body's object), only for

@@ -1,6 +1,7 @@
 using System.Collections;
+using Platform.Routines;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. Override the lifecycle callbacks you need; the loop only

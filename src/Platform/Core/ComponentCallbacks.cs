@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>The enabled components of the running game, grouped by the callbacks they take.</summary>
 internal sealed class ComponentCallbacks

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>The passes a window host runs between beginning and ending a frame, in order.</summary>
 public static class DrawPasses

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Orders a component type's frame callbacks relative to others: lower values run first, 0 is the

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Frame and physics time of the running game. Read it through <see cref="Time"/>.</summary>
 public sealed class GameClock

@@ -1,4 +1,8 @@
-namespace Platform;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Simulation;
+
+namespace Platform.Core;
 
 /// <summary>
 /// The main loop of the running game. One frame: input, 0..n physics steps (step callbacks, world

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// A named node of the scene with a transform and components. Objects created with no parent join

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Something the window host draws each frame: the 3D world, then overlays such as the UI.</summary>
 public interface IDrawPass

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>The rigid-body world the loop advances once per physics step, after the step callbacks.</summary>
 public interface IPhysicsSimulation

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// The 32 named layers objects live on, and which pairs of layers collide with each other.

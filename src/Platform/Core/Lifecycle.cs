@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Logging;
+
+namespace Platform.Core;
 
 /// <summary>Drives components through awake, enable, disable and destroy as objects come and go.</summary>
 internal static class Lifecycle

@@ -1,9 +1,9 @@
-using System.Collections;
 using System.Collections.Concurrent;
+using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Copies a template tree: objects, components and their configured fields. References to objects

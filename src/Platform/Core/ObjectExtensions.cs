@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using Platform.Events;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Null-and-destroyed tests for cached references.</summary>
 public static class ObjectExtensions

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Marks a field as run-time state: it is not copied when a template is spawned, so the copy

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// A cached lookup of the one live component of a type in the running game (a scene-wide

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Size of the drawing surface in pixels; the window host keeps it current, headless runs use the default.</summary>
 public static class Screen

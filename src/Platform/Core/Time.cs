@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// The game's clock as components see it. Inside a physics step <see cref="DeltaTime"/> is the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Mathematics;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, with the world pose

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Platform.Core;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.Events;
 
 /// <summary>
 /// An event whose receivers are part of an object's configuration (an ordered list of target and

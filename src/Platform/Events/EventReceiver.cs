@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Events;
 
 /// <summary>One configured receiver of an event: a component and the name of its operation to call.</summary>
 [Serializable]

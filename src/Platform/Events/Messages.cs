@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Events;
 
 /// <summary>
 /// Calls by operation name: every component of the object (or of it and its children) that has an

@@ -1,8 +1,12 @@
-using System.Diagnostics;
 using Raylib_cs;
+using System.Diagnostics;
 using static Raylib_cs.Raylib;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Rendering.Gpu;
+using Platform.Rendering.Settings;
 
-namespace Platform;
+namespace Platform.Hosting;
 
 /// <summary>
 /// Runs a game loop in a raylib window: each iteration measures the real frame time, keeps

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Hosting;
 
 /// <summary>How <see cref="WindowHost"/> opens its window and when it stops.</summary>
 public sealed class WindowOptions

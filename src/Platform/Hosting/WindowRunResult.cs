@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Hosting;
 
 /// <summary>How a windowed run went.</summary>
 public sealed record WindowRunResult

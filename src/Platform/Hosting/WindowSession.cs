@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using static Raylib_cs.Raylib;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.UI;
 
-namespace Platform;
+namespace Platform.Hosting;
 
 /// <summary>One run of <see cref="WindowHost"/>: the frame loop, pacing, frame timing and the screenshot.</summary>
 internal sealed class WindowSession

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Logging;
 
 /// <summary>Writes log entries to standard error, one line each.</summary>
 public sealed class ConsoleLogSink : ILogSink

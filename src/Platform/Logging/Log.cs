@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Logging;
 
 /// <summary>
 /// The platform's log. Keeps the latest entries in a bounded in-memory buffer that tests can read

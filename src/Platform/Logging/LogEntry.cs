@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Logging;
 
 /// <summary>One message written to the <see cref="Log"/>.</summary>
 /// <param name="Level">How serious the message is.</param>

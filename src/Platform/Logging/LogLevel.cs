@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Logging;
 
 public enum LogLevel
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 
-namespace Platform;
+namespace Platform.Mathematics;
 
 /// <summary>Linear RGBA colour with float channels, normally 0..1.</summary>
 [Serializable]

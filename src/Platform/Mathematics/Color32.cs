@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Platform;
+namespace Platform.Mathematics;
 
 /// <summary>RGBA colour with byte channels.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Platform;
+namespace Platform.Mathematics;
 
 /// <summary>
 /// A keyframed curve evaluated by cubic Hermite interpolation between neighbouring keys (the left

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Mathematics;
 
 /// <summary>
 /// Seeded random numbers that give the same sequence for the same seed on every run and machine

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Mathematics;
 
 /// <summary>One key of a <see cref="Curve"/>: a value at a time with the slopes entering and leaving it.</summary>
 [Serializable]

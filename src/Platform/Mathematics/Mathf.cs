@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Mathematics;
 
 /// <summary>Single-precision helpers used all over the game code (angles in degrees).</summary>
 public static class Mathf

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Mathematics;
 
 /// <summary>
 /// Quaternion helpers in degrees. World frame: y up, +z forward, +x right; a positive yaw turns

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Mathematics;
 
 /// <summary>Vector helpers over System.Numerics (angles in degrees).</summary>
 public static class VectorMath

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Preferences;
 
 /// <summary>Finds the folder where the game keeps its saved data.</summary>
 public static class DataFolder

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Preferences;
 
 /// <summary>
 /// Key-value store of ints, floats and strings. Each key holds one value of one kind; reading a

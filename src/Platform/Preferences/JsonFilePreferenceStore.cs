@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.Preferences;
 
 /// <summary>
 /// A preference store kept in a JSON file. The file is written atomically: the new contents go to

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Inputs;
+
+namespace Platform.Preferences;
 
 /// <summary>A preference store that lives in memory only; <see cref="Save"/> does nothing.</summary>
 public class MemoryPreferenceStore : IPreferenceStore

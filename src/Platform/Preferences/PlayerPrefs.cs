@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Preferences;
 
 /// <summary>The game's preference store. In memory until the host sets a file store.</summary>
 public static class PlayerPrefs

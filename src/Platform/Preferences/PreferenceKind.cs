@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Preferences;
 
 /// <summary>The kind of value a preference key holds.</summary>
 public enum PreferenceKind

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Preferences;
 
 /// <summary>A stored preference: its kind and the value of that kind.</summary>
 public readonly record struct PreferenceValue(PreferenceKind Kind, int IntValue, float FloatValue, string? StringValue)

@@ -1,6 +1,7 @@
 using System.Collections;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Routines;
 
 /// <summary>
 /// A delayed routine: an iterator the loop resumes after each wait it yields. It belongs to the

@@ -1,6 +1,8 @@
 using System.Collections;
+using Platform.Core;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.Routines;
 
 /// <summary>Resumes delayed routines at the points of the frame their waits ask for.</summary>
 public sealed class RoutineScheduler

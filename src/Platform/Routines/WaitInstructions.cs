@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Routines;
 
 /// <summary>Yielded by a routine: resume after this many seconds of game time (stops while the time scale is 0).</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Scenes;
 
 /// <summary>A loaded set of root objects. Objects live and die with their scene.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Scenes;
 
 /// <summary>A scene the game can load: its build index, its name and the code that fills it.</summary>
 public sealed record SceneDefinition(int BuildIndex, string Name, Action<Scene> Build);

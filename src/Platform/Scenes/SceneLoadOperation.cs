@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Scenes;
 
 /// <summary>A scene load running over a few frames, with progress from 0 to 1.</summary>
 public sealed class SceneLoadOperation

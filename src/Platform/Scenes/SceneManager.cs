@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Scenes;
 
 /// <summary>Loading scenes by build index or name, at once or in the background.</summary>
 public static class SceneManager

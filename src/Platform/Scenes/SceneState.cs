@@ -1,4 +1,8 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Simulation;
+
+namespace Platform.Scenes;
 
 /// <summary>The registered scenes, the active one and the scene that survives loads.</summary>
 public sealed class SceneState

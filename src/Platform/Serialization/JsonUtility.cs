@@ -1,8 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Platform.Logging;
+using Platform.UI;
 
-namespace Platform;
+namespace Platform.Serialization;
 
 /// <summary>
 /// JSON text of plain records: public fields and properties, enums by name, invariant number

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>Which clock an animator runs on.</summary>
 public enum AnimatorUpdateMode

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>A push button: a click (pointer down and up on it) raises <see cref="OnClick"/> while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// The root of a screen-space UI: its children with a <see cref="RectTransform"/> are laid out

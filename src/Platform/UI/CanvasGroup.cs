@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Mathematics;
+
+namespace Platform.UI;
 
 /// <summary>
 /// Settings shared by a UI element and everything under it: <see cref="Alpha"/> multiplies the

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.UI;
 
 /// <summary>Covers the canvas while a dropdown is open: a click outside the list closes it.</summary>
 internal sealed class DropdownBlocker : Component, IPointerClickHandler

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.UI;
 
 /// <summary>Routes the pointer events of its widget to configured receivers and listeners.</summary>
 public sealed class EventTrigger : Component,

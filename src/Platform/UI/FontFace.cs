@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>A loaded raylib font with a table of advances for quick measuring.</summary>
 internal sealed class FontFace

@@ -1,7 +1,9 @@
-using System.Numerics;
 using Raylib_cs;
+using System.Numerics;
+using Platform.Core;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// The TrueType fonts the UI draws with. The regular face is <see cref="OverridePath"/> when set,

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>A device that reports pointers (mouse, touch screen) to the UI each frame.</summary>
 public interface IPointerSource

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>Called on every enabled component of a widget that implements it when the pointer that went down on the widget is released (wherever it is).</summary>
 public interface IPointerUpHandler

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Mathematics;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// A coloured shape filling its rectangle: a plain or rounded rectangle, a circle or a ring, with an

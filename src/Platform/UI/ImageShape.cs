@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>The outline an image fills its rectangle with.</summary>
 public enum ImageShape

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// The window's mouse as pointer 0 (left button, else right, else middle) and, on touch screens,

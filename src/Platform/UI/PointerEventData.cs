@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// What a pointer handler learns about the pointer. Positions are screen pixels with the origin at

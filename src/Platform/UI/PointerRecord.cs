@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.UI;
 
 /// <summary>What the event system remembers about one pointer between frames.</summary>
 internal sealed class PointerRecord

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Simulation;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// The rectangle of a UI element, laid out inside its parent's rectangle (or the canvas).

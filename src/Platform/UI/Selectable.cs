@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Mathematics;
+
+namespace Platform.UI;
 
 /// <summary>
 /// Base of the widgets the player operates (buttons, toggles, sliders, dropdowns). It tints its

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> shown by a fill bar and a

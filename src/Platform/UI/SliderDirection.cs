@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>Which way a slider's value grows on screen.</summary>
 public enum SliderDirection

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// A text label drawn with the UI font inside its rectangle. Lines break at '\n' and, with

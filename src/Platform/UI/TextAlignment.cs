@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>Where a label's lines sit inside its rectangle.</summary>
 public enum TextAlignment

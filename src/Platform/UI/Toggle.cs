@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// An on/off switch. A click flips <see cref="IsOn"/> and raises <see cref="OnValueChanged"/> when

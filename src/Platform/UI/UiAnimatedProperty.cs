@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>What a track of a UI animation clip drives.</summary>
 public enum UiAnimatedProperty

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Mathematics;
+
+namespace Platform.UI;
 
 /// <summary>
 /// A named animation of UI properties: tracks of keyframed curves played together. It starts when

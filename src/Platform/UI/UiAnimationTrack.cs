@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Mathematics;
+
+namespace Platform.UI;
 
 /// <summary>One keyframed property of a clip, on the animator's object or a named descendant.</summary>
 [Serializable]

@@ -1,4 +1,8 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Mathematics;
+
+namespace Platform.UI;
 
 /// <summary>
 /// Plays UI animation clips on its object and its descendants. <see cref="SetTrigger"/> starts the
@@ -83,7 +87,7 @@ public sealed class UiAnimator : Component
     {
         if (!_playing || _current == null)
             return;
-        float dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Platform.Time.UnscaledDeltaTime : Platform.Time.DeltaTime;
+        float dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Core.Time.UnscaledDeltaTime : Core.Time.DeltaTime;
         _time += dt * Speed;
         if (_time >= _length)
         {

@@ -1,7 +1,9 @@
-using System.Numerics;
 using Raylib_cs;
+using System.Numerics;
+using Platform.Core;
+using Transform = Platform.Core.Transform;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// Draws every enabled root canvas over the world (order 100), lowest sort order first; inside a

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Platform.Core;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// A UI event without a value (a button's click). Configured receivers (kept with the object and

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>The argument a configured UI event receiver is called with.</summary>
 public enum UiEventArgument

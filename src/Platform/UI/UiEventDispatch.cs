@@ -1,6 +1,8 @@
 using System.Reflection;
+using Platform.Core;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>Resolves and calls configured UI event receivers; shared by the plain and the valued events.</summary>
 internal static class UiEventDispatch

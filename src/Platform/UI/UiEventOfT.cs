@@ -1,6 +1,8 @@
 using System.Reflection;
+using Platform.Core;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// A UI event with a value (a slider's value, a toggle's state). Configured receivers (kept with the object and

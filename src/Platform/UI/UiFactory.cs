@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// Builds the standard widgets in the default look (<see cref="UiTheme"/>): canvases, panels,

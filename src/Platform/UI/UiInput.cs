@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>
 /// The event system: every frame it reads the pointers (the mouse is pointer 0; touches and

@@ -1,8 +1,10 @@
-using System.Numerics;
 using Raylib_cs;
+using System.Numerics;
+using Platform.Mathematics;
 using RColor = Raylib_cs.Color;
+using Color = Platform.Mathematics.Color;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>Raylib drawing of UI shapes and text in an element's own units (the pass sets the matrix).</summary>
 internal static class UiPainter

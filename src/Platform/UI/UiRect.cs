@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.UI;
 
 /// <summary>An axis-aligned rectangle: X, Y is the top-left corner (y grows downwards).</summary>
 public readonly record struct UiRect(float X, float Y, float Width, float Height)

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.UI;
 
 /// <summary>
 /// Hooks the UI into the running game: the draw pass for window hosts and the pointer processing

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Mathematics;
+
+namespace Platform.UI;
 
 /// <summary>The default colours of the UI widgets: dark translucent panels, light text, an amber accent.</summary>
 public static class UiTheme

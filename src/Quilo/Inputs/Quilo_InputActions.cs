@@ -1,4 +1,9 @@
 using System.Collections;
+using Platform.Inputs;
+using Platform.Rendering.Components;
+using Platform.UI;
+
+namespace Vehicles.Inputs;
 
 /// <summary>
 /// The game's action asset, built from <see cref="Quilo_InputActionsJson"/>, with a typed handle for

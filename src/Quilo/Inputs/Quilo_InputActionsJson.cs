@@ -1,3 +1,7 @@
+using Platform.UI;
+
+namespace Vehicles.Inputs;
+
 /// <summary>
 /// The game's action maps, actions, processors and default bindings for the four control schemes
 /// ("Keyboard Mouse", "Gamepad", "G920", "Oculus Quest"). Besides the stock bindings the handbrake

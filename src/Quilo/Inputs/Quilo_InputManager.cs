@@ -1,3 +1,14 @@
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Logging;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Vehicles.Inputs.Mobile;
+using Vehicles.Registry;
+using Vehicles.Settings;
+
+namespace Vehicles.Inputs;
+
 /// <summary>
 /// Where the player's intent enters the game. Once per frame it fills the one shared
 /// <see cref="Quilo_Inputs"/> record from the keyboard and gamepad (named legacy axes, or the action

@@ -1,3 +1,5 @@
+namespace Vehicles.Inputs;
+
 /// <summary>
 /// The driver's raw commands of this frame, shared by reference: the input manager writes it in
 /// place, the car's input part and the cameras read it. All zero when created.

@@ -1,3 +1,7 @@
+using Platform.Inputs;
+
+namespace Vehicles.Inputs;
+
 /// <summary>
 /// The game's named axes for the legacy input path. Braking reads as the negative side of its
 /// axis, as the input manager expects. Defined once per input settings; an axis the settings

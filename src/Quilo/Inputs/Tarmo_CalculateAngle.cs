@@ -1,3 +1,8 @@
+using Platform.Core;
+using Platform.Mathematics;
+
+namespace Vehicles.Inputs;
+
 /// <summary>The heading helper of heading steering: signed yaw differences between two rotations.</summary>
 public static class Tarmo_CalculateAngle
 {

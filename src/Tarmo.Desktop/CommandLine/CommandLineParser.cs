@@ -1,6 +1,7 @@
 using System.Globalization;
+using Platform.Scenes;
 
-namespace Tarmo.Desktop;
+namespace Tarmo.Desktop.CommandLine;
 
 /// <summary>Parses the executable's options; an unknown option or a bad value is an error with a clear message.</summary>
 public static class CommandLineParser

@@ -1,4 +1,6 @@
-namespace Tarmo.Desktop;
+using Platform.Scenes;
+
+namespace Tarmo.Desktop.CommandLine;
 
 /// <summary>What the player or a script asked for on the command line.</summary>
 public sealed class LaunchOptions

@@ -1,9 +1,18 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
-using Platform;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Mathematics;
+using Platform.Preferences;
+using Platform.Rendering.Settings;
+using Platform.Scenes;
+using Tarmo.Desktop.CommandLine;
+using Tarmo.Reporting;
+using Tarmo.Scenes;
 
-namespace Tarmo.Desktop;
+namespace Tarmo.Desktop.Hosting;
 
 /// <summary>Starts the game from the command-line options, runs it in a window or headless, and writes the report.</summary>
 public static class GameLauncher

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Platform;
+using Platform.Core;
 
-namespace Tarmo.Desktop;
+namespace Tarmo.Desktop.Hosting;
 
 /// <summary>Runs the loop with no window: frames of fixed simulated time, as fast as the machine allows.</summary>
 public static class HeadlessHost

@@ -1,6 +1,12 @@
-using Platform;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Inputs;
+using Platform.Scenes;
+using Platform.UI;
+using Tarmo.Desktop.CommandLine;
 
-namespace Tarmo.Desktop;
+namespace Tarmo.Desktop.Hosting;
 
 /// <summary>Runs the game in a window; returns the run's frame figures, or null when no window could be opened.</summary>
 internal static class WindowHostAdapter

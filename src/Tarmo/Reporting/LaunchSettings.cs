@@ -1,4 +1,4 @@
-namespace Tarmo;
+namespace Tarmo.Reporting;
 
 /// <summary>Choices made on the command line that scenes read when they are built.</summary>
 public static class LaunchSettings

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Tarmo;
+namespace Tarmo.Reporting;
 
 /// <summary>
 /// The JSON summary of one run. The host fills the run's frame and time figures; the scene's

@@ -1,4 +1,4 @@
-namespace Tarmo;
+namespace Tarmo.Reporting;
 
 /// <summary>How the current run ended, if it has: "crash", "time", "bomb" (set by the game) or "limit" (set by the host).</summary>
 public static class RunStatus

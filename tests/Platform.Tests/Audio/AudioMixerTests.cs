@@ -1,4 +1,7 @@
 using System.Numerics;
+using Platform.Audio;
+using Platform.Audio.Synthesis;
+using Platform.Core;
 
 namespace Platform.Tests.Audio;
 

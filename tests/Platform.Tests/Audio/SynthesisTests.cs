@@ -1,4 +1,7 @@
 using System.Buffers.Binary;
+using Platform.Audio;
+using Platform.Audio.Synthesis;
+using Platform.UI;
 
 namespace Platform.Tests.Audio;
 

@@ -1,4 +1,5 @@
-using Platform;
+using Platform.DataAssets;
+using Platform.Logging;
 
 namespace Platform.Tests.Core;
 

@@ -1,4 +1,6 @@
-using Platform;
+using Platform.Core;
+using Platform.Events;
+using Platform.Logging;
 
 namespace Platform.Tests.Core;
 

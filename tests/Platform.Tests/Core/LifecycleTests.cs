@@ -1,4 +1,6 @@
-using Platform;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Scenes;
 
 namespace Platform.Tests.Core;
 

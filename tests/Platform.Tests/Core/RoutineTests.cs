@@ -1,5 +1,6 @@
 using System.Collections;
-using Platform;
+using Platform.Core;
+using Platform.Routines;
 
 namespace Platform.Tests.Core;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Events;
+using Platform.Scenes;
 
 namespace Platform.Tests.Core;
 

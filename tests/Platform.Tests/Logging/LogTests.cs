@@ -1,3 +1,5 @@
+using Platform.Logging;
+
 namespace Platform.Tests.Logging;
 
 public sealed class LogTests : IDisposable

@@ -1,3 +1,6 @@
+using Platform.Mathematics;
+using Platform.Serialization;
+
 namespace Platform.Tests.Mathematics;
 
 public class CurveTests

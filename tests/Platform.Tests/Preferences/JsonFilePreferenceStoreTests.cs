@@ -1,3 +1,6 @@
+using Platform.Logging;
+using Platform.Preferences;
+
 namespace Platform.Tests.Preferences;
 
 public sealed class JsonFilePreferenceStoreTests : IDisposable

@@ -1,3 +1,5 @@
+using Platform.Preferences;
+
 namespace Platform.Tests.Preferences;
 
 public class PreferenceStoreTests

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Rendering.Components;
+using Platform.Rendering.Settings;
 
 namespace Platform.Tests.Rendering;
 

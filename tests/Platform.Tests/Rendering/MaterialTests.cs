@@ -1,4 +1,8 @@
-using Platform;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Materials;
+using Platform.Rendering.Meshes;
 
 namespace Platform.Tests.Rendering;
 

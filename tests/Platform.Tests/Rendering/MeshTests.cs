@@ -1,5 +1,6 @@
 using System.Numerics;
-using Platform;
+using Platform.Rendering.Meshes;
+using Platform.Simulation;
 
 namespace Platform.Tests.Rendering;
 

@@ -1,4 +1,4 @@
-using Platform;
+using Platform.Rendering.Settings;
 
 namespace Platform.Tests.Rendering;
 

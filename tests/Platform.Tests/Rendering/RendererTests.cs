@@ -1,5 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Meshes;
+using Platform.Rendering.Settings;
+using Platform.Simulation;
 
 namespace Platform.Tests.Rendering;
 

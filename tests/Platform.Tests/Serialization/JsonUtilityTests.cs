@@ -1,4 +1,7 @@
 using System.Numerics;
+using Platform.Logging;
+using Platform.Mathematics;
+using Platform.Serialization;
 
 namespace Platform.Tests.Serialization;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Mathematics;
+using Platform.UI;
 
 namespace Platform.Tests.UI;
 

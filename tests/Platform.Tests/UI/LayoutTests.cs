@@ -1,4 +1,7 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.UI;
 
 namespace Platform.Tests.UI;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Simulation;
+using Tarmo.Cars;
+using Vehicles.Addons;
 
-namespace QuiloTests;
+namespace Vehicles.Tests.Aids;
 
 public class AeroDynamicsTests
 {
@@ -82,7 +86,7 @@ public class AeroDynamicsTests
         using var track = new AidsTrack();
         track.Run(0.1f);
         Quilo_AeroDynamics aero = track.Car.AeroDynamics!;
-        Assert.Equal(Tarmo.PlayerCarTemplates.CenterOfMass, track.Body.CenterOfMass);
+        Assert.Equal(PlayerCarTemplates.CenterOfMass, track.Body.CenterOfMass);
         aero.COM!.LocalPosition = new Vector3(0, 0.3f, 0.2f);
         aero.dynamicCOM = true;
         track.Step();

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
 using Xunit.Abstractions;
+using Platform.Core;
+using Platform.Mathematics;
+using Tarmo.Cars;
+using Vehicles.Drivetrain;
 
-namespace QuiloTests;
+namespace Vehicles.Tests.Aids;
 
 /// <summary>
 /// The aids on the test track, each manoeuvre driven twice in the same test, once with the aid on

@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
+using Vehicles.Core;
 
-namespace QuiloTests;
+namespace Vehicles.Tests.Aids;
 
 /// <summary>
 /// Test-only driver: writes throttle, brake and steering from a script of the seconds since it was

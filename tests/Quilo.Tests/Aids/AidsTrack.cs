@@ -1,8 +1,19 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
+using Platform.Core;
+using Platform.DataAssets;
+using Platform.Inputs;
+using Platform.Logging;
+using Platform.Simulation;
+using Tarmo.Cars;
+using Tarmo.Settings;
+using Tarmo.TestTrack;
+using Vehicles.Aids;
+using Vehicles.Core;
+using Vehicles.Drivetrain;
+using Vehicles.Inputs;
+using Vehicles.Registry;
 
-namespace QuiloTests;
+namespace Vehicles.Tests.Aids;
 
 /// <summary>The standard sedan on the flat test track, driven headless by the test.</summary>
 internal sealed class AidsTrack : IDisposable

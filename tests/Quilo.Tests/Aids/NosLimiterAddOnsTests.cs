@@ -1,6 +1,12 @@
-using Platform;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Simulation;
+using Vehicles.Addons;
+using Vehicles.Core;
+using Vehicles.Drivetrain;
+using Vehicles.Testing;
 
-namespace QuiloTests;
+namespace Vehicles.Tests.Aids;
 
 public class NosLimiterAddOnsTests
 {

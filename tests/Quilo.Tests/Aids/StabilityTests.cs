@@ -1,7 +1,12 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Simulation;
+using Vehicles.Aids;
+using Vehicles.Drivetrain;
+using Vehicles.Settings;
 
-namespace QuiloTests;
+namespace Vehicles.Tests.Aids;
 
 /// <summary>ABS, ESP, TCS and the helpers on the standard sedan at rest on the test track.</summary>
 public class StabilityTests

@@ -1,6 +1,12 @@
-using Platform;
+using Platform.Core;
+using Platform.Inputs;
+using Vehicles.Aids;
+using Vehicles.Feedback;
+using Vehicles.Inputs;
+using Vehicles.Registry;
+using Vehicles.Settings;
 
-namespace QuiloTests.Inputs;
+namespace Vehicles.Tests.Inputs;
 
 /// <summary>The car's input part applying the input manager's commands, with the debugger's informer texts.</summary>
 public class CommandTests

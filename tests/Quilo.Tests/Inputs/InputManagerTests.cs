@@ -1,7 +1,11 @@
 using System.Numerics;
-using Platform;
+using Platform.Inputs;
+using Platform.Scenes;
+using Platform.UI;
+using Vehicles.Inputs;
+using Vehicles.Settings;
 
-namespace QuiloTests.Inputs;
+namespace Vehicles.Tests.Inputs;
 
 /// <summary>The input manager: legacy axes, the action maps and the commands they raise.</summary>
 public class InputManagerTests

@@ -1,7 +1,16 @@
-using Platform;
-using Tarmo;
+using Platform.Core;
+using Platform.DataAssets;
+using Platform.Inputs;
+using Platform.Logging;
+using Platform.UI;
+using Tarmo.Settings;
+using Tarmo.TestTrack;
+using Vehicles.Core;
+using Vehicles.Inputs;
+using Vehicles.Registry;
+using Vehicles.Settings;
 
-namespace QuiloTests.Inputs;
+namespace Vehicles.Tests.Inputs;
 
 /// <summary>A fresh game with a hand-set input backend and the given vehicle settings.</summary>
 internal class InputWorld : IDisposable

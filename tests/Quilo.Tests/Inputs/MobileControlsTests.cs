@@ -1,7 +1,12 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.UI;
+using Vehicles.Inputs;
+using Vehicles.Inputs.Mobile;
+using Vehicles.Settings;
 
-namespace QuiloTests.Inputs;
+namespace Vehicles.Tests.Inputs;
 
 /// <summary>The on-screen controls: pressure buttons, their combination, the stick and the wheel.</summary>
 public class MobileControlsTests

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Logging;
+using Platform.Mathematics;
+using Vehicles.Drivetrain;
+using Vehicles.Inputs;
+using Vehicles.Settings;
 
-namespace QuiloTests.Inputs;
+namespace Vehicles.Tests.Inputs;
 
 /// <summary>The car's input part: the game's driving rules between the record and the applied values.</summary>
 public class VehicleInputTests

@@ -1,8 +1,15 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
+using Platform.Core;
+using Platform.Rendering.Components;
+using Platform.Simulation;
+using Tarmo.Gameplay;
+using Tarmo.Reporting;
+using Tarmo.Road;
+using Tarmo.Tests.Traffic;
+using Tarmo.Traffic;
+using Vehicles.Core;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.Road;
 
 /// <summary>The world shift at z = 1000 and the barrier edge zones.</summary>
 public sealed class FloatingOriginTests

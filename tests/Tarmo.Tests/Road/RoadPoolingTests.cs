@@ -1,8 +1,14 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Rendering.Components;
+using Platform.Rendering.Meshes;
+using Platform.Simulation;
+using Tarmo.Road;
+using Tarmo.Testing;
+using Tarmo.Traffic;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.Road;
 
 /// <summary>The endless road: copies laid end to end, recycled two lengths behind the camera, never leaving a gap.</summary>
 public sealed class RoadPoolingTests

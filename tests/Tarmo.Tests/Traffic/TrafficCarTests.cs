@@ -1,11 +1,18 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
-using Mode = Tarmo.Tarmo_GamePlayHandler.Mode;
-using Signals = Tarmo.Tarmo_TrafficCar.SignalsOn;
-using Lines = Tarmo.Tarmo_TrafficCar.ChangingLines;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Materials;
+using Platform.Simulation;
+using Tarmo.Gameplay;
+using Tarmo.Road;
+using Tarmo.Traffic;
+using Mode = Tarmo.Gameplay.Tarmo_GamePlayHandler.Mode;
+using Signals = Tarmo.Traffic.Tarmo_TrafficCar.SignalsOn;
+using Lines = Tarmo.Traffic.Tarmo_TrafficCar.ChangingLines;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.Traffic;
 
 /// <summary>A traffic car's speed, lane changes, timers, look-ahead, crashes, lights and wheels.</summary>
 public sealed class TrafficCarTests

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Tarmo.Gameplay;
+using Tarmo.Testing;
+using Tarmo.Traffic;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.Traffic;
 
 /// <summary>
 /// A highway without a player car: a gameplay handler (race started), a main camera, the four

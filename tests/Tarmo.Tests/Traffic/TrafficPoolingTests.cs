@@ -1,9 +1,12 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
-using Mode = Tarmo.Tarmo_GamePlayHandler.Mode;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Mathematics;
+using Tarmo.Gameplay;
+using Tarmo.Traffic;
+using Mode = Tarmo.Gameplay.Tarmo_GamePlayHandler.Mode;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.Traffic;
 
 /// <summary>The traffic pool: created once, recycled behind and ahead of the camera, placed in lanes, parked on overlap.</summary>
 public sealed class TrafficPoolingTests

@@ -1,7 +1,10 @@
-using Platform;
-using Tarmo;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Rendering.Components;
+using Tarmo.Hud;
+using Tarmo.Testing;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.UI;
 
 public sealed class CountdownBeepTests : IDisposable
 {

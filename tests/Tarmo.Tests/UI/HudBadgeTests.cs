@@ -1,8 +1,12 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
+using Platform.Core;
+using Platform.UI;
+using Tarmo.Gameplay;
+using Tarmo.Hud;
+using Tarmo.Testing;
+using Tarmo.UI;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.UI;
 
 public sealed class HudBadgeTests : IDisposable
 {

@@ -1,7 +1,9 @@
-using Platform;
-using Tarmo;
+using Platform.Core;
+using Platform.UI;
+using Tarmo.Hud;
+using Tarmo.Testing;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.UI;
 
 public sealed class InfoDisplayerTests : IDisposable
 {

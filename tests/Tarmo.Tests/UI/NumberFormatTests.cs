@@ -1,7 +1,7 @@
 using System.Globalization;
-using Tarmo;
+using Tarmo.UI;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.UI;
 
 /// <summary>HUD and results numbers read and write the same way in every system language.</summary>
 public sealed class NumberFormatTests : IDisposable

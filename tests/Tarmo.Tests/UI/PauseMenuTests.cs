@@ -1,7 +1,16 @@
-using Platform;
-using Tarmo;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Preferences;
+using Platform.Rendering.Components;
+using Platform.Scenes;
+using Tarmo.Gameplay;
+using Tarmo.Hud;
+using Tarmo.Options;
+using Tarmo.Reporting;
+using Tarmo.Scenes;
+using Tarmo.Testing;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.UI;
 
 /// <summary>The day highway with its HUD, paused and left through the pause menu.</summary>
 public sealed class PauseMenuTests : IDisposable

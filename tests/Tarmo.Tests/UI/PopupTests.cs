@@ -1,8 +1,11 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
+using Platform.Core;
+using Platform.UI;
+using Tarmo.Hud;
+using Tarmo.Testing;
+using Tarmo.UI;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.UI;
 
 public sealed class PopupTests : IDisposable
 {

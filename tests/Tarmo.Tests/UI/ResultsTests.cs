@@ -1,8 +1,17 @@
 using System.Globalization;
-using Platform;
-using Tarmo;
+using Platform.Audio;
+using Platform.Audio.Synthesis;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Rendering.Components;
+using Platform.UI;
+using Tarmo.Gameplay;
+using Tarmo.Hud;
+using Tarmo.Settings;
+using Tarmo.Testing;
+using Tarmo.UI;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.UI;
 
 /// <summary>The results panel as the game lays it out, driven while the game is paused.</summary>
 public sealed class ResultsTests : IDisposable

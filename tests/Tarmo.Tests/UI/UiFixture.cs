@@ -1,8 +1,9 @@
 using System.Numerics;
-using Platform;
-using Tarmo;
+using Platform.Core;
+using Platform.UI;
+using Tarmo.Gameplay;
 
-namespace TarmoTests;
+namespace Tarmo.Tests.UI;
 
 /// <summary>A canvas to build UI under, and a player handler that no car drives (its fields are set by the test).</summary>
 internal static class UiFixture

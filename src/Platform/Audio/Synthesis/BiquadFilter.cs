@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio.Synthesis;
 
 /// <summary>
 /// A second-order filter (low-pass, high-pass or band-pass) in transposed direct form II. A value

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio.Synthesis;
 
 /// <summary>Seeded white and pink noise; the same seed always gives the same samples.</summary>
 public struct NoiseGenerator

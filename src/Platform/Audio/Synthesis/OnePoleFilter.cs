@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio.Synthesis;
 
 /// <summary>A first-order smoothing filter: a gentle low-pass, or the high-pass that is its complement.</summary>
 public struct OnePoleFilter

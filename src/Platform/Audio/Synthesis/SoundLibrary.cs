@@ -1,6 +1,7 @@
 using System.Globalization;
+using Platform.Audio;
 
-namespace Platform;
+namespace Platform.Audio.Synthesis;
 
 /// <summary>
 /// Ready-made clips built with <see cref="Synth"/>, made once and cached by name. Loops (engine,

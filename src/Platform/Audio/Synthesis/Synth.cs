@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio.Synthesis;
 
 /// <summary>
 /// Small building blocks for sounds made in code. Generators add into a buffer (so layers stack);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
 
-namespace Platform;
+namespace Platform.Rendering.Components;
 
 /// <summary>
 /// A view of the world from this object, looking along its forward axis (+z) with +x on the right of the

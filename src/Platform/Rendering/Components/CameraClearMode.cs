@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering.Components;
 
 /// <summary>What a camera shows behind the world.</summary>
 public enum CameraClearMode

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering.Materials;
 
-namespace Platform;
+namespace Platform.Rendering.Components;
 
 /// <summary>
 /// Puts a material onto the surface in front of it (decals, under-body neon). Drawn as a blended quad

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Mathematics;
+
+namespace Platform.Rendering.Components;
 
 /// <summary>
 /// A glow drawn over a bright light as an additive sprite facing the camera. The game writes its

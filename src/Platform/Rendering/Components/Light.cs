@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Mathematics;
+
+namespace Platform.Rendering.Components;
 
 /// <summary>
 /// A light source: the sun (directional), a lamp (point) or a headlight (spot). Point and spot lights

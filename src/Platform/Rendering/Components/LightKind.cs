@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering.Components;
 
 /// <summary>Shape of a light source.</summary>
 public enum LightKind

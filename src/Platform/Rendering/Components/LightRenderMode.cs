@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering.Components;
 
 /// <summary>How a point or spot light is evaluated: per pixel (sharp pools) or per vertex (cheap).</summary>
 public enum LightRenderMode

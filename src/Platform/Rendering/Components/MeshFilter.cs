@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Rendering.Meshes;
+
+namespace Platform.Rendering.Components;
 
 /// <summary>Holds the mesh of an object for a <see cref="MeshRenderer"/> beside it that has none of its own.</summary>
 public sealed class MeshFilter : Component

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering.Meshes;
+using Platform.Simulation;
 
-namespace Platform;
+namespace Platform.Rendering.Components;
 
 /// <summary>
 /// Draws a mesh with the lit shader, one material per submesh. Renderers that share a mesh and a

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Rendering.Components;
 
 /// <summary>
 /// Live renderers, lights, cameras, flares and decals, kept as components are enabled and disabled.

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering.Materials;
+using Platform.Simulation;
 
-namespace Platform;
+namespace Platform.Rendering.Components;
 
 /// <summary>
 /// Something drawn with materials. Reading <see cref="Material"/> or <see cref="Materials"/> gives this

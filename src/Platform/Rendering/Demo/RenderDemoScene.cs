@@ -1,6 +1,13 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Materials;
+using Platform.Rendering.Meshes;
+using Platform.Rendering.Settings;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Rendering.Demo;
 
 /// <summary>
 /// A showcase of the renderer built only from generated shapes: a road into low evening sun, soft fog,

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Rendering.Materials;
+
+namespace Platform.Rendering.Gpu;
 
 /// <summary>Farthest first.</summary>
 internal sealed class BackToFront : IComparer<TransparentItem>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Rendering.Materials;
 
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>Copies of one submesh with one material (or, for shadows, any material) drawn this frame.</summary>
 internal sealed class DrawBatch

@@ -1,8 +1,16 @@
-using System.Numerics;
 using Raylib_cs;
+using System.Numerics;
 using static Raylib_cs.Raylib;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Settings;
+using Platform.UI;
+using Color = Platform.Mathematics.Color;
+using Image = Platform.UI.Image;
+using Transform = Platform.Core.Transform;
 
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>Draws lens flares as additive glows facing the camera, hidden by what stands in front of them.</summary>
 internal sealed class FlareDrawer

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Settings;
 
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>The lighting of one frame as the shaders take it, filled once per frame and reused.</summary>
 internal sealed class FrameLighting

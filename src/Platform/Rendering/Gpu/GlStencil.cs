@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>
 /// The few OpenGL 1.0 stencil calls raylib does not wrap, taken from the system GL library. Used so

@@ -1,10 +1,14 @@
-using System.Numerics;
 using Raylib_cs;
+using System.Numerics;
 using static Raylib_cs.Raylib;
+using Platform.Mathematics;
+using Platform.Rendering.Materials;
 using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
+using Color = Platform.Mathematics.Color;
+using Material = Platform.Rendering.Materials.Material;
 
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>The lit shader (plain or instanced) with its uniform locations and a raylib material using it.</summary>
 internal sealed unsafe class LitShader

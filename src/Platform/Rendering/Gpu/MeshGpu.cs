@@ -1,7 +1,10 @@
 using System.Numerics;
+using Platform.Logging;
+using Platform.Mathematics;
+using Platform.Rendering.Meshes;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>
 /// The GPU copy of a <see cref="Mesh"/>: one raylib mesh (vertex arrays and 16-bit indices) per submesh.

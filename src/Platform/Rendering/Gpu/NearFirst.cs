@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>Orders opaque batches by their nearest copy, nearest first.</summary>
 internal sealed class NearFirst : IComparer<DrawBatch>

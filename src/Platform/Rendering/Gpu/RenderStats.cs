@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>What the world pass drew in the last frame.</summary>
 public readonly record struct RenderStats(

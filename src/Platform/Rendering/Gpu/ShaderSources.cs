@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>GLSL 330 sources of the world's shaders.</summary>
 internal static class ShaderSources

@@ -1,8 +1,14 @@
-using System.Numerics;
 using Raylib_cs;
+using System.Numerics;
 using static Raylib_cs.Raylib;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Settings;
+using Color = Platform.Mathematics.Color;
+using Transform = Platform.Core.Transform;
 
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>Fills the pixels the world left empty with the gradient sky (and sun glow) seen from a camera.</summary>
 internal sealed unsafe class SkyDrawer

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering.Materials;
 
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>A blended surface waiting to be drawn back to front.</summary>
 internal struct TransparentItem

@@ -1,9 +1,21 @@
-using System.Numerics;
 using Raylib_cs;
+using System.Numerics;
 using static Raylib_cs.Raylib;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Materials;
+using Platform.Rendering.Meshes;
+using Platform.Rendering.Settings;
+using Platform.Simulation;
 using RlMesh = Raylib_cs.Mesh;
+using Color = Platform.Mathematics.Color;
+using Material = Platform.Rendering.Materials.Material;
+using Mesh = Platform.Rendering.Meshes.Mesh;
+using Transform = Platform.Core.Transform;
 
-namespace Platform;
+namespace Platform.Rendering.Gpu;
 
 /// <summary>
 /// The 3D world pass (order 0): sky, opaque renderers (copies sharing a mesh and a material drawn as

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Inputs;
+using Platform.Mathematics;
+
+namespace Platform.Rendering.Materials;
 
 /// <summary>
 /// Surface description read by the lit shader: an albedo colour (also known as "_BaseColor",

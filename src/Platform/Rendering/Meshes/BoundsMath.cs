@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Simulation;
 
-namespace Platform;
+namespace Platform.Rendering.Meshes;
 
 /// <summary>Bounds helpers the renderer needs.</summary>
 internal static class BoundsMath

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Platform.Mathematics;
+using Platform.Rendering.Gpu;
+using Platform.Simulation;
 
-namespace Platform;
+namespace Platform.Rendering.Meshes;
 
 /// <summary>
 /// Triangle mesh built in code. The arrays are the mesh's own (no copies are made when they are read),

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Rendering.Meshes;
 
 /// <summary>Collects vertices and triangles while a shape is generated; used at build time only.</summary>
 internal sealed class MeshBuilder

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
 
-namespace Platform;
+namespace Platform.Rendering.Meshes;
 
 /// <summary>
 /// Shapes generated in code, centred on the origin unless said otherwise, with outward normals,

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering.Settings;
 
 /// <summary>How fog thickens with distance.</summary>
 public enum FogMode

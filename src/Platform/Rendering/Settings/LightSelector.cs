@@ -1,6 +1,9 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
 
-namespace Platform;
+namespace Platform.Rendering.Settings;
 
 /// <summary>
 /// Picks the point and spot lights drawn this frame: the ones lighting the area around the viewer

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering.Settings;
 
 /// <summary>
 /// Graphics quality. Low: four per-pixel lamps, no shadows or lens flares, 60 % draw distance.

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+
+namespace Platform.Rendering.Settings;
 
 /// <summary>Scene-wide lighting: the sky gradient, ambient light, the sun and distance fog.</summary>
 public static class RenderSettings

@@ -1,4 +1,0 @@
-namespace Platform;
-
-/// <summary>A device a control scheme asks for, such as "&lt;Keyboard&gt;".</summary>
-public readonly record struct InputDeviceRequirement(string DevicePath, bool IsOptional);

@@ -1,0 +1,10 @@
+namespace Platform.Inputs;
+
+public enum InputActionPhase
+{
+    Disabled,
+    Waiting,
+    Started,
+    Performed,
+    Canceled,
+}

@@ -1,9 +1,0 @@
-namespace Platform;
-
-/// <summary>How a joint treats one axis of motion.</summary>
-public enum ConfigurableJointMotion
-{
-    Locked,
-    Limited,
-    Free,
-}

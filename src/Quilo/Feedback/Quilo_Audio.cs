@@ -1,0 +1,19 @@
+using Platform.Simulation;
+using Vehicles.Core;
+
+namespace Vehicles.Feedback;
+
+/// <summary>The car's sounds; arrives with the vehicle audio. The car forwards flat-tyre news to it.</summary>
+public class Quilo_Audio : Quilo_Component
+{
+    public virtual void DeflateWheel() { }
+
+    public virtual void InflateWheel() { }
+
+    /// <summary>Collision handler, called by the car on every collision it enters.</summary>
+    public virtual void OnCollision(Collision collision) { }
+
+    public virtual void Reload() { }
+
+    protected override void ResetState() => Reload();
+}

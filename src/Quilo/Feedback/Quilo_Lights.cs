@@ -1,0 +1,21 @@
+using Platform.Core;
+using Vehicles.Core;
+
+namespace Vehicles.Feedback;
+
+/// <summary>The car's lamps and their switches; the switching logic arrives with the lights work.</summary>
+public class Quilo_Lights : Quilo_Component
+{
+    public List<Quilo_Light> lights = [];
+    public bool lowBeamHeadlights;
+    public bool highBeamHeadlights;
+    public bool indicatorsLeft;
+    public bool indicatorsRight;
+    public bool indicatorsAll;
+    [RuntimeState] public bool highBeamLightFound;
+    [RuntimeState] public bool tailLightFound;
+
+    public virtual void Reload() { }
+
+    protected override void ResetState() => Reload();
+}

@@ -1,4 +1,0 @@
-/// <summary>The car's exhausts; arrives with the particles work.</summary>
-public class Quilo_Exhausts : Quilo_Component
-{
-}

@@ -1,4 +1,0 @@
-/// <summary>The trailer attacher add-on; may sit on a trailer without a car.</summary>
-public class Quilo_TrailerAttacher : Quilo_Component
-{
-}

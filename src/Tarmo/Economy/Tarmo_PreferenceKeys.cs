@@ -1,0 +1,64 @@
+using Platform.UI;
+
+namespace Tarmo.Economy;
+
+/// <summary>Every key the game keeps in the preference store, with its kind and its default.</summary>
+public static class Tarmo_PreferenceKeys
+{
+    public const string Currency = "Currency";
+    public const string OwnedSuffix = "Owned";
+    public const string BestScoreOneWay = "bestScoreOneWay";
+    public const string BestScoreTwoWay = "bestScoreTwoWay";
+    public const string BestScoreTimeAttack = "bestScoreTimeAttack";
+    public const string BestScoreBomb = "bestScoreBomb";
+    public const string SelectedPlayerCarIndex = "SelectedPlayerCarIndex";
+    public const string SelectedModeIndex = "SelectedModeIndex";
+    public const string SelectedScene = "SelectedScene";
+    public const string MasterVolume = "MasterVolume";
+    public const string MusicVolume = "MusicVolume";
+    public const string DrawDistance = "DrawDistance";
+    public const string ControllerType = "ControllerType";
+    public const string UnlockedPrefix = "Unlocked_";
+    public const string DamageDataSuffix = "_DamageData";
+
+    public const float DefaultMasterVolume = 1f;
+    public const float DefaultMusicVolume = 0.35f;
+    public const int DefaultDrawDistance = 300;
+
+    /// <summary>The best-score keys in mode order (OneWay, TwoWay, TimeAttack, Bomb).</summary>
+    public static readonly string[] BestScores = [BestScoreOneWay, BestScoreTwoWay, BestScoreTimeAttack, BestScoreBomb];
+
+    public static readonly IReadOnlyList<Tarmo_PreferenceKey> All =
+    [
+        new(Currency, Tarmo_PreferenceKind.Int, 0, "coin balance"),
+        new(OwnedSuffix, Tarmo_PreferenceKind.Int, null, "car template name + this: the car is owned", IsSuffix: true),
+        new(BestScoreOneWay, Tarmo_PreferenceKind.Int, 0, "best score of OneWay"),
+        new(BestScoreTwoWay, Tarmo_PreferenceKind.Int, 0, "best score of TwoWay"),
+        new(BestScoreTimeAttack, Tarmo_PreferenceKind.Int, 0, "best score of TimeAttack"),
+        new(BestScoreBomb, Tarmo_PreferenceKind.Int, 0, "best score of Bomb"),
+        new(SelectedPlayerCarIndex, Tarmo_PreferenceKind.Int, 0, "index of the selected car"),
+        new(SelectedModeIndex, Tarmo_PreferenceKind.Int, 0, "selected mode: 0 OneWay, 1 TwoWay, 2 TimeAttack, 3 Bomb"),
+        new(SelectedScene, Tarmo_PreferenceKind.Text, "", "name of the highway scene to load"),
+        new(MasterVolume, Tarmo_PreferenceKind.Float, DefaultMasterVolume, "overall volume, 0..1"),
+        new(MusicVolume, Tarmo_PreferenceKind.Float, DefaultMusicVolume, "music volume, 0..1"),
+        new(DrawDistance, Tarmo_PreferenceKind.Int, DefaultDrawDistance, "far clipping distance of the main camera"),
+        new(ControllerType, Tarmo_PreferenceKind.Int, 0, "mobile controls: 0 buttons, 1 tilt, 2 steering wheel, 3 joystick"),
+        new(UnlockedPrefix, Tarmo_PreferenceKind.Int, null, "this + item name: the customization item is bought", IsPrefix: true),
+        new("", Tarmo_PreferenceKind.Text, null, "a car's loadout JSON under its customizer's save name", IsPrefix: true),
+        new(DamageDataSuffix, Tarmo_PreferenceKind.Text, null, "save name + this: a car's saved damage JSON", IsSuffix: true),
+    ];
+
+    /// <summary>The key of a fixed name, or null.</summary>
+    public static Tarmo_PreferenceKey? Find(string name)
+    {
+        foreach (Tarmo_PreferenceKey key in All)
+        {
+            if (!key.IsPrefix && !key.IsSuffix && key.Name == name)
+                return key;
+        }
+        return null;
+    }
+
+    /// <summary>The ownership key of a car template.</summary>
+    public static string Owned(string templateName) => templateName + OwnedSuffix;
+}

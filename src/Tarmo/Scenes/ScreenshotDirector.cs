@@ -1,0 +1,122 @@
+using System.Globalization;
+using Platform.Core;
+using Platform.Logging;
+using Tarmo.Cameras;
+using Tarmo.Gameplay;
+using Tarmo.Hud;
+using Tarmo.Options;
+
+namespace Tarmo.Scenes;
+
+/// <summary>
+/// For screenshots and demos only: steers a highway run to a moment worth showing. Enabled by the
+/// environment variable TARMO_DIRECTOR, a comma-separated list of action@seconds (real seconds
+/// since the scene loaded) or action#frame (frames since the scene loaded, to match --frames),
+/// e.g. TARMO_DIRECTOR="tps#1,popup#480,pause#500". Actions: pause, resume,
+/// options (opens the pause menu's options), camera (next view), top, tps, fps, popup (a near-miss
+/// popup of 1250 on the right), crash (ends the run as a crash). Not part of the game's command line.
+/// </summary>
+public sealed class ScreenshotDirector : Component
+{
+    public const string EnvironmentVariable = "TARMO_DIRECTOR";
+
+    public string[] actions = [];
+    public float[] times = [];
+
+    /// <summary>Per step: true when its time counts frames rather than seconds.</summary>
+    public bool[] inFrames = [];
+
+    [RuntimeState] private float _elapsed;
+    [RuntimeState] private int _frames;
+    [RuntimeState] private long _done;
+
+    /// <summary>Adds a director to the scene when TARMO_DIRECTOR asks for one.</summary>
+    public static ScreenshotDirector? AddIfAsked()
+    {
+        string? script = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(script) ? null : Add(script);
+    }
+
+    /// <summary>Adds a director running <paramref name="script"/>; bad steps are logged and left out.</summary>
+    public static ScreenshotDirector Add(string script)
+    {
+        var actions = new List<string>();
+        var times = new List<float>();
+        var frames = new List<bool>();
+        foreach (string part in script.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int at = part.IndexOfAny(['@', '#']);
+            if (at <= 0 || !float.TryParse(part[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds))
+            {
+                Log.Warning($"{EnvironmentVariable}: \"{part}\" is not action@seconds; left out.");
+                continue;
+            }
+            if (actions.Count == 64)
+                break;
+            actions.Add(part[..at].ToLowerInvariant());
+            times.Add(seconds);
+            frames.Add(part[at] == '#');
+        }
+        var obj = new GameObject("Screenshot Director");
+        obj.SetActive(false);
+        ScreenshotDirector director = obj.AddComponent<ScreenshotDirector>();
+        director.actions = [.. actions];
+        director.times = [.. times];
+        director.inFrames = [.. frames];
+        obj.SetActive(true);
+        return director;
+    }
+
+    protected override void Update()
+    {
+        _elapsed += Time.UnscaledDeltaTime;
+        _frames++;
+        for (int i = 0; i < times.Length; i++)
+        {
+            if ((_done & (1L << i)) != 0 || (inFrames[i] ? _frames : _elapsed) < times[i])
+                continue;
+            _done |= 1L << i;
+            Run(actions[i]);
+        }
+    }
+
+    private static void Run(string action)
+    {
+        Tarmo_GamePlayHandler? handler = Tarmo_GamePlayHandler.Instance;
+        Tarmo_CarCamera? camera = GameObject.FindFirstObjectOfType<Tarmo_CarCamera>();
+        switch (action)
+        {
+            case "pause":
+                if (handler is { paused: false })
+                    handler.Paused();
+                break;
+            case "resume":
+                if (handler is { paused: true })
+                    handler.Paused();
+                break;
+            case "options":
+                if (handler is { paused: false })
+                    handler.Paused();
+                GameObject.FindFirstObjectOfType<Tarmo_UIOptionsHandler>()?.OptionsMenu(true);
+                break;
+            case "camera":
+                camera?.ChangeCamera();
+                break;
+            case "top":
+            case "tps":
+            case "fps":
+                if (camera != null)
+                    camera.cameraSwitchCount = action == "top" ? 0 : action == "tps" ? 1 : 2;
+                break;
+            case "popup":
+                GameObject.FindFirstObjectOfType<Tarmo_UIDynamicScoreDisplayer>()?.DisplayScore(1250, Tarmo_UIDynamicScoreDisplayer.SideOffset);
+                break;
+            case "crash":
+                handler?.player?.GameOver();
+                break;
+            default:
+                Log.Warning($"{EnvironmentVariable}: unknown action \"{action}\".");
+                break;
+        }
+    }
+}

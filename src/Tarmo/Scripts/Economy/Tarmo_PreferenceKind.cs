@@ -1,9 +1,0 @@
-namespace Tarmo;
-
-/// <summary>The preference store's native kinds of value.</summary>
-public enum Tarmo_PreferenceKind
-{
-    Int,
-    Float,
-    Text,
-}

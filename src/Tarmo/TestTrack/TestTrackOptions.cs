@@ -1,0 +1,13 @@
+using Platform.Core;
+
+namespace Tarmo.TestTrack;
+
+/// <summary>How the test track is set up.</summary>
+public sealed class TestTrackOptions
+{
+    /// <summary>A built-in driver holds full throttle and the lane.</summary>
+    public bool Autopilot { get; set; }
+
+    /// <summary>The car template to drive; the standard sedan when none is given.</summary>
+    public GameObject? CarTemplate { get; set; }
+}

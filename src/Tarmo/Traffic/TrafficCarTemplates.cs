@@ -1,0 +1,197 @@
+using System.Numerics;
+using Platform.Audio.Synthesis;
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Materials;
+using Platform.Rendering.Meshes;
+using Platform.Simulation;
+using Tarmo.Road;
+using Tarmo.Settings;
+
+namespace Tarmo.Traffic;
+
+/// <summary>
+/// Builds traffic car templates from their kinds: a gravity-free body with its box, a painted
+/// shell with glass, spinning wheels, and head, brake and indicator lamps whose lenses light up
+/// with their lights.
+/// </summary>
+public static class TrafficCarTemplates
+{
+    public const float Mass = 1500f;
+
+    /// <summary>The lamp lens materials every template shares, so lenses of all cars draw together.</summary>
+    public sealed class LampMaterials
+    {
+        public Material HeadOff { get; } = new("Traffic Head Lamp Off", new Color(0.55f, 0.56f, 0.58f));
+        public Material HeadOn { get; } = ContentMeshes.Glow("Traffic Head Lamp On", new Color(1f, 0.97f, 0.88f), 1.6f);
+        public Material BrakeOff { get; } = new("Traffic Brake Lamp Off", new Color(0.3f, 0.04f, 0.04f));
+        public Material BrakeDim { get; } = ContentMeshes.Glow("Traffic Tail Lamp", new Color(0.7f, 0.05f, 0.04f), 0.8f);
+        public Material BrakeOn { get; } = ContentMeshes.Glow("Traffic Brake Lamp On", new Color(1f, 0.1f, 0.06f), 1.8f);
+        public Material SignalOff { get; } = new("Traffic Indicator Off", new Color(0.45f, 0.3f, 0.1f));
+        public Material SignalOn { get; } = ContentMeshes.Glow("Traffic Indicator On", new Color(1f, 0.6f, 0.05f), 1.8f);
+    }
+
+    private static readonly Material Tyre = new("Traffic Tyre", new Color(0.07f, 0.07f, 0.07f));
+    private static readonly Material Hub = new("Traffic Hub", new Color(0.55f, 0.56f, 0.58f));
+    private static readonly Material Trim = new("Traffic Trim", new Color(0.1f, 0.1f, 0.11f));
+
+    /// <summary>A template of <paramref name="kind"/> painted <paramref name="paint"/>.</summary>
+    public static GameObject Build(TrafficCarKind kind, Color paint, LampMaterials lamps)
+    {
+        GameObject root = GameObject.CreateTemplate(kind.Name);
+        root.Layer = Tarmo_Layers.TrafficCar;
+
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.Mass = Mass;
+        body.Drag = 1f;
+        body.AngularDrag = 4f;
+        body.MaxAngularVelocity = 2.5f;
+        body.UseGravity = false;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+
+        float w = kind.Width, h = kind.Height, l = kind.Length, ground = kind.GroundClearance;
+        BoxCollider box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(w, h, l);
+        box.Center = new Vector3(0f, ground + h * 0.5f, 0f);
+
+        Tarmo_TrafficCar car = root.AddComponent<Tarmo_TrafficCar>();
+        car.bodyCollider = box;
+        car.maximumSpeed = kind.TopSpeed;
+        car.engineSound = SoundLibrary.EngineLoop(kind.EngineHz);
+
+        float lampHeight = BuildShell(root, kind, new Material(kind.Name + " Paint", paint));
+        car.wheelModels = BuildWheels(root, kind);
+
+        var lampRoot = new GameObject("Lamps", root.Transform);
+        float front = l * 0.5f + 0.02f, rear = -l * 0.5f - 0.02f;
+        float headX = w * 0.5f - 0.32f, signalX = w * 0.5f - 0.1f;
+        car.headLights =
+        [
+            HeadLamp(lampRoot, "Head Light L", new Vector3(-headX, lampHeight, front), lamps),
+            HeadLamp(lampRoot, "Head Light R", new Vector3(headX, lampHeight, front), lamps),
+        ];
+        car.brakeLights =
+        [
+            Lamp(lampRoot, "Brake Light L", new Vector3(-headX, lampHeight + 0.05f, rear), new Vector3(0.32f, 0.16f, 0.05f), new Color(1f, 0.1f, 0.05f), 5f, lamps.BrakeOff, lamps.BrakeDim, lamps.BrakeOn),
+            Lamp(lampRoot, "Brake Light R", new Vector3(headX, lampHeight + 0.05f, rear), new Vector3(0.32f, 0.16f, 0.05f), new Color(1f, 0.1f, 0.05f), 5f, lamps.BrakeOff, lamps.BrakeDim, lamps.BrakeOn),
+        ];
+        Color amber = new(1f, 0.6f, 0.05f);
+        var signalSize = new Vector3(0.13f, 0.1f, 0.05f);
+        car.signalLights =
+        [
+            Lamp(lampRoot, "Indicator FL", new Vector3(-signalX, lampHeight, front), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
+            Lamp(lampRoot, "Indicator FR", new Vector3(signalX, lampHeight, front), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
+            Lamp(lampRoot, "Indicator RL", new Vector3(-signalX, lampHeight + 0.05f, rear), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
+            Lamp(lampRoot, "Indicator RR", new Vector3(signalX, lampHeight + 0.05f, rear), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
+        ];
+        return root;
+    }
+
+    /// <summary>The painted shell and its glass; returns the height of the lamps.</summary>
+    private static float BuildShell(GameObject root, TrafficCarKind kind, Material paintMaterial)
+    {
+        float w = kind.Width, h = kind.Height, l = kind.Length, ground = kind.GroundClearance;
+        var shell = new GameObject("Body", root.Transform);
+        var glass = new Material(kind.Name + " Glass", kind.GlassColor) { Smoothness = 0.8f };
+        var parts = new List<(Mesh, Vector3)>();
+
+        if (kind.CargoBox)
+        {
+            // Chassis rail, a cab at the front and a load box behind it.
+            const float chassis = 0.35f;
+            float cabLength = l * kind.CabinLengthShare;
+            float cabHeight = (h - chassis) * 0.78f;
+            float cabZ = l * 0.5f - cabLength * 0.5f;
+            parts.Add((MeshFactory.Box(new Vector3(w * 0.9f, chassis, l)), new Vector3(0, ground + chassis * 0.5f, 0)));
+            parts.Add((MeshFactory.Box(new Vector3(w, cabHeight, cabLength)), new Vector3(0, ground + chassis + cabHeight * 0.5f, cabZ)));
+            ContentMeshes.AddRenderer(shell, ContentMeshes.Combine(kind.Name + " Shell", parts), paintMaterial);
+
+            var windscreen = new GameObject("Glass", shell.Transform);
+            ContentMeshes.AddRenderer(windscreen, MeshFactory.Box(new Vector3(w * 0.94f, cabHeight * 0.38f, 0.06f), new Vector3(0, ground + chassis + cabHeight * 0.72f, l * 0.5f + 0.01f)), glass);
+
+            float cargoLength = l - cabLength - 0.25f;
+            float cargoHeight = h - chassis;
+            var cargo = new GameObject("Cargo", shell.Transform);
+            ContentMeshes.AddRenderer(cargo, MeshFactory.Box(new Vector3(w, cargoHeight, cargoLength), new Vector3(0, ground + chassis + cargoHeight * 0.5f, -l * 0.5f + cargoLength * 0.5f)),
+                new Material(kind.Name + " Cargo", kind.CargoColor));
+            return ground + chassis * 0.8f;
+        }
+
+        float lowerHeight = h * (1f - kind.CabinHeightShare);
+        float cabinHeight = h - lowerHeight;
+        float cabinLength = l * kind.CabinLengthShare;
+        float cabinZ = l * kind.CabinOffsetShare;
+        parts.Add((MeshFactory.Box(new Vector3(w, lowerHeight, l)), new Vector3(0, ground + lowerHeight * 0.5f, 0)));
+        // A thin painted roof over the glasshouse.
+        parts.Add((MeshFactory.Box(new Vector3(w * 0.9f, 0.06f, cabinLength)), new Vector3(0, ground + h - 0.03f, cabinZ)));
+        ContentMeshes.AddRenderer(shell, ContentMeshes.Combine(kind.Name + " Shell", parts), paintMaterial);
+
+        var cabin = new GameObject("Glass", shell.Transform);
+        ContentMeshes.AddRenderer(cabin, MeshFactory.Box(new Vector3(w * 0.88f, cabinHeight - 0.06f, cabinLength), new Vector3(0, ground + lowerHeight + (cabinHeight - 0.06f) * 0.5f, cabinZ)), glass);
+
+        var bumpers = new GameObject("Bumpers", shell.Transform);
+        ContentMeshes.AddRenderer(bumpers, ContentMeshes.Combine(kind.Name + " Bumpers",
+        [
+            (MeshFactory.Box(new Vector3(w * 1.01f, 0.16f, 0.12f)), new Vector3(0, ground + 0.12f, l * 0.5f)),
+            (MeshFactory.Box(new Vector3(w * 1.01f, 0.16f, 0.12f)), new Vector3(0, ground + 0.12f, -l * 0.5f)),
+        ]), Trim);
+        return ground + lowerHeight * 0.62f;
+    }
+
+    private static GameObject[] BuildWheels(GameObject root, TrafficCarKind kind)
+    {
+        float r = kind.WheelRadius;
+        float x = kind.Width * 0.5f - 0.14f;
+        float axle = kind.Length * 0.5f * kind.AxleSpread;
+        var axles = new List<float> { axle, -axle };
+        if (kind.TwinRearAxle)
+            axles.Add(-axle + r * 2.4f);
+        Mesh tyre = MeshFactory.Cylinder(r, 0.28f, 14, MeshAxis.X);
+        // A bar across the hub shows the wheel turning.
+        Mesh hub = MeshFactory.Box(new Vector3(0.3f, r * 1.3f, 0.12f));
+
+        var wheelRoot = new GameObject("Wheels", root.Transform);
+        var wheels = new List<GameObject>();
+        foreach (float z in axles)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var wheel = new GameObject((z > 0 ? "Front" : "Rear") + (side < 0 ? " Left" : " Right") + " Wheel", wheelRoot.Transform);
+                wheel.Transform.LocalPosition = new Vector3(side * x, r, z);
+                ContentMeshes.AddRenderer(wheel, tyre, Tyre);
+                ContentMeshes.AddRenderer(new GameObject("Hub", wheel.Transform), hub, Hub);
+                wheels.Add(wheel);
+            }
+        }
+        return [.. wheels];
+    }
+
+    private static Light HeadLamp(GameObject parent, string name, Vector3 position, LampMaterials lamps)
+    {
+        Light light = Lamp(parent, name, position, new Vector3(0.36f, 0.16f, 0.05f), new Color(1f, 0.95f, 0.85f), 30f, lamps.HeadOff, null, lamps.HeadOn);
+        light.Type = LightKind.Spot;
+        light.SpotAngle = 70f;
+        return light;
+    }
+
+    private static Light Lamp(GameObject parent, string name, Vector3 position, Vector3 lensSize, Color color, float range,
+        Material off, Material? dim, Material on)
+    {
+        var obj = new GameObject(name, parent.Transform);
+        obj.Transform.LocalPosition = position;
+        Light light = obj.AddComponent<Light>();
+        light.Type = LightKind.Point;
+        light.Color = color;
+        light.Range = range;
+        light.Intensity = 0f;
+        light.RenderMode = LightRenderMode.ForceVertex;
+        Tarmo_TrafficLamp lamp = obj.AddComponent<Tarmo_TrafficLamp>();
+        lamp.lens = ContentMeshes.AddRenderer(obj, MeshFactory.Box(lensSize), off);
+        lamp.offMaterial = off;
+        lamp.dimMaterial = dim;
+        lamp.onMaterial = on;
+        return light;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Platform.Inputs;
+using Platform.Logging;
+using Platform.UI;
+
+namespace Platform.Tests.Inputs;
+
+/// <summary>The game's own action description loads and drives its actions as the input manager expects.</summary>
+public class GameActionsTests
+{
+    private static InputActionAsset LoadEnabled(string? scheme = null)
+    {
+        InputActionAsset asset = InputActionAsset.FromJson(InputRig.GameActionsJson());
+        asset.SetBindingMask(scheme);
+        asset.Enable();
+        return asset;
+    }
+
+    [Fact]
+    public void LoadsEveryMapActionAndSchemeWithoutWarnings()
+    {
+        using var rig = new InputRig();
+        InputActionAsset asset = LoadEnabled();
+
+        Assert.Equal("Quilo_InputActions", asset.Name);
+        Assert.Equal(["Vehicle", "Camera", "Optional"], asset.Maps.Select(m => m.Name));
+        string[] vehicle =
+        [
+            "Throttle", "Brake", "Steering", "Handbrake", "Start/Stop Engine", "Low Beam Lights", "High Beam Lights",
+            "Indicator Right", "Indicator Left", "Indicator Hazard", "Gear Shift Up", "Gear Shift Down", "NOS",
+            "Trailer Detach", "N Gear", "1stGear", "2ndGear", "3rdGear", "4thGear", "5thGear", "6thGear", "RGear", "Clutch",
+        ];
+        Assert.Equal(vehicle, asset.Maps[0].Actions.Select(a => a.Name));
+        Assert.Equal(["Orbit", "Change Camera", "Look Back", "Zoom", "Hold"], asset.Maps[1].Actions.Select(a => a.Name));
+        Assert.Equal(["Record", "Replay"], asset.Maps[2].Actions.Select(a => a.Name));
+        Assert.Equal(InputActionType.Button, asset.FindAction("Handbrake")!.Type);
+        Assert.Equal("Vector2", asset.FindAction("Camera/Orbit")!.ExpectedControlType);
+
+        Assert.Equal(["Keyboard Mouse", "Gamepad", "G920", "Oculus Quest"], asset.ControlSchemes.Select(s => s.Name));
+        Assert.Equal(2, asset.FindControlSchemeIndex("G920"));
+        Assert.Equal([new InputDeviceRequirement("<Keyboard>", false)], asset.FindControlScheme("Keyboard Mouse")!.Devices);
+
+        // Wheels and VR controllers have no device on the desktop: said once each, nothing worse.
+        Assert.Equal(0, Log.CountOf(LogLevel.Warning, ""));
+        Assert.Equal(0, Log.CountOf(LogLevel.Error, ""));
+        Assert.Equal(1, Log.CountOf(LogLevel.Info, "Input device <OculusTouchController>"));
+        Assert.Equal(1, Log.CountOf(LogLevel.Info, "Input device <HID::Logitech G920 Driving Force Racing Wheel for Xbox One>"));
+        Assert.True(asset.Enabled);
+        Assert.True(asset.Maps.All(m => m.Enabled));
+    }
+
+    public static TheoryData<string?, string, float, float, float, float> PedalCases => new()
+    {
+        // scheme, key held, right trigger -> throttle, brake, steering (left stick x -0.6 always)
+        { null, "W", 0.3f, 1f, 0f, -0.6f },
+        { null, "", 0.3f, 0.3f, 0f, -0.6f },
+        { "Keyboard Mouse", "UpArrow", 0.3f, 1f, 0f, 0f },
+        { "Keyboard Mouse", "", 0.3f, 0f, 0f, 0f },
+        { "Keyboard Mouse", "S", 0f, 0f, 1f, 0f },
+        { "Keyboard Mouse", "D", 0f, 0f, 0f, 1f },
+        { "Gamepad", "W", 0.3f, 0.3f, 0f, -0.6f },
+        { "G920", "W", 0.3f, 0f, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PedalCases))]
+    public void PedalsAndSteeringFollowTheActiveScheme(string? scheme, string key, float trigger, float throttle, float brake, float steering)
+    {
+        using var rig = new InputRig();
+        InputActionAsset asset = LoadEnabled(scheme);
+        if (key.Length > 0)
+            rig.Backend.SetKey(Enum.Parse<Key>(key), true);
+        rig.Backend.SetGamepadAxis(0, GamepadAxis.RightTrigger, trigger);
+        rig.Backend.SetGamepadAxis(0, GamepadAxis.LeftStickX, -0.6f);
+        rig.Frame();
+
+        Assert.Equal(throttle, asset.FindAction("Throttle")!.ReadFloat(), 4);
+        Assert.Equal(brake, asset.FindAction("Brake")!.ReadFloat(), 4);
+        Assert.Equal(steering, asset.FindAction("Steering")!.ReadFloat(), 4);
+    }
+
+    [Theory]
+    [InlineData("High Beam Lights", Key.K)]
+    [InlineData("Look Back", Key.B)]
+    [InlineData("Gear Shift Up", Key.RightShift)]
+    [InlineData("Gear Shift Down", Key.LeftCtrl)]
+    public void PressedCommandsPerformAndReleasedOnesCancel(string actionName, Key key)
+    {
+        using var rig = new InputRig();
+        InputAction action = LoadEnabled("Keyboard Mouse").FindAction(actionName)!;
+        var log = new List<InputActionPhase>();
+        action.Performed += c => log.Add(c.Phase);
+        action.Canceled += c => log.Add(c.Phase);
+        rig.Press(key);
+        rig.Frame();
+        rig.Release(key);
+        Assert.Equal([InputActionPhase.Performed, InputActionPhase.Canceled], log);
+    }
+
+    [Fact]
+    public void HoldFollowsTheLeftMouseButton()
+    {
+        using var rig = new InputRig();
+        InputAction hold = LoadEnabled().FindAction("Hold")!;
+        var states = new List<bool>();
+        hold.Performed += _ => states.Add(true);
+        hold.Canceled += _ => states.Add(false);
+        rig.Backend.SetMouseButton(0, true);
+        rig.Frame();
+        rig.Backend.SetMouseButton(0, false);
+        rig.Frame();
+        Assert.Equal([true, false], states);
+    }
+
+    [Fact]
+    public void ActionsWithoutDesktopBindingsStayAtRest()
+    {
+        using var rig = new InputRig();
+        InputActionAsset asset = LoadEnabled();
+        foreach (Key key in Enum.GetValues<Key>())
+            rig.Backend.SetKey(key, true);
+        rig.Backend.SetGamepadAxis(0, GamepadAxis.LeftTrigger, 1);
+        rig.Frame();
+        foreach (string name in new[] { "Handbrake", "Start/Stop Engine", "Clutch", "1stGear", "RGear", "Record" })
+        {
+            InputAction action = asset.FindAction(name)!;
+            Assert.Equal(0, action.ActiveBindingCount);
+            Assert.Equal(0f, action.ReadFloat());
+        }
+    }
+
+    [Fact]
+    public void OrbitReadsScaledMouseDeltaOrTheRightStickPastItsDeadZone()
+    {
+        using var rig = new InputRig();
+        InputActionAsset asset = LoadEnabled();
+        InputAction orbit = asset.FindAction("Orbit")!;
+        rig.Backend.MousePosition = new Vector2(300, 300);
+        rig.Frame();
+        rig.Backend.MousePosition = new Vector2(340, 292);
+        rig.Frame();
+        Assert.Equal(new Vector2(10, 2), orbit.ReadVector2());
+
+        rig.Frame();
+        Assert.Equal(Vector2.Zero, orbit.ReadVector2());
+
+        rig.Backend.SetGamepadAxis(0, GamepadAxis.RightStickX, 0.1f);
+        rig.Frame();
+        Assert.Equal(Vector2.Zero, orbit.ReadVector2());
+        rig.Backend.SetGamepadAxis(0, GamepadAxis.RightStickX, 0.525f);
+        rig.Backend.SetGamepadAxis(0, GamepadAxis.RightStickY, 0);
+        rig.Frame();
+        Assert.Equal(0.5f, orbit.ReadVector2().X, 4);
+
+        rig.Backend.SetScroll(new Vector2(0, 1));
+        rig.Frame();
+        Assert.Equal(new Vector2(0, -0.001f), asset.FindAction("Zoom")!.ReadVector2());
+    }
+}

@@ -1,0 +1,57 @@
+using Platform.Scenes;
+using Tarmo.Desktop.CommandLine;
+
+namespace Tarmo.Desktop.Tests;
+
+public class CommandLineParserTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        LaunchOptions? o = CommandLineParser.Parse(
+            ["--headless", "--scene", "TestTrack", "--mode", "timeattack", "--car", "3", "--seed", "42", "--seconds", "12.5",
+             "--autopilot", "--report", "-", "--data-dir", "/tmp/x", "--mobile-controls", "--frames", "60", "--quality", "low", "--size", "1600x900"],
+            out string? error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.True(o.Headless);
+        Assert.Equal("TestTrack", o.Scene);
+        Assert.Equal("TimeAttack", o.Mode);
+        Assert.Equal(3, o.Car);
+        Assert.Equal(42, o.Seed);
+        Assert.Equal(12.5, o.Seconds);
+        Assert.True(o.Autopilot);
+        Assert.Equal("-", o.ReportPath);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.True(o.MobileControls);
+        Assert.Equal(60, o.Frames);
+        Assert.Equal("Low", o.Quality);
+        Assert.Equal((1600, 900), (o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option")]
+    [InlineData("--mode Sideways", "--mode must be one of")]
+    [InlineData("--car -1", "--car")]
+    [InlineData("--car two", "--car")]
+    [InlineData("--seconds 0", "--seconds")]
+    [InlineData("--seconds NaN", "--seconds")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--report", "--report")]
+    [InlineData("--size 100x100", "--size")]
+    [InlineData("--headless --screenshot a.png", "needs a window")]
+    public void Bad_input_is_a_clear_error(string line, string expected)
+    {
+        LaunchOptions? o = CommandLineParser.Parse(line.Split(' '), out string? error);
+        Assert.Null(o);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Equals_form_is_accepted()
+    {
+        LaunchOptions? o = CommandLineParser.Parse(["--seconds=3", "--report=out.json"], out _);
+        Assert.Equal(3, o!.Seconds);
+        Assert.Equal("out.json", o.ReportPath);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Text.Json;
+using Platform.Core;
+using Platform.Preferences;
+using Tarmo.Autopilot;
+using Tarmo.Desktop.CommandLine;
+using Tarmo.Desktop.Hosting;
+using Tarmo.Gameplay;
+using Tarmo.Testing;
+
+namespace Tarmo.Desktop.Tests;
+
+/// <summary>Whole runs through the executable's launcher, as a script would start them.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tarmo-run-" + Guid.NewGuid().ToString("N"));
+    private readonly TarmoWorld _world = new();
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private JsonElement Run(params string[] args)
+    {
+        LaunchOptions? options = CommandLineParser.Parse([.. args, "--headless", "--report", "-", "--data-dir", _dataDir], out string? error);
+        Assert.True(options != null, error);
+        var stdout = new StringWriter();
+        Assert.Equal(0, GameLauncher.Run(options, stdout));
+        return JsonDocument.Parse(stdout.ToString()).RootElement;
+    }
+
+    [Fact]
+    public void A_TimeAttack_run_ends_on_time_and_banks_its_coins()
+    {
+        JsonElement report = Run("--mode", "TimeAttack", "--autopilot", "--seconds", "200");
+
+        Assert.Equal("TimeAttack", report.GetProperty("mode").GetString());
+        Assert.Equal("time", report.GetProperty("ended").GetString());
+        Assert.True(report.GetProperty("score").GetInt64() > 0);
+        Assert.True(report.GetProperty("distanceKm").GetDouble() > 2);
+        Assert.InRange(report.GetProperty("simulatedSeconds").GetDouble(), 104, 104.1);
+        long total = report.GetProperty("coins").GetProperty("total").GetInt64();
+        Assert.True(total > 0);
+        Assert.Equal(total, report.GetProperty("balance").GetInt64());
+
+        var saved = new JsonFilePreferenceStore(_dataDir);
+        Assert.Equal(total, saved.GetInt("Currency"));
+        Assert.Equal(report.GetProperty("score").GetInt64(), saved.GetInt("bestScoreTimeAttack"));
+    }
+
+    /// <summary>Lets the autopilot arm the bomb, then holds the car at 60 km/h.</summary>
+    private sealed class SlowDownOnceArmed : Component
+    {
+        protected override void Update()
+        {
+            if (GetComponent<Tarmo_PlayerHandler>() is { bombTriggered: true } && GetComponent<Tarmo_Autopilot>() is { } autopilot)
+                autopilot.targetSpeedKmh = 60f;
+        }
+    }
+
+    [Fact]
+    public void A_Bomb_run_with_a_car_that_slows_down_ends_with_the_bomb()
+    {
+        Tarmo_GamePlayHandler.OnPlayerSpawned += player => player.GameObject.AddComponent<SlowDownOnceArmed>();
+
+        JsonElement report = Run("--mode", "Bomb", "--autopilot", "--seconds", "120");
+
+        Assert.Equal("Bomb", report.GetProperty("mode").GetString());
+        Assert.Equal("bomb", report.GetProperty("ended").GetString());
+        Assert.True(report.GetProperty("simulatedSeconds").GetDouble() < 60);
+        Assert.Equal(JsonValueKind.Object, report.GetProperty("coins").ValueKind);
+    }
+
+    [Fact]
+    public void Runs_with_the_same_seed_give_the_same_report()
+    {
+        JsonElement a = Run("--mode", "TwoWay", "--autopilot", "--seconds", "30", "--seed", "7");
+        JsonElement b = Run("--mode", "TwoWay", "--autopilot", "--seconds", "30", "--seed", "7");
+        foreach (string field in new[] { "score", "distanceKm", "oppositeLaneSeconds", "peakSpeedKmh", "finalSpeedKmh" })
+            Assert.Equal(a.GetProperty(field).GetRawText(), b.GetProperty(field).GetRawText());
+        Assert.True(a.GetProperty("oppositeLaneSeconds").GetDouble() > 10, "the autopilot uses the oncoming lanes in TwoWay");
+    }
+}
