@@ -4,8 +4,8 @@ using Vehicles.Core;
 namespace Vehicles.Cameras;
 
 /// <summary>
-/// The player camera; its modes arrive with the vehicle camera. The registry hands it the player
-/// vehicle as its target.
+/// The player camera the registry hands the player vehicle to as its target. This base camera
+/// follows nothing itself.
 /// </summary>
 public class Quilo_Camera : Component
 {
@@ -15,6 +15,6 @@ public class Quilo_Camera : Component
 
     public virtual void RemoveTarget() => cameraTarget = null;
 
-    /// <summary>Cycles the camera mode (modes arrive with the vehicle camera).</summary>
+    /// <summary>Cycles the camera mode; this base camera has one mode only.</summary>
     public virtual void ChangeCamera() { }
 }

@@ -3,7 +3,7 @@ using Vehicles.Core;
 
 namespace Vehicles.Customization;
 
-/// <summary>The car's customizer and saved loadout; arrives with the customization work.</summary>
+/// <summary>The car's customizer part, run after every other component. This base part applies no loadout itself.</summary>
 [ExecutionOrder(10)]
 public class Quilo_Customizer : Quilo_Component
 {

@@ -2,7 +2,7 @@ using Platform.Core;
 
 namespace Vehicles.Dashboard;
 
-/// <summary>The dashboard UI; arrives with the dashboard work.</summary>
+/// <summary>The dashboard canvas the registry looks for. This base component draws nothing itself.</summary>
 public class Quilo_UIManager : Component
 {
 }

@@ -277,7 +277,7 @@ public sealed class Quilo_WheelCollider : Quilo_Component, IQuilo_PhysicsStep
         FindGround(wc, grounds);
         Quilo_GroundMaterials.GroundMaterialFrictions g = grounds.Friction(groundIndex);
         UpdateFrictions(wc, g, dt);
-        lastSkidmark = -1; // skidmarks are laid once the skidmarks manager exists
+        lastSkidmark = -1; // no skidmark laid by this wheel
         UpdateSkidAudio(g);
     }
 

@@ -3,7 +3,7 @@ using Vehicles.Core;
 
 namespace Vehicles.Feedback;
 
-/// <summary>The car's sounds; arrives with the vehicle audio. The car forwards flat-tyre news to it.</summary>
+/// <summary>The car's sound part: the car forwards flat-tyre changes and collisions to it. This base part plays nothing itself.</summary>
 public class Quilo_Audio : Quilo_Component
 {
     public virtual void DeflateWheel() { }

@@ -3,7 +3,7 @@ using Vehicles.Core;
 
 namespace Vehicles.Feedback;
 
-/// <summary>Body damage and repair; arrives with the damage work. The facade sets <see cref="repairNow"/>.</summary>
+/// <summary>The car's damage part: the car forwards its collisions to it and the facade sets <see cref="repairNow"/>. This base part deforms nothing itself.</summary>
 public class Quilo_Damage : Quilo_Component
 {
     public bool repairNow;

@@ -2,7 +2,7 @@ using Vehicles.Core;
 
 namespace Vehicles.Feedback;
 
-/// <summary>One lamp of the car; its behaviour arrives with the lights work.</summary>
+/// <summary>One lamp of the car and its kind. This base part lights nothing itself.</summary>
 public class Quilo_Light : Quilo_Component
 {
     public enum LightType

@@ -3,7 +3,7 @@ using Vehicles.Core;
 
 namespace Vehicles.Feedback;
 
-/// <summary>The car's lamps and their switches; the switching logic arrives with the lights work.</summary>
+/// <summary>The car's lamps and their switches: the lamp list and the flags the inputs set. This base part switches no lamp itself.</summary>
 public class Quilo_Lights : Quilo_Component
 {
     public List<Quilo_Light> lights = [];

@@ -3,7 +3,7 @@ using Vehicles.Core;
 
 namespace Vehicles.Feedback;
 
-/// <summary>Contact sparks, ground particles and exhaust; arrives with the particles work.</summary>
+/// <summary>The car's particle-effects part: the car forwards its collision entries, stays and exits to it. This base part emits nothing itself.</summary>
 public class Quilo_Particles : Quilo_Component
 {
     /// <summary>Collision-entry handler, called by the car.</summary>

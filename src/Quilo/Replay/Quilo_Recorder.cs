@@ -2,7 +2,7 @@ using Vehicles.Core;
 
 namespace Vehicles.Replay;
 
-/// <summary>Records and replays a drive; arrives with the record and replay work.</summary>
+/// <summary>The car's recorder part, found and reset by the car among its parts. This base part records nothing itself.</summary>
 public class Quilo_Recorder : Quilo_Component
 {
     public virtual void Reload() { }

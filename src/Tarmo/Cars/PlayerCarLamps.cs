@@ -12,7 +12,7 @@ using Vehicles.Core;
 namespace Tarmo.Cars;
 
 /// <summary>
-/// Head and tail lamps of a player car until the car's own lights part drives them: two spot
+/// Head and tail lamps of a player car, drawn by the game itself: two spot
 /// lights with glowing lenses at the nose, red tail lamps that brighten under braking, and the
 /// hood camera point of the chase camera's hood view. Lamps are lit while the low beams are on
 /// (at night) or the high beams flash.

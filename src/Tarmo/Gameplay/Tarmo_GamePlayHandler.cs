@@ -247,7 +247,7 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
             SceneManager.LoadScene(0);
             return;
         }
-        // Until the garage exists, the main menu starts the default run: the day highway with the stored car and mode.
+        // The main menu starts the default run: the day highway with the stored car and mode.
         LaunchSettings.Mode = null;
         LaunchSettings.Car = null;
         if (!SceneManager.LoadScene(GameContent.DefaultScene))

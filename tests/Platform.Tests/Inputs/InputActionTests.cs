@@ -343,39 +343,4 @@ public class InputActionTests
         Assert.Throws<InvalidOperationException>(() => steer.ReadValue<int>());
         Assert.Throws<ArgumentException>(() => steer.Map.FindAction("Nope", throwIfNotFound: true));
     }
-
-    [Fact]
-    public void ASteadyFrameAllocatesNothing()
-    {
-        using var rig = new InputRig();
-        InputActionAsset asset = InputActionAsset.FromJson(InputRig.GameActionsJson());
-        asset.Enable();
-        int events = 0;
-        foreach (InputAction action in asset.AllActions)
-        {
-            action.Started += _ => events++;
-            action.Performed += _ => events++;
-            action.Canceled += _ => events++;
-        }
-        rig.Backend.SetGamepadConnected(0, true);
-        InputAction throttle = asset.FindAction("Vehicle/Throttle", throwIfNotFound: true)!;
-        void Step(int i)
-        {
-            rig.Backend.SetKey(Key.W, i % 3 == 0);
-            rig.Backend.SetKey(Key.K, i % 4 == 0);
-            rig.Backend.SetGamepadAxisRaw(0, GamepadAxis.RightStickX, (i % 5) * 0.2f);
-            rig.Backend.MousePosition = new Vector2(i % 7, i % 11);
-            InputSystem.Update();
-            _ = throttle.ReadFloat();
-            _ = Input.GetAxis("Horizontal");
-        }
-        for (int i = 0; i < 50; i++)
-            Step(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 50; i < 250; i++)
-            Step(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(events > 100);
-        Assert.Equal(0, allocated);
-    }
 }

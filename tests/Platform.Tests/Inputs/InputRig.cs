@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Inputs;
 using Platform.Logging;
@@ -39,11 +38,6 @@ internal sealed class InputRig : IDisposable
         Backend.SetKey(key, false);
         Frame();
     }
-
-    public static string GameActionsJson() => File.ReadAllText(Path.Combine(FixtureDirectory(), "Quilo_InputActions.json"));
-
-    private static string FixtureDirectory([CallerFilePath] string source = "") =>
-        Path.Combine(Path.GetDirectoryName(source)!, "Fixtures");
 
     public void Dispose() => InputSystem.Reset();
 }

@@ -2,15 +2,16 @@ using System.Numerics;
 using Platform.Inputs;
 using Platform.Logging;
 using Platform.UI;
+using Vehicles.Inputs;
 
-namespace Platform.Tests.Inputs;
+namespace Vehicles.Tests.Inputs;
 
 /// <summary>The game's own action description loads and drives its actions as the input manager expects.</summary>
 public class GameActionsTests
 {
     private static InputActionAsset LoadEnabled(string? scheme = null)
     {
-        InputActionAsset asset = InputActionAsset.FromJson(InputRig.GameActionsJson());
+        InputActionAsset asset = InputActionAsset.FromJson(Quilo_InputActionsJson.Text);
         asset.SetBindingMask(scheme);
         asset.Enable();
         return asset;
@@ -19,7 +20,7 @@ public class GameActionsTests
     [Fact]
     public void LoadsEveryMapActionAndSchemeWithoutWarnings()
     {
-        using var rig = new InputRig();
+        using var rig = new InputWorld();
         InputActionAsset asset = LoadEnabled();
 
         Assert.Equal("Quilo_InputActions", asset.Name);
@@ -66,13 +67,13 @@ public class GameActionsTests
     [MemberData(nameof(PedalCases))]
     public void PedalsAndSteeringFollowTheActiveScheme(string? scheme, string key, float trigger, float throttle, float brake, float steering)
     {
-        using var rig = new InputRig();
+        using var rig = new InputWorld();
         InputActionAsset asset = LoadEnabled(scheme);
         if (key.Length > 0)
-            rig.Backend.SetKey(Enum.Parse<Key>(key), true);
-        rig.Backend.SetGamepadAxis(0, GamepadAxis.RightTrigger, trigger);
-        rig.Backend.SetGamepadAxis(0, GamepadAxis.LeftStickX, -0.6f);
-        rig.Frame();
+            rig.Keys.SetKey(Enum.Parse<Key>(key), true);
+        rig.Keys.SetGamepadAxis(0, GamepadAxis.RightTrigger, trigger);
+        rig.Keys.SetGamepadAxis(0, GamepadAxis.LeftStickX, -0.6f);
+        rig.Frame(0.1f);
 
         Assert.Equal(throttle, asset.FindAction("Throttle")!.ReadFloat(), 4);
         Assert.Equal(brake, asset.FindAction("Brake")!.ReadFloat(), 4);
@@ -86,42 +87,45 @@ public class GameActionsTests
     [InlineData("Gear Shift Down", Key.LeftCtrl)]
     public void PressedCommandsPerformAndReleasedOnesCancel(string actionName, Key key)
     {
-        using var rig = new InputRig();
+        using var rig = new InputWorld();
         InputAction action = LoadEnabled("Keyboard Mouse").FindAction(actionName)!;
         var log = new List<InputActionPhase>();
         action.Performed += c => log.Add(c.Phase);
         action.Canceled += c => log.Add(c.Phase);
-        rig.Press(key);
-        rig.Frame();
-        rig.Release(key);
+        rig.Hold(key);
+        rig.Frame(0.1f);
+        rig.Frame(0.1f);
+        rig.Let(key);
+        rig.Frame(0.1f);
         Assert.Equal([InputActionPhase.Performed, InputActionPhase.Canceled], log);
     }
 
     [Fact]
     public void HoldFollowsTheLeftMouseButton()
     {
-        using var rig = new InputRig();
+        using var rig = new InputWorld();
         InputAction hold = LoadEnabled().FindAction("Hold")!;
         var states = new List<bool>();
         hold.Performed += _ => states.Add(true);
         hold.Canceled += _ => states.Add(false);
-        rig.Backend.SetMouseButton(0, true);
-        rig.Frame();
-        rig.Backend.SetMouseButton(0, false);
-        rig.Frame();
+        rig.Keys.SetMouseButton(0, true);
+        rig.Frame(0.1f);
+        rig.Keys.SetMouseButton(0, false);
+        rig.Frame(0.1f);
         Assert.Equal([true, false], states);
     }
 
     [Fact]
+    // The handbrake (Space, gamepad south) and the engine (I, gamepad start) are bound; these are not.
     public void ActionsWithoutDesktopBindingsStayAtRest()
     {
-        using var rig = new InputRig();
+        using var rig = new InputWorld();
         InputActionAsset asset = LoadEnabled();
         foreach (Key key in Enum.GetValues<Key>())
-            rig.Backend.SetKey(key, true);
-        rig.Backend.SetGamepadAxis(0, GamepadAxis.LeftTrigger, 1);
-        rig.Frame();
-        foreach (string name in new[] { "Handbrake", "Start/Stop Engine", "Clutch", "1stGear", "RGear", "Record" })
+            rig.Keys.SetKey(key, true);
+        rig.Keys.SetGamepadAxis(0, GamepadAxis.LeftTrigger, 1);
+        rig.Frame(0.1f);
+        foreach (string name in new[] { "Clutch", "1stGear", "RGear", "Record" })
         {
             InputAction action = asset.FindAction(name)!;
             Assert.Equal(0, action.ActiveBindingCount);
@@ -132,28 +136,63 @@ public class GameActionsTests
     [Fact]
     public void OrbitReadsScaledMouseDeltaOrTheRightStickPastItsDeadZone()
     {
-        using var rig = new InputRig();
+        using var rig = new InputWorld();
         InputActionAsset asset = LoadEnabled();
         InputAction orbit = asset.FindAction("Orbit")!;
-        rig.Backend.MousePosition = new Vector2(300, 300);
-        rig.Frame();
-        rig.Backend.MousePosition = new Vector2(340, 292);
-        rig.Frame();
+        rig.Keys.MousePosition = new Vector2(300, 300);
+        rig.Frame(0.1f);
+        rig.Keys.MousePosition = new Vector2(340, 292);
+        rig.Frame(0.1f);
         Assert.Equal(new Vector2(10, 2), orbit.ReadVector2());
 
-        rig.Frame();
+        rig.Frame(0.1f);
         Assert.Equal(Vector2.Zero, orbit.ReadVector2());
 
-        rig.Backend.SetGamepadAxis(0, GamepadAxis.RightStickX, 0.1f);
-        rig.Frame();
+        rig.Keys.SetGamepadAxis(0, GamepadAxis.RightStickX, 0.1f);
+        rig.Frame(0.1f);
         Assert.Equal(Vector2.Zero, orbit.ReadVector2());
-        rig.Backend.SetGamepadAxis(0, GamepadAxis.RightStickX, 0.525f);
-        rig.Backend.SetGamepadAxis(0, GamepadAxis.RightStickY, 0);
-        rig.Frame();
+        rig.Keys.SetGamepadAxis(0, GamepadAxis.RightStickX, 0.525f);
+        rig.Keys.SetGamepadAxis(0, GamepadAxis.RightStickY, 0);
+        rig.Frame(0.1f);
         Assert.Equal(0.5f, orbit.ReadVector2().X, 4);
 
-        rig.Backend.SetScroll(new Vector2(0, 1));
-        rig.Frame();
+        rig.Keys.SetScroll(new Vector2(0, 1));
+        rig.Frame(0.1f);
         Assert.Equal(new Vector2(0, -0.001f), asset.FindAction("Zoom")!.ReadVector2());
+    }
+
+    [Fact]
+    public void ASteadyFrameAllocatesNothing()
+    {
+        using var rig = new InputWorld();
+        InputActionAsset asset = InputActionAsset.FromJson(Quilo_InputActionsJson.Text);
+        asset.Enable();
+        int events = 0;
+        foreach (InputAction action in asset.AllActions)
+        {
+            action.Started += _ => events++;
+            action.Performed += _ => events++;
+            action.Canceled += _ => events++;
+        }
+        rig.Keys.SetGamepadConnected(0, true);
+        InputAction throttle = asset.FindAction("Vehicle/Throttle", throwIfNotFound: true)!;
+        void Step(int i)
+        {
+            rig.Keys.SetKey(Key.W, i % 3 == 0);
+            rig.Keys.SetKey(Key.K, i % 4 == 0);
+            rig.Keys.SetGamepadAxisRaw(0, GamepadAxis.RightStickX, (i % 5) * 0.2f);
+            rig.Keys.MousePosition = new Vector2(i % 7, i % 11);
+            InputSystem.Update();
+            _ = throttle.ReadFloat();
+            _ = Input.GetAxis("Horizontal");
+        }
+        for (int i = 0; i < 50; i++)
+            Step(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 50; i < 250; i++)
+            Step(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(events > 100);
+        Assert.Equal(0, allocated);
     }
 }
