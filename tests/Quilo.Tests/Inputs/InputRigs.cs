@@ -25,6 +25,7 @@ internal class InputWorld : IDisposable
         Log.ConsoleEnabled = false;
         Quilo_Events.ClearAllSubscribers();
         Quilo_InputManager.ClearAllSubscribers();
+        Quilo_InputManager.ReleaseActions();
         InputSystem.Reset();
         UiInput.ClearInjectedPointers();
         UiInput.Enabled = true;
@@ -53,6 +54,7 @@ internal class InputWorld : IDisposable
     {
         Quilo_Events.ClearAllSubscribers();
         Quilo_InputManager.ClearAllSubscribers();
+        Quilo_InputManager.ReleaseActions();
         UiInput.ClearInjectedPointers();
         InputSystem.Reset();
         Assets.Unload();
