@@ -45,8 +45,9 @@ public static class ResultsLayout
 
         RectTransform buttons = UiFactory.CreateRect(p, "Buttons", new Vector2(1000f, 100f));
         buttons.Place(HudStyle.BottomCentre, new Vector2(0f, -32f), new Vector2(1000f, 100f));
-        HudStyle.Button(buttons.Transform, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(440f, 96f), Restart, accent: true);
+        Button restart = HudStyle.Button(buttons.Transform, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(440f, 96f), Restart, accent: true);
         HudStyle.Button(buttons.Transform, "Main Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(250f, 0f), new Vector2(440f, 96f), MainMenu);
+        buttons.GameObject.AddComponent<NavigationGroup>().FirstSelected = restart;
         Tarmo_UIButtonSlideAnimation buttonsSlide = buttons.GameObject.AddComponent<Tarmo_UIButtonSlideAnimation>();
         buttonsSlide.slideFrom = Tarmo_UIButtonSlideAnimation.SlideFrom.Buttom;
         buttonsSlide.playWhenThisEnds = previous;

@@ -109,6 +109,10 @@ public sealed class ResultsTests : IDisposable
         Assert.InRange(doneAt[8] - scoreStart, 1.44f, 1.56f);
         Assert.True(_results.restartButton!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+        // Keys and gamepads choose between the buttons once they are shown.
+        Assert.Equal("Restart", UiNavigation.Selected?.GameObject.Name);
+        UiNavigation.Move(NavigationDirection.Right);
+        Assert.Equal("Main Menu", UiNavigation.Selected?.GameObject.Name);
     }
 
     [Fact]
