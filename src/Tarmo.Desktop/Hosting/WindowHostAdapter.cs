@@ -4,6 +4,7 @@ using Platform.Hosting;
 using Platform.Inputs;
 using Platform.Preferences;
 using Platform.Scenes;
+using Platform.UI;
 using Tarmo.Desktop.CommandLine;
 
 namespace Tarmo.Desktop.Hosting;
@@ -16,8 +17,11 @@ internal static class WindowHostAdapter
 
     public static WindowRunResult? Run(GameLoop loop, LaunchOptions o, string scene, Func<bool> runEnded)
     {
+        FontLibrary.OverridePath ??= GameIdentity.FontOverride(bold: false);
+        FontLibrary.OverrideBoldPath ??= GameIdentity.FontOverride(bold: true);
         var options = new WindowOptions
         {
+            Title = GameIdentity.Title,
             Width = o.Width,
             Height = o.Height,
             Msaa = o.Msaa ? true : null,

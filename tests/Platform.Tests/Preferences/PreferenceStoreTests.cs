@@ -87,9 +87,9 @@ public class PreferenceStoreTests
         string? Env(string name) => name == "XDG_DATA_HOME" ? "/xdg/data" : null;
         string? NoEnv(string name) => name == "XDG_DATA_HOME" ? "relative/ignored" : null;
 
-        Assert.Equal(Path.GetFullPath("/tmp/mine"), DataFolder.Resolve("/tmp/mine", Env, "/home/u"));
-        Assert.Equal("/xdg/data/tarmo", DataFolder.Resolve(null, Env, "/home/u"));
-        Assert.Equal("/xdg/data/tarmo", DataFolder.Resolve("  ", Env, "/home/u"));
-        Assert.Equal("/home/u/.local/share/tarmo", DataFolder.Resolve(null, NoEnv, "/home/u"));
+        Assert.Equal(Path.GetFullPath("/tmp/mine"), DataFolder.Resolve("app", "/tmp/mine", Env, "/home/u"));
+        Assert.Equal("/xdg/data/app", DataFolder.Resolve("app", null, Env, "/home/u"));
+        Assert.Equal("/xdg/data/app", DataFolder.Resolve("app", "  ", Env, "/home/u"));
+        Assert.Equal("/home/u/.local/share/app", DataFolder.Resolve("app", null, NoEnv, "/home/u"));
     }
 }
