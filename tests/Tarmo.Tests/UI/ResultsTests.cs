@@ -55,6 +55,22 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePanelShowsTheBalanceAfterTheRunAndNewBestOnlyWhenTheRunBeatTheStoredBest(bool beat)
+    {
+        Platform.Preferences.PlayerPrefs.SetInt("Currency", 12345);
+        var handlerObject = new GameObject("Handler");
+        handlerObject.SetActive(false);
+        Tarmo_GamePlayHandler handler = handlerObject.AddComponent<Tarmo_GamePlayHandler>();
+        handlerObject.SetActive(true);
+        handler.newBestScore = beat;
+        _results.Fill(_player, Coins);
+        Assert.Equal("12345", _results.balanceText!.text);
+        Assert.Equal(beat, _results.newBestBadge!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("crash", "CRASHED")]
     [InlineData("time", "TIME'S UP")]
     [InlineData("bomb", "THE BOMB WENT OFF")]
