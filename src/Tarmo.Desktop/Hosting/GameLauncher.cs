@@ -66,7 +66,7 @@ public static class GameLauncher
             window = window with { FirstFrameSeconds = sinceProcessStart + window.FirstFrameSeconds };
         }
 
-        RunStatus.End("limit");
+        RunStatus.End(window is { ClosedByPlayer: true } ? "quit" : "limit");
         RunReport report = BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, window);
         PlayerPrefs.Save();
         if (o.ReportPath != null)

@@ -78,6 +78,7 @@ public class CurveTests
     }
 
     [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Evaluate_allocates_nothing()
     {

@@ -36,6 +36,7 @@ public class ParkingTests
     }
 
     [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Parking_and_waking_pooled_bodies_allocates_nothing()
     {

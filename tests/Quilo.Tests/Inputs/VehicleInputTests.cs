@@ -266,6 +266,7 @@ public class VehicleInputTests
     }
 
     [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Driving_from_the_keyboard_allocates_nothing_per_frame()
     {
