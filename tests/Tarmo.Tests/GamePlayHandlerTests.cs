@@ -4,6 +4,7 @@ using Platform.Logging;
 using Platform.Preferences;
 using Tarmo.Cars;
 using Tarmo.Gameplay;
+using Tarmo.Options;
 using Tarmo.Reporting;
 using Tarmo.Settings;
 using Tarmo.Testing;
@@ -160,11 +161,18 @@ public class GamePlayHandlerTests
         using var world = new TarmoWorld();
         PlayerPrefs.SetFloat("MasterVolume", stored);
         NewHandler();
+        // The options applier of the highway scene applies the stored volumes at its start.
+        Tarmo_QualitySettingsApplier options = new GameObject("Options").AddComponent<Tarmo_QualitySettingsApplier>();
+        world.Run(0.02f);
         Assert.Equal(0f, AudioListener.Volume);
         world.Run(0.4f);
         Assert.Equal(0f, AudioListener.Volume);
         world.Run(3f);
         Assert.Equal(settled, AudioListener.Volume, 4);
+        // Once faded in, a changed option applies at once.
+        PlayerPrefs.SetFloat("MasterVolume", 0.25f);
+        options.Check();
+        Assert.Equal(0.25f, AudioListener.Volume);
     }
 
     [Fact]

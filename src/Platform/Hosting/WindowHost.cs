@@ -35,7 +35,7 @@ public static class WindowHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         var wall = Stopwatch.StartNew();
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "Tarmo");
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
         if (!IsWindowReady())
             return Failed("The window could not be opened (no display or no OpenGL 3.3 driver).");
         SetExitKey(KeyboardKey.Null);

@@ -5,7 +5,7 @@ public sealed class WindowOptions
 {
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    public string Title { get; set; } = "Tarmo";
+    public string Title { get; set; } = "";
     public bool Resizable { get; set; } = true;
 
     /// <summary>4x multisampling; null follows the quality level (on at High).</summary>

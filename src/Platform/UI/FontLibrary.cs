@@ -7,18 +7,15 @@ namespace Platform.UI;
 
 /// <summary>
 /// The TrueType fonts the UI draws with. The regular face is <see cref="OverridePath"/> when set,
-/// else the file named by the TARMO_FONT environment variable, else the first of the usual sans
-/// faces found on the system (DejaVu, Liberation, Noto, Ubuntu, Cantarell, FreeSans, Arial, Segoe
-/// UI, Helvetica); the bold face likewise (TARMO_FONT_BOLD). Fonts are loaded once a window exists,
+/// else the first of the usual sans faces found on the system (DejaVu, Liberation, Noto, Ubuntu,
+/// Cantarell, FreeSans, Arial, Segoe UI, Helvetica); the bold face likewise
+/// (<see cref="OverrideBoldPath"/>). Fonts are loaded once a window exists,
 /// at <see cref="BaseSize"/> pixels with mipmaps and trilinear filtering so they stay smooth at any
 /// size. Only when no font file can be loaded does the UI fall back to raylib's built-in font.
 /// Text is measured without a window too, with approximate metrics, so layouts work headless.
 /// </summary>
 public static class FontLibrary
 {
-    public const string EnvironmentVariable = "TARMO_FONT";
-    public const string BoldEnvironmentVariable = "TARMO_FONT_BOLD";
-
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineHeight = 1.2f;
 
@@ -37,10 +34,10 @@ public static class FontLibrary
     private static FontFace? _regular;
     private static FontFace? _bold;
 
-    /// <summary>A font file to use instead of the system search (checked before TARMO_FONT).</summary>
+    /// <summary>A font file to use instead of the system search.</summary>
     public static string? OverridePath { get; set; }
 
-    /// <summary>A bold font file to use instead of the system search (checked before TARMO_FONT_BOLD).</summary>
+    /// <summary>A bold font file to use instead of the system search.</summary>
     public static string? OverrideBoldPath { get; set; }
 
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
@@ -69,13 +66,6 @@ public static class FontLibrary
             if (File.Exists(chosen))
                 return chosen;
             Log.Warning($"Font file {chosen} does not exist; searching the system fonts.");
-        }
-        string? env = Environment.GetEnvironmentVariable(bold ? BoldEnvironmentVariable : EnvironmentVariable);
-        if (!string.IsNullOrEmpty(env))
-        {
-            if (File.Exists(env))
-                return env;
-            Log.Warning($"Font file {env} named by {(bold ? BoldEnvironmentVariable : EnvironmentVariable)} does not exist; searching the system fonts.");
         }
         return Search(bold ? BoldNames : RegularNames);
     }

@@ -24,8 +24,8 @@ public static class GameLauncher
     {
         var wall = Stopwatch.StartNew();
         var loop = new GameLoop();
-        PlayerPrefs.Store = JsonFilePreferenceStore.Open(o.DataDir);
-        Application.PersistentDataPath = DataFolder.Resolve(o.DataDir);
+        PlayerPrefs.Store = JsonFilePreferenceStore.Open(GameIdentity.DataFolderName, o.DataDir);
+        Application.PersistentDataPath = DataFolder.Resolve(GameIdentity.DataFolderName, o.DataDir);
         GameRandom.Shared.Reset(o.Seed);
         LaunchSettings.Reset();
         LaunchSettings.Mode = o.Mode;

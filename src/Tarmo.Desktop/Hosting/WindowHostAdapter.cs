@@ -16,8 +16,11 @@ internal static class WindowHostAdapter
 
     public static WindowRunResult? Run(GameLoop loop, LaunchOptions o, string scene, Func<bool> runEnded)
     {
+        FontLibrary.OverridePath ??= GameIdentity.FontOverride(bold: false);
+        FontLibrary.OverrideBoldPath ??= GameIdentity.FontOverride(bold: true);
         var options = new WindowOptions
         {
+            Title = GameIdentity.Title,
             Width = o.Width,
             Height = o.Height,
             Msaa = o.Msaa ? true : null,

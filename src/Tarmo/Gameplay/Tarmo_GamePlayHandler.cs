@@ -85,6 +85,12 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
     /// <summary>The run has ended (results and score are in).</summary>
     [RuntimeState] public bool raceFinished;
 
+    /// <summary>
+    /// The master volume is still fading in from silence after the scene loaded: it has not yet
+    /// reached the stored "MasterVolume". Options applied meanwhile leave the volume to the fade.
+    /// </summary>
+    [RuntimeState] public bool fadingIn;
+
     /// <summary>The scene's gameplay handler, or null in scenes without one (the garage).</summary>
     public static Tarmo_GamePlayHandler? Instance => instance.Get();
 
@@ -95,6 +101,7 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         instance.Set(this);
         Time.TimeScale = 1f;
         AudioListener.Volume = 0f;
+        fadingIn = true;
         AudioListener.Pause = false;
         gameStarted = false;
         StartMusic();
@@ -203,7 +210,11 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         {
             float target = PlayerPrefs.GetFloat(Tarmo_PreferenceKeys.MasterVolume, Tarmo_PreferenceKeys.DefaultMasterVolume);
             AudioListener.Volume = Mathf.MoveTowards(AudioListener.Volume, target, Time.DeltaTime);
+            if (AudioListener.Volume == target)
+                fadingIn = false;
         }
+        else if (AudioListener.Volume >= 1f)
+            fadingIn = false;
     }
 
     // ---- end -----------------------------------------------------------------------------------

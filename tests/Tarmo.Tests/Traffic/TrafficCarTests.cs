@@ -289,7 +289,7 @@ public sealed class TrafficCarTests
     }
 
     [Fact]
-    public void A_hit_in_the_first_half_second_is_ignored_and_later_one_crashes_with_hazards()
+    public void A_hit_in_the_first_half_second_is_ignored_and_a_later_one_crashes_with_hazards()
     {
         using var f = new TrafficFixture();
         f.AddPool(1);
@@ -303,8 +303,16 @@ public sealed class TrafficCarTests
         car.Hit();
         Assert.True(car.crashed);
         Assert.Equal(Signals.All, car.signalsOn);
+    }
 
-        // The hazards blink once a second, the car coasts to a stop.
+    [Fact]
+    public void A_crashed_car_blinks_its_hazards_once_a_second_and_coasts_to_a_stop()
+    {
+        using var f = new TrafficFixture();
+        f.AddPool(1);
+        Tarmo_TrafficCar car = f.Place(0, 1, 0f);
+        car.Hit();
+        Assert.True(car.crashed);
         car.signalTimer = 0f;
         car.StepFrame(0.1f);
         Assert.All(car.signalLights, l => Assert.Equal(1f, l.Intensity));

@@ -59,6 +59,7 @@ public sealed class PopupTests : IDisposable
         Assert.True(label.Alpha < 0.05f, $"alpha {label.Alpha}");
     }
 
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Changing_numbers_make_no_strings()
     {
