@@ -90,6 +90,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Collision shapes in the rigid-body world, switched-off ones kept on their bodies included.</summary>
+    public int ShapeCount => _shapeOwners.Count;
+
     internal World JitterWorld => _world;
 
     // ---- registration -------------------------------------------------------------------------

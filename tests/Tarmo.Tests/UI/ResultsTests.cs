@@ -132,6 +132,27 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Allocation")]
+    public void CountingUpAllocatesNothingPerFrame()
+    {
+        Time.TimeScale = 0f;
+        _results.Show(_player, Coins);
+        Tarmo_UICountAnimation score = _results.totalScore!.GetComponent<Tarmo_UICountAnimation>()!;
+        for (int frame = 0; frame < 1000 && !(score.actNow && score.targetValue > 500f); frame++)
+            _world.Loop.RunFrame(TarmoWorld.Frame);
+        Assert.True(score.actNow && !score.endedAnimation, "the score is counting");
+
+        string before = _results.totalScore.Characters.ToString();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 20; frame++)
+            _world.Loop.RunFrame(TarmoWorld.Frame);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.NotEqual(before, _results.totalScore.Characters.ToString());
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Shared_sounds_survive_their_first_clip_and_are_used_again()
     {
         var properties = Tarmo_TarmoProperties.Instance;
