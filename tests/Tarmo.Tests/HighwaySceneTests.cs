@@ -100,6 +100,7 @@ public sealed class HighwaySceneTests : IDisposable
 
     [Trait("Category", "Allocation")]
     [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void The_steady_run_allocates_nothing()
     {

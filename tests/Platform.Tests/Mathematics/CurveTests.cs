@@ -79,6 +79,7 @@ public class CurveTests
 
     [Trait("Category", "Allocation")]
     [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Evaluate_allocates_nothing()
     {

@@ -37,6 +37,7 @@ public class ParkingTests
 
     [Trait("Category", "Allocation")]
     [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Parking_and_waking_pooled_bodies_allocates_nothing()
     {
