@@ -209,6 +209,11 @@ public static class CarBodyMesh
         Box(parts, Trim, new Vector3(noseHalf * 2f + 0.04f, bumperHeight, 0.16f), new Vector3(0f, noseBottom + bumperHeight * 0.5f + 0.02f, nose.Z - 0.04f));
         Box(parts, Trim, new Vector3(tailHalf * 2f + 0.04f, bumperHeight, 0.16f), new Vector3(0f, tailBottom + bumperHeight * 0.5f + 0.02f, tail.Z + 0.04f));
 
+        if (shape.NoseGlass > 0f)
+            Box(parts, Glass, new Vector3(noseHalf * 2f * 0.9f, shape.NoseGlass, 0.03f), new Vector3(0f, nose.Top - 0.08f - shape.NoseGlass * 0.5f, nose.Z + 0.01f));
+        if (shape.TailGlass > 0f)
+            Box(parts, Glass, new Vector3(tailHalf * 2f * 0.86f, shape.TailGlass, 0.03f), new Vector3(0f, tail.Top - 0.12f - shape.TailGlass * 0.5f, tail.Z - 0.01f));
+
         CarLampLayout lamps = shape.Lamps;
         float grilleWidth = MathF.Max(lamps.Head.X * 2f - 0.5f, 0.3f);
         float grilleTop = lamps.Head.Y + 0.05f, grilleBottom = noseBottom + bumperHeight + 0.04f;

@@ -39,6 +39,12 @@ public sealed record CarSilhouette
     /// <summary>Bonnet scoop or power bulge on the bonnet.</summary>
     public bool BonnetScoop { get; init; }
 
+    /// <summary>Height of a flat glass panel on the nose (an upright windscreen), measured down from the top; 0 for none.</summary>
+    public float NoseGlass { get; init; }
+
+    /// <summary>The same on the tail (a rear window in an upright back).</summary>
+    public float TailGlass { get; init; }
+
     public float Length => Keys[^1].Z - Keys[0].Z;
     public float Front => Keys[^1].Z;
     public float Rear => Keys[0].Z;

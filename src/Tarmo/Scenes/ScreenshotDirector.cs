@@ -99,7 +99,11 @@ public sealed class ScreenshotDirector : Component
         if (target == null)
             return;
         Vector3 focus = target.TransformPoint(new Vector3(0f, 0.8f, 0f));
-        Vector3 eye = target.TransformPoint(_viewOffset);
+        // Long vehicles are seen from further off.
+        float scale = 1f;
+        if (_viewTraffic && target.GameObject.GetComponent<Tarmo_TrafficCar>()?.bodyCollider is { } box)
+            scale = MathF.Max(1f, box.Size.Z / 4.6f);
+        Vector3 eye = target.TransformPoint(_viewOffset * scale);
         camera.Transform.SetPositionAndRotation(eye, QuaternionMath.LookRotation(focus - eye));
         camera.FieldOfView = 40f;
     }
