@@ -184,7 +184,6 @@ public class GameActionsTests
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void A_steady_frame_allocates_nothing()
     {
