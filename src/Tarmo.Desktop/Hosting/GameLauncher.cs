@@ -9,6 +9,7 @@ using Platform.Preferences;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
 using Tarmo.Desktop.CommandLine;
+using Tarmo.Options;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
 
@@ -35,12 +36,15 @@ public static class GameLauncher
         LaunchSettings.Seed = o.Seed;
         RunStatus.Reset();
 
+        // A level asked for on the command line holds for this run only; otherwise the stored one.
         if (o.Quality != null)
             QualitySettings.SetQualityLevel(Array.IndexOf(CommandLineParser.QualityLevels, o.Quality));
+        else
+            Tarmo_OptionValues.ApplyStoredQuality();
         GameContent.Register();
         if (!SceneManager.HasScene(PlatformDemoScene.Name))
             SceneManager.Register(90, PlatformDemoScene.Name, PlatformDemoScene.Build);
-        string scene = o.Scene ?? GameContent.DefaultScene;
+        string scene = o.Scene ?? (o.Headless ? GameContent.DefaultRunScene : GameContent.DefaultScene);
         if (!SceneManager.HasScene(scene))
         {
             Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name))}.");

@@ -5,7 +5,7 @@ using Platform.UI;
 
 namespace Tarmo.Options;
 
-/// <summary>A button that chooses one quality level and lights up while that level is the current one.</summary>
+/// <summary>A button that chooses one quality level (kept for the next start) and lights up while that level is the current one, whoever set it.</summary>
 public sealed class Tarmo_UIGraphicsButton : Component
 {
     public enum GraphicsLevel
@@ -30,7 +30,7 @@ public sealed class Tarmo_UIGraphicsButton : Component
 
     public void OnClick()
     {
-        QualitySettings.SetQualityLevel((int)_graphicsLevel, applyExpensiveChanges: true);
+        Tarmo_OptionValues.StoreQualityLevel((int)_graphicsLevel);
     }
 
     protected override void Update()
