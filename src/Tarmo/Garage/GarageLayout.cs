@@ -88,9 +88,9 @@ public static class GarageLayout
         previous.Navigable = false;
         next.Navigable = false;
 
-        Image owned = HudStyle.Plate(p, "Owned Badge", HudStyle.BottomCentre, new Vector2(0f, -352f), new Vector2(200f, 48f), UiTheme.Positive, 24f);
-        HudStyle.Label(owned.Transform, "Label", "OWNED", 28f, HudStyle.Centre, Vector2.Zero, new Vector2(200f, 48f), TextAlignment.MiddleCenter, UiTheme.TextOnAccent).ShadowColor = Color.Clear;
-        handler.modCarPanel = owned.GameObject;
+        // Shown in place of the price for a car the player owns.
+        handler.modCarPanel = HudStyle.Label(plate.Transform, "Owned", "OWNED", 34f, HudStyle.TopCentre, new Vector2(0f, 102f), new Vector2(560f, 48f),
+            TextAlignment.MiddleCenter, UiTheme.Positive).GameObject;
 
         Vector2 actionSize = new(520f, 104f);
         Button buy = HudStyle.Button(p, "Buy Car", "BUY", HudStyle.BottomCentre, new Vector2(0f, -40f), actionSize, handler.BuyCar, accent: true);

@@ -16,8 +16,8 @@ using Vehicles.Cameras;
 namespace Tarmo.Garage;
 
 /// <summary>
-/// The garage scene the game opens on: a showroom hall (polished floor, a ring of wall panels with
-/// light strips, ceiling lamps) with the display car on a turntable, the showroom camera circling
+/// The garage scene the game opens on: a showroom hall (polished tiled floor, a ring of wall
+/// panels with light strips) with the display car on a turntable, the showroom camera circling
 /// it, and the garage's menus on a canvas.
 /// </summary>
 public static class GarageScene
@@ -59,30 +59,14 @@ public static class GarageScene
         sun.Color = new Color(1f, 0.97f, 0.92f);
         sun.Intensity = 0.95f;
         RenderSettings.Sun = sun;
-        RenderSettings.AmbientColor = new Color(0.36f, 0.38f, 0.44f);
+        // The hall is lit by the key light, a bright ambient and its glowing strips: lamps drawn per
+        // pixel over the whole floor would cost more than a frame on a software renderer.
+        RenderSettings.AmbientColor = new Color(0.42f, 0.43f, 0.48f);
         RenderSettings.SkyTopColor = new Color(0.05f, 0.055f, 0.07f);
         RenderSettings.SkyHorizonColor = new Color(0.1f, 0.11f, 0.13f);
         RenderSettings.SkyGroundColor = new Color(0.04f, 0.04f, 0.05f);
         RenderSettings.SunDisc = false;
         RenderSettings.Fog = false;
-
-        // Warm lamps over the turntable and a cool one behind it.
-        (Vector3 at, Color color, float intensity)[] lamps =
-        [
-            (new Vector3(0f, 6.5f, 3.5f), new Color(1f, 0.92f, 0.8f), 2.2f),
-            (new Vector3(-4f, 6f, -3f), new Color(1f, 0.95f, 0.88f), 1.6f),
-            (new Vector3(4.5f, 6f, -2.5f), new Color(0.75f, 0.85f, 1f), 1.6f),
-        ];
-        foreach ((Vector3 at, Color color, float intensity) in lamps)
-        {
-            var lamp = new GameObject("Ceiling Lamp");
-            lamp.Transform.Position = at;
-            Light light = lamp.AddComponent<Light>();
-            light.Type = LightKind.Point;
-            light.Color = color;
-            light.Intensity = intensity;
-            light.Range = 16f;
-        }
     }
 
     private static void BuildHall()
@@ -155,7 +139,8 @@ public static class GarageScene
     private static Quilo_ShowroomCamera BuildCamera()
     {
         var target = new GameObject("Showroom Camera Target");
-        target.Transform.Position = new Vector3(0f, 0.85f, 0f);
+        // Aimed below the car's middle, so the car stands in the upper half, clear of the name plate.
+        target.Transform.Position = new Vector3(0f, 0.15f, 0f);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
@@ -165,7 +150,7 @@ public static class GarageScene
         cameraObject.AddComponent<AudioListener>();
         Quilo_ShowroomCamera showroom = cameraObject.AddComponent<Quilo_ShowroomCamera>();
         showroom.target = target.Transform;
-        showroom.distance = 7.6f;
+        showroom.distance = 8.4f;
         showroom.orbitX = 215f;
         showroom.orbitY = 12f;
         ShowroomOrbit.Pose(showroom.orbitX, showroom.orbitY, showroom.distance, target.Transform.Position, out Quaternion rotation, out Vector3 position);

@@ -54,7 +54,7 @@ public sealed class Tarmo_MainMenuHandler : Component
     public Text? currency;
     public Text? vehicleNameText;
 
-    /// <summary>The shown car's price, or that it is owned.</summary>
+    /// <summary>The shown car's price (empty for an owned car).</summary>
     public Text? vehiclePriceText;
 
     public Text? bestScoreOneWay;
@@ -159,7 +159,7 @@ public sealed class Tarmo_MainMenuHandler : Component
             Tarmo_API.UnlockVehice(carIndex);
         bool owned = Tarmo_API.OwnedVehicle(carIndex);
 
-        if (buyCarButton?.GetComponentInChildren<Text>() is { } buyText)
+        if (buyCarButton?.GetComponentInChildren<Text>(includeInactive: true) is { } buyText)
             buyText.text = owned ? "" : "BUY FOR\n" + entry.price.ToString("F0", CultureInfo.InvariantCulture);
         buyCarButton?.SetActive(!owned);
         selectCarButton?.SetActive(owned);
@@ -181,7 +181,7 @@ public sealed class Tarmo_MainMenuHandler : Component
         if (vehicleNameText != null)
             vehicleNameText.text = entry.vehicleName.ToUpperInvariant();
         if (vehiclePriceText != null)
-            vehiclePriceText.text = owned ? "OWNED" : entry.price.ToString("N0", CultureInfo.InvariantCulture) + " COINS";
+            vehiclePriceText.text = owned ? "" : entry.price.ToString("N0", CultureInfo.InvariantCulture) + " COINS";
     }
 
     public void PositiveCarIndex() => Browse(1);
