@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Mathematics;
-using Platform.Rendering.Components;
 using Platform.Simulation;
 using Tarmo.Gameplay;
 
@@ -10,8 +9,9 @@ namespace Tarmo.Traffic;
 
 /// <summary>
 /// The fixed set of traffic cars of a highway scene. Creates every car once when the scene starts;
-/// during the race moves each car that fell more than 100 m behind the camera, or drifted more than
-/// 300 m ahead of it, to a random lane 100 to 299 m ahead. In TwoWay the cars in the left half face
+/// during the race moves each car that fell more than 100 m behind the player's car, or drifted more
+/// than 300 m ahead of it, to a random lane 100 to 299 m ahead (measured from the car, not the camera,
+/// so the chosen view never changes a run). In TwoWay the cars in the left half face
 /// the player. A car that would overlap another is parked, inactive, until its next turn.
 /// </summary>
 [ExecutionOrder(-5)]
@@ -152,13 +152,11 @@ public sealed class Tarmo_TrafficPooling : Component
         AnimateTraffic();
     }
 
-    /// <summary>The recycling pass: every car too far behind or ahead of the camera is placed anew.</summary>
+    /// <summary>The recycling pass: every car too far behind or ahead of the player's car is placed anew.</summary>
     public void AnimateTraffic()
     {
-        Camera? camera = Camera.Main;
-        if (camera == null)
+        if (!Tarmo_SimulationAnchor.TryGetZ(out float c))
             return;
-        float c = camera.Transform.Position.Z;
         for (int i = 0; i < _trafficCars.Count; i++)
         {
             Tarmo_TrafficCar car = _trafficCars[i];
@@ -171,7 +169,7 @@ public sealed class Tarmo_TrafficPooling : Component
     }
 
     /// <summary>
-    /// Places one car in a random lane 100 to 299 m ahead of the camera, facing the player's way
+    /// Places one car in a random lane 100 to 299 m ahead of the player's car, facing the player's way
     /// (or, in TwoWay, against it in the left half). Tries up to <see cref="placementAttempts"/>
     /// spots; when every one overlaps another car the car is parked there, inactive.
     /// </summary>
@@ -180,8 +178,7 @@ public sealed class Tarmo_TrafficPooling : Component
         Tarmo_TrafficCar car = realignableObject;
         if (car == null || car.IsDestroyed)
             return;
-        Camera? camera = Camera.Main;
-        float c = camera != null ? camera.Transform.Position.Z : 0f;
+        Tarmo_SimulationAnchor.TryGetZ(out float c);
         int laneCount = lines?.Length ?? 0;
         if (laneCount == 0)
         {
