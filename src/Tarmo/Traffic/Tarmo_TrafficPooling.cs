@@ -38,12 +38,6 @@ public sealed class Tarmo_TrafficPooling : Component
     /// <summary>Lane centres from left (smallest x) to right; only their x and y are used.</summary>
     public Transform[] lines = [];
 
-    /// <summary>
-    /// How many random spots a recycled car tries before it is parked. One is the plain rule (park
-    /// on the first overlap); a few more keep the road full without parking cars all the time.
-    /// </summary>
-    public int placementAttempts = 8;
-
     [RuntimeState] public List<Tarmo_TrafficCar> _trafficCars = [];
     [RuntimeState] public GameObject? container;
     [RuntimeState] private bool _created;
@@ -170,8 +164,8 @@ public sealed class Tarmo_TrafficPooling : Component
 
     /// <summary>
     /// Places one car in a random lane 100 to 299 m ahead of the player's car, facing the player's way
-    /// (or, in TwoWay, against it in the left half). Tries up to <see cref="placementAttempts"/>
-    /// spots; when every one overlaps another car the car is parked there, inactive.
+    /// (or, in TwoWay, against it in the left half). One place is drawn; when it overlaps another
+    /// car the car is parked there, inactive, until its next turn.
     /// </summary>
     public void ReAlignTraffic(Tarmo_TrafficCar realignableObject)
     {
@@ -192,30 +186,26 @@ public sealed class Tarmo_TrafficPooling : Component
         }
 
         bool twoWay = Tarmo_GamePlayHandler.Instance is { mode: Tarmo_GamePlayHandler.Mode.TwoWay };
-        int attempts = Math.Max(1, placementAttempts);
-        for (int attempt = 0; attempt < attempts; attempt++)
-        {
-            int lane = GameRandom.Shared.Range(0, laneCount);
-            Transform? point = lines![lane];
-            Vector3 lanePoint = point != null ? point.Position : Vector3.Zero;
-            int d = GameRandom.Shared.Range(MinimumPlacement, MaximumPlacement + 1);
-            var position = new Vector3(lanePoint.X, lanePoint.Y, c + d);
-            Quaternion rotation = twoWay && position.X <= 0f ? QuaternionMath.Euler(0f, 180f, 0f) : Quaternion.Identity;
-            car.currentLine = lane;
-            Place(car, position, rotation);
-            if (car.triggerCollider == null || !CheckIfClipping(car.triggerCollider))
-            {
-                if (!car.GameObject.ActiveSelf)
-                {
-                    car.GameObject.SetActive(true);
-                    Activations++;
-                }
-                car.OnReAligned();
-                return;
-            }
-        }
+        int lane = GameRandom.Shared.Range(0, laneCount);
+        Transform? point = lines![lane];
+        Vector3 lanePoint = point != null ? point.Position : Vector3.Zero;
+        int d = GameRandom.Shared.Range(MinimumPlacement, MaximumPlacement + 1);
+        var position = new Vector3(lanePoint.X, lanePoint.Y, c + d);
+        Quaternion rotation = twoWay && position.X <= 0f ? QuaternionMath.Euler(0f, 180f, 0f) : Quaternion.Identity;
+        car.currentLine = lane;
+        Place(car, position, rotation);
         car.OnReAligned();
-        Park(car);
+        if (car.triggerCollider != null && CheckIfClipping(car.triggerCollider))
+        {
+            Park(car);
+            return;
+        }
+        if (!car.GameObject.ActiveSelf)
+        {
+            car.GameObject.SetActive(true);
+            Activations++;
+        }
+        Placements++;
     }
 
     private static void Place(Tarmo_TrafficCar car, Vector3 position, Quaternion rotation)
@@ -235,6 +225,9 @@ public sealed class Tarmo_TrafficPooling : Component
 
     /// <summary>Cars brought onto the road from the inactive state so far.</summary>
     public int Activations { get; private set; }
+
+    /// <summary>Placements that put the car on the road so far.</summary>
+    public int Placements { get; private set; }
 
     /// <summary>Placements that ended with the car parked so far.</summary>
     public int Parkings { get; private set; }
