@@ -73,6 +73,9 @@ public sealed class Tarmo_CarCamera : Component
 
     protected override void Start()
     {
+        // The view changes on the input manager's command; it must run even when no car reads it
+        // (the autopilot drives the car directly).
+        _ = Quilo_InputManager.Instance;
         cameraSwitchCount = StoredView();
         cameraMode = (CameraMode)cameraSwitchCount;
         cam = GameObject.GetComponentInChildren<Camera>(includeInactive: true);

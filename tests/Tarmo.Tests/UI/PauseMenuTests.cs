@@ -138,6 +138,23 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void TheCKeyChangesTheCameraWhileTheAutopilotDrives()
+    {
+        var keys = new TestInputBackend();
+        InputSystem.Reset();
+        InputSystem.Install(keys);
+        LaunchSettings.Autopilot = true;
+        Load("OneWay");
+        Tarmo.Cameras.Tarmo_CarCamera camera = GameObject.FindFirstObjectOfType<Tarmo.Cameras.Tarmo_CarCamera>()!;
+        int before = camera.cameraSwitchCount;
+        keys.SetKey(Key.C, true);
+        _world.Run(0.04f);
+        keys.SetKey(Key.C, false);
+        _world.Run(0.1f);
+        Assert.Equal((before + 1) % 3, camera.cameraSwitchCount);
+    }
+
+    [Fact]
     public void Restart_runs_the_same_mode_again_and_main_menu_starts_the_default_run()
     {
         Tarmo_UIOptionsHandler menu = Load("Bomb");
