@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Mathematics;
 using Platform.Simulation;
 using Vehicles.Drivetrain;
-using Vehicles.Tests.Aids;
+using Vehicles.Testing;
 
 namespace Vehicles.Tests.Drivetrain;
 
@@ -14,7 +14,7 @@ public class WheelModelTests
     [InlineData(1f / 144f)]
     public void AWheelModelTurnsByItsRpmTimesSixTimesTheFrameTimeAndSteersWithItsWheel(float frame)
     {
-        using var track = new AidsTrack();
+        using var track = new TestTrack();
         track.ReachSpeed(70f);
         Quilo_WheelCollider wheel = track.Front.rightWheelCollider!;
         WheelCollider collider = wheel.WheelCollider!;
