@@ -83,6 +83,9 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 skyTopColor;
+        uniform vec3 skyHorizonColor;
+        uniform vec3 skyGroundColor;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform float lampSpecular;
@@ -160,6 +163,20 @@ internal static class ShaderSources
                     }
                 }
                 color = albedo.rgb * diffuse * (1.0 - 0.5 * clamp(matParams.y, 0.0, 1.0)) + specular * specScale * specTint + emission.rgb;
+                // Glossy surfaces (paint, glass, chrome) mirror the sky gradient, most at grazing angles (Fresnel);
+                // metallic ones tint the reflection with their colour, plain ones reflect white.
+                float gloss = smoothstep(0.55, 0.95, smoothness);
+                if (gloss > 0.0)
+                {
+                    vec3 r = reflect(-v, n);
+                    vec3 sky = r.y >= 0.0 ? mix(skyHorizonColor, skyTopColor, pow(clamp(r.y, 0.0, 1.0), 0.55))
+                                          : mix(skyHorizonColor, skyGroundColor, clamp(-r.y * 4.0, 0.0, 1.0));
+                    float metal = clamp(matParams.y, 0.0, 1.0);
+                    vec3 f0 = mix(vec3(0.04), albedo.rgb, metal * 0.8);
+                    float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 5.0);
+                    vec3 f = f0 + (vec3(1.0) - f0) * fresnel;
+                    color += sky * f * gloss * 0.85;
+                }
             }
             color = mix(fogColor, color, fog);
             finalColor = vec4(color, albedo.a);
