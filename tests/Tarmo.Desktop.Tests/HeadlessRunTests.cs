@@ -102,7 +102,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void TheStoredCameraViewAndDrawDistanceDoNotChangeARun()
+    public void The_stored_camera_view_and_draw_distance_do_not_change_a_run()
     {
         JsonElement plain = Run("--mode", "OneWay", "--autopilot", "--seconds", "40", "--seed", "11");
         var store = new JsonFilePreferenceStore(_dataDir);

@@ -95,7 +95,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void TheConsolePrintsInfoAndAboveButKeepsDebugDetailOutOfIt()
+    public void The_console_prints_info_and_above_but_keeps_debug_detail_out_of_it()
     {
         TextWriter original = Console.Error;
         var captured = new StringWriter();
