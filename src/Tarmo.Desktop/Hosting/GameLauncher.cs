@@ -5,10 +5,12 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Mathematics;
+using Platform.Notifications;
 using Platform.Preferences;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
 using Tarmo.Cars;
+using Tarmo.Ads;
 using Tarmo.Desktop.CommandLine;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
@@ -39,6 +41,7 @@ public static class GameLauncher
         if (o.Quality != null)
             QualitySettings.SetQualityLevel(Array.IndexOf(CommandLineParser.QualityLevels, o.Quality));
         RegisterScenes();
+        InstallServices(loop, windowed: !o.Headless, o.Seed);
         string scene = o.Scene ?? GameContent.DefaultScene;
         if (!SceneManager.HasScene(scene))
         {
@@ -81,6 +84,18 @@ public static class GameLauncher
         string scenes = string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name));
         string cars = string.Join(", ", PlayerCarCatalogue.Profiles.Select((car, i) => $"{i} {car.Name}"));
         return $"{CommandLineParser.Usage}\nScenes (--scene): {scenes}; default {GameContent.DefaultScene}.\nCars (--car): {cars}.";
+    }
+
+    /// <summary>
+    /// The house-ad network (drawn only with a window) and the reminder notifications: shown on the
+    /// desktop with a window, to the log in a headless run; due reminders are checked every frame.
+    /// </summary>
+    private static void InstallServices(GameLoop loop, bool windowed, int seed)
+    {
+        HouseAds.Install(windowed, seed);
+        var notifications = new DesktopNotificationService(windowed ? new DesktopNotificationSink() : new LogNotificationSink());
+        NotificationCenter.Service = notifications;
+        loop.FrameEnded += notifications.Poll;
     }
 
     private static void RegisterScenes()
