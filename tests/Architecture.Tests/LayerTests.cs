@@ -8,7 +8,7 @@ public partial class LayerTests
     private static readonly SourceTree Tree = SourceTree.Repository();
 
     [Fact]
-    public void EveryProjectBelongsToALayer()
+    public void Every_project_belongs_to_a_layer()
     {
         Assert.Contains(Tree.Projects, p => p.Name == "Platform");
         foreach (ProjectFile project in Tree.Projects.Where(p => Layers.KindOf(p.Name) != Layers.Kind.Architecture))
@@ -16,7 +16,7 @@ public partial class LayerTests
     }
 
     [Fact]
-    public void NoProjectReferencesAHigherLayerOrATestProject()
+    public void No_project_references_a_higher_layer_or_a_test_project()
     {
         string[] faults = [.. Tree.Projects.SelectMany(p => p.References.Select(r => Layers.ReferenceFault(p.Name, r))).OfType<string>()];
         Assert.True(faults.Length == 0, string.Join(Environment.NewLine, faults));
@@ -45,11 +45,11 @@ public partial class LayerTests
 
     [Theory]
     [MemberData(nameof(ReferenceCases))]
-    public void TheLayerRuleAllowsOnlyDownwardReferences(string from, string to, bool allowed) =>
+    public void The_layer_rule_allows_only_downward_references(string from, string to, bool allowed) =>
         Assert.Equal(allowed, Layers.ReferenceFault(from, to) == null);
 
     [Fact]
-    public void ThePlatformNeverNamesTheGameOrTheVehiclePackage()
+    public void The_platform_never_names_the_game_or_the_vehicle_package()
     {
         ProjectFile platform = Tree.Project("Platform");
         string[] hits = [.. SourceTree.SourceFiles(platform)
@@ -60,7 +60,7 @@ public partial class LayerTests
     }
 
     [Fact]
-    public void EveryFilesNamespaceMatchesItsFolder()
+    public void Every_files_namespace_matches_its_folder()
     {
         var faults = new List<string>();
         foreach (ProjectFile project in Tree.Projects)

@@ -50,7 +50,7 @@ public class CommandLineParserTests
     }
 
     [Fact]
-    public void TheHelpListsTheScenesAndTheCarIndices()
+    public void The_help_lists_the_scenes_and_the_car_indices()
     {
         string help = Tarmo.Desktop.Hosting.GameLauncher.HelpText();
         Assert.StartsWith(CommandLineParser.Usage, help);

@@ -24,7 +24,7 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
     [InlineData("Low")]
     [InlineData("Medium")]
     [InlineData("High")]
-    public void AWindowRunQuitsCleanlyAtEveryQualityLevelWithItsReportAndPreferencesWritten(string quality)
+    public void A_window_run_quits_cleanly_at_every_quality_level_with_its_report_and_preferences_written(string quality)
     {
         // A first start: no preference file yet. Saving at the end of the run writes it.
         string prefs = Path.Combine(_dir, JsonFilePreferenceStore.DefaultFileName);

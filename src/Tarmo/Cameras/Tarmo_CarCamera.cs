@@ -180,6 +180,9 @@ public sealed class Tarmo_CarCamera : Component
             return;
         float dt = Time.DeltaTime;
         float sinceLoad = Time.TimeSinceLevelLoad;
+        // The picture moves with the car's drawn (interpolated) pose while the rig follows it.
+        if (cam != null)
+            cam.FollowedBody = gameover || sinceLoad < IntroSeconds || playerRigid is not { IsDestroyed: false } ? null : playerRigid;
         if (sinceLoad < IntroSeconds || playerRigid == null || playerRigid.IsDestroyed)
         {
             Transform.Position += Vector3.UnitZ * dt * IntroSpeed;

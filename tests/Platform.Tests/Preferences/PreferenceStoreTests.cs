@@ -12,7 +12,7 @@ public class PreferenceStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void EachKeyHoldsOneKindAndOtherKindsReadAsTheDefault(Func<string, IPreferenceStore> create)
+    public void Each_key_holds_one_kind_and_other_kinds_read_as_the_default(Func<string, IPreferenceStore> create)
     {
         using var dir = new TempDir();
         IPreferenceStore store = create(dir.Path);
@@ -37,7 +37,7 @@ public class PreferenceStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void DeleteKeyAndDeleteAll(Func<string, IPreferenceStore> create)
+    public void Delete_key_and_delete_all(Func<string, IPreferenceStore> create)
     {
         using var dir = new TempDir();
         IPreferenceStore store = create(dir.Path);
@@ -58,7 +58,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void PlayerPrefsForwardsToTheCurrentStore()
+    public void Player_prefs_forwards_to_the_current_store()
     {
         IPreferenceStore previous = PlayerPrefs.Store;
         try
@@ -80,7 +80,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void DataFolderPrefersOverrideThenXdgThenHome()
+    public void Data_folder_prefers_override_then_xdg_then_home()
     {
         if (OperatingSystem.IsWindows())
             return;

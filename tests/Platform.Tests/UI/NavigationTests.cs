@@ -80,7 +80,7 @@ internal sealed class MenuRig : IDisposable
 public class NavigationTests
 {
     [Fact]
-    public void AnOpenMenuFocusesItsFirstWidgetAndArrowsMoveInASensibleOrder()
+    public void An_open_menu_focuses_its_first_widget_and_arrows_move_in_a_sensible_order()
     {
         using var menu = new MenuRig();
         menu.Frame();
@@ -100,7 +100,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void TabStepsInLayoutOrderAndWrapsShiftTabGoesBack()
+    public void Tab_steps_in_layout_order_and_wraps_shift_tab_goes_back()
     {
         using var menu = new MenuRig();
         menu.Frame();
@@ -121,7 +121,7 @@ public class NavigationTests
 
     [Theory]
     [MemberData(nameof(SubmitWays))]
-    public void SubmitClicksTheFocusedButtonOnce(string how)
+    public void Submit_clicks_the_focused_button_once(string how)
     {
         using var menu = new MenuRig();
         menu.Frame();
@@ -137,7 +137,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void EscapeAndGamepadEastRaiseTheMenusCancelAndMarkTheFrame()
+    public void Escape_and_gamepad_east_raise_the_menus_cancel_and_mark_the_frame()
     {
         using var menu = new MenuRig();
         menu.Frame();
@@ -153,7 +153,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void AFocusedSliderStepsSidewaysWithinItsRange()
+    public void A_focused_slider_steps_sideways_within_its_range()
     {
         using var menu = new MenuRig();
         menu.Frame();
@@ -173,7 +173,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void AHeldStickOrDpadRepeatsInRealTimeEvenWhileTheGameIsPaused()
+    public void A_held_stick_or_dpad_repeats_in_real_time_even_while_the_game_is_paused()
     {
         using var menu = new MenuRig();
         Time.TimeScale = 0f;
@@ -196,7 +196,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void TheLatestOpenedMenuOwnsTheFocusAndClosingItHandsItBack()
+    public void The_latest_opened_menu_owns_the_focus_and_closing_it_hands_it_back()
     {
         using var menu = new MenuRig();
         RectTransform subRect = UiFactory.CreateRect(menu.Canvas.Transform, "Sub", Vector2.Zero);
@@ -231,7 +231,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void PressingAWidgetWithThePointerFocusesItAndKeysGoOnFromThere()
+    public void Pressing_a_widget_with_the_pointer_focuses_it_and_keys_go_on_from_there()
     {
         using var menu = new MenuRig();
         menu.Frame();
@@ -248,7 +248,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void WidgetsThatCannotBeUsedAreSkipped()
+    public void Widgets_that_cannot_be_used_are_skipped()
     {
         using var menu = new MenuRig();
         menu.Restart.Interactable = false;
@@ -265,7 +265,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void SubmitFlipsAFocusedToggleAndSidewaysStepsADropdown()
+    public void Submit_flips_a_focused_toggle_and_sideways_steps_a_dropdown()
     {
         using var menu = new MenuRig();
         Toggle toggle = UiFactory.CreateToggle(menu.Group.Transform, "Toggle", "On", new Vector2(200, 60));

@@ -278,6 +278,7 @@ public class InputManagerTests
         Assert.Equal(["up", "camera", "lights", "up"], commands);
     }
 
+    [Trait("Category", "Allocation")]
     [Fact]
     public void A_steady_frame_allocates_nothing()
     {

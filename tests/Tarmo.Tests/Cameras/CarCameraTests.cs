@@ -69,7 +69,7 @@ public sealed class CarCameraTests : IDisposable
     [InlineData(1, Mode.TPS, false)]
     [InlineData(2, Mode.FPS, false)]
     [InlineData(7, Mode.Top, true)]
-    public void TheChosenViewIsStoredAndTheNextRunStartsInIt(int stored, Mode expected, bool warned)
+    public void The_chosen_view_is_stored_and_the_next_run_starts_in_it(int stored, Mode expected, bool warned)
     {
         _camera.ChangeCamera();
         Assert.Equal(1, Platform.Preferences.PlayerPrefs.GetInt("CameraView", -1));

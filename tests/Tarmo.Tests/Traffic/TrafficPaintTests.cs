@@ -10,7 +10,7 @@ public class TrafficPaintTests
     private const float Apart = 0.2f;
 
     [Fact]
-    public void NoTrafficPaintLooksLikeAPlayerCar()
+    public void No_traffic_paint_looks_like_a_player_car()
     {
         var close = new List<string>();
         foreach (TrafficCarKind kind in TrafficCarCatalogue.All)

@@ -63,7 +63,7 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void KeysAndAGamepadWorkThePauseMenuAndItsOptionsWithoutAMouse()
+    public void Keys_and_a_gamepad_work_the_pause_menu_and_its_options_without_a_mouse()
     {
         var keys = new TestInputBackend();
         InputSystem.Reset();
@@ -116,7 +116,7 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void TheOptionsPageIsTitledOptionsAndTheChosenQualityReadsDarkOnItsHighlight()
+    public void The_options_page_is_titled_options_and_the_chosen_quality_reads_dark_on_its_highlight()
     {
         Tarmo_UIOptionsHandler menu = Load("OneWay");
         menu.ResumeGame();
@@ -138,7 +138,7 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void TheCKeyChangesTheCameraWhileTheAutopilotDrives()
+    public void The_c_key_changes_the_camera_while_the_autopilot_drives()
     {
         var keys = new TestInputBackend();
         InputSystem.Reset();

@@ -59,6 +59,7 @@ public sealed class PopupTests : IDisposable
         Assert.True(label.Alpha < 0.05f, $"alpha {label.Alpha}");
     }
 
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Changing_numbers_make_no_strings()
     {
@@ -73,7 +74,7 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void PopupsThatShowTogetherStackOnTheirOwnLinesAndAFreedLineIsTakenAgain()
+    public void Popups_that_show_together_stack_on_their_own_lines_and_a_freed_line_is_taken_again()
     {
         Tarmo_UIDynamicScoreDisplayer popups = Popups();
         _world.Loop.RunFrame(TarmoWorld.Frame);

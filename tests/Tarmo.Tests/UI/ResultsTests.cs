@@ -57,7 +57,7 @@ public sealed class ResultsTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ThePanelShowsTheBalanceAfterTheRunAndNewBestOnlyWhenTheRunBeatTheStoredBest(bool beat)
+    public void The_panel_shows_the_balance_after_the_run_and_new_best_only_when_the_run_beat_the_stored_best(bool beat)
     {
         Platform.Preferences.PlayerPrefs.SetInt("Currency", 12345);
         var handlerObject = new GameObject("Handler");
@@ -131,6 +131,27 @@ public sealed class ResultsTests : IDisposable
         Assert.Equal("Restart", UiNavigation.Selected?.GameObject.Name);
         UiNavigation.Move(NavigationDirection.Right);
         Assert.Equal("Main Menu", UiNavigation.Selected?.GameObject.Name);
+    }
+
+    [Fact]
+    [Trait("Category", "Allocation")]
+    public void Counting_up_allocates_nothing_per_frame()
+    {
+        Time.TimeScale = 0f;
+        _results.Show(_player, Coins);
+        Tarmo_UICountAnimation score = _results.totalScore!.GetComponent<Tarmo_UICountAnimation>()!;
+        for (int frame = 0; frame < 1000 && !(score.actNow && score.targetValue > 500f); frame++)
+            _world.Loop.RunFrame(TarmoWorld.Frame);
+        Assert.True(score.actNow && !score.endedAnimation, "the score is counting");
+
+        string before = _results.totalScore.Characters.ToString();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 20; frame++)
+            _world.Loop.RunFrame(TarmoWorld.Frame);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.NotEqual(before, _results.totalScore.Characters.ToString());
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
