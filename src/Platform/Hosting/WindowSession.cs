@@ -22,6 +22,7 @@ internal sealed class WindowSession
     private bool _screenshotDone;
     private bool _screenshotSaved;
     private string? _screenshotError;
+    private bool _closedByPlayer;
     private double _firstFrameSeconds = -1;
     private Stopwatch? _wall;
 
@@ -45,8 +46,13 @@ internal sealed class WindowSession
         long previous = Stopwatch.GetTimestamp();
         float? fixedFrame = _options.FixedFrameSeconds is > 0 and var f && float.IsFinite(f) ? f : null;
         float dt = fixedFrame ?? 1f / 60f;
-        while (!WindowShouldClose())
+        while (true)
         {
+            if (WindowShouldClose())
+            {
+                _closedByPlayer = true;
+                break;
+            }
             frame.Restart();
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             _drawnThisFrame = false;
@@ -111,6 +117,7 @@ internal sealed class WindowSession
             ScreenshotPath = _screenshotSaved ? _screenshotPath : null,
             ScreenshotError = _screenshotError,
             Msaa = msaa,
+            ClosedByPlayer = _closedByPlayer,
         };
     }
 

@@ -138,7 +138,7 @@ public static class CommandLineParser
                     o.Runs = runs;
                     break;
                 default:
-                    return Fail(out error, $"Unknown option '{args[i]}'. Run with --help for the list of options.");
+                    return Fail(out error, $"Unknown option '{args[i]}'.");
             }
         }
         if (o.Runs != null && !o.Headless)
