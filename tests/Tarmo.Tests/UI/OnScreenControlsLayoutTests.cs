@@ -33,7 +33,7 @@ public sealed class OnScreenControlsLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheControlsAndTheHudNeverOverlap(int width, int height, Quilo_Settings.MobileController layout)
+    public void The_controls_and_the_hud_never_overlap(int width, int height, Quilo_Settings.MobileController layout)
     {
         Screen.SetSize(width, height);
         Quilo_Settings.Instance.mobileControllerEnabled = true;
@@ -88,7 +88,7 @@ public sealed class OnScreenControlsLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ThePauseAndResultsBackdropsLieOverTheControls()
+    public void The_pause_and_results_backdrops_lie_over_the_controls()
     {
         Quilo_Settings.Instance.mobileControllerEnabled = true;
         Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
