@@ -20,6 +20,7 @@ public static class Tarmo_PreferenceKeys
     public const string ControllerType = "ControllerType";
     public const string QualityLevel = "QualityLevel";
     public const string BehaviorIndex = "BehaviorIndex";
+    public const string CameraView = "CameraView";
     public const string UnlockedPrefix = "Unlocked_";
     public const string DamageDataSuffix = "_DamageData";
 
@@ -53,6 +54,7 @@ public static class Tarmo_PreferenceKeys
         new(ControllerType, Tarmo_PreferenceKind.Int, 0, "mobile controls: 0 buttons, 1 tilt, 2 steering wheel, 3 joystick"),
         new(QualityLevel, Tarmo_PreferenceKind.Int, DefaultQualityLevel, "graphics quality: 0 Low, 1 Medium, 2 High"),
         new(BehaviorIndex, Tarmo_PreferenceKind.Int, null, "handling preset of the vehicle settings; absent = the configured one"),
+        new(CameraView, Tarmo_PreferenceKind.Int, 0, "chase camera view of the highway: 0 top, 1 behind, 2 hood"),
         new(UnlockedPrefix, Tarmo_PreferenceKind.Int, null, "this + item name: the customization item is bought", IsPrefix: true),
         new("", Tarmo_PreferenceKind.Text, null, "a car's loadout JSON under its customizer's save name", IsPrefix: true),
         new(DamageDataSuffix, Tarmo_PreferenceKind.Text, null, "save name + this: a car's saved damage JSON", IsSuffix: true),

@@ -20,10 +20,9 @@ public static class PauseMenuLayout
         handler.pausedMenu = menu.GameObject;
 
         Image panel = UiFactory.CreatePanel(menu.Transform, "Panel", new Vector2(640f, 780f));
-        HudStyle.Label(panel.Transform, "Title", "PAUSED", 64f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(560f, 80f), TextAlignment.MiddleCenter);
-
         RectTransform buttons = UiFactory.CreateRect(panel.Transform, "Paused Buttons", Vector2.Zero);
         buttons.Stretch();
+        HudStyle.Label(buttons.Transform, "Title", "PAUSED", 64f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(560f, 80f), TextAlignment.MiddleCenter);
         // The options page takes the place of the whole pause panel.
         handler.pausedButtons = panel.GameObject;
         Vector2 size = new(480f, 92f);

@@ -45,24 +45,14 @@ public static class OptionsPageLayout
         options.drawDistance = Row("Draw Distance", "DRAW DISTANCE", 380f, 150f, 600f, Tarmo_PreferenceKeys.DefaultDrawDistance, options.SetDrawDistance);
 
         HudStyle.Label(p, "Quality Title", "QUALITY", 28f, HudStyle.TopLeft, new Vector2(right, 140f), labelBox, TextAlignment.MiddleLeft, UiTheme.TextDim);
-        string[] names = ["Low", "Medium", "High"];
-        var toggles = new Toggle[names.Length];
+        string[] names = ["LOW", "MEDIUM", "HIGH"];
         for (int i = 0; i < names.Length; i++)
         {
-            Toggle toggle = UiFactory.CreateToggle(p, names[i], names[i].ToUpperInvariant(), new Vector2(156f, 44f));
-            toggle.GetComponent<RectTransform>()!.Place(HudStyle.TopLeft, new Vector2(right + i * 164f, 188f), new Vector2(156f, 44f));
-            // The manager switches these toggles itself: it sees the state before the click and decides.
-            toggle.OnValueChanged.AddListener(on =>
-            {
-                toggle.SetIsOnWithoutNotify(!on);
-                bool choosing = !toggle.IsOn;
-                options.SetQuality(toggle);
-                if (choosing)
-                    toggle.SetIsOnWithoutNotify(true);
-            });
-            toggles[i] = toggle;
+            Tarmo_UIGraphicsButton? chooser = null;
+            Button button = HudStyle.Button(p, names[i], names[i], HudStyle.TopLeft, new Vector2(right + i * 164f, 184f), new Vector2(152f, 60f), () => chooser?.OnClick());
+            chooser = button.GameObject.AddComponent<Tarmo_UIGraphicsButton>();
+            chooser._graphicsLevel = (Tarmo_UIGraphicsButton.GraphicsLevel)i;
         }
-        (options.low, options.med, options.high) = (toggles[0], toggles[1], toggles[2]);
 
         HudStyle.Label(p, "Controls Title", "ON-SCREEN CONTROLS", 28f, HudStyle.TopLeft, new Vector2(right, 260f), labelBox, TextAlignment.MiddleLeft, UiTheme.TextDim);
         Dropdown schemes = UiFactory.CreateDropdown(p, "Controls", new Vector2(width, 56f), SchemeNames);
