@@ -32,6 +32,9 @@ public sealed class Tarmo_UIGameplayPanel : Component
     public Tarmo_UINumberText? oppositeDirection;
 
     public Slider? damageSlider;
+
+    /// <summary>The damage bar's title; with the bar, hidden in the Bomb mode, where damage does not end the run.</summary>
+    public Text? damageTitle;
     public Slider? bombSlider;
 
     /// <summary>A ring filled by the speed, full at <see cref="speedGaugeMaximum"/> km/h (optional).</summary>
@@ -96,6 +99,8 @@ public sealed class Tarmo_UIGameplayPanel : Component
         Tarmo_GamePlayHandler.Mode mode = CurrentMode;
         timeAttackImage?.GameObject.SetActive(mode == Tarmo_GamePlayHandler.Mode.TimeAttack);
         bombSlider?.GameObject.SetActive(mode == Tarmo_GamePlayHandler.Mode.Bomb);
+        damageSlider?.GameObject.SetActive(mode != Tarmo_GamePlayHandler.Mode.Bomb);
+        damageTitle?.GameObject.SetActive(mode != Tarmo_GamePlayHandler.Mode.Bomb);
         // Badges start hidden and glide in when their state holds.
         Place(comboMImage, comboDefPos, -HiddenOffset);
         Place(highSpeedImage, highSpeedDefPos, HiddenOffset);
