@@ -34,6 +34,7 @@ public static class HighwayHud
         BuildCountdown(root.Transform);
         PauseMenuLayout.Build(root.Transform);
         ResultsLayout.Build(root.Transform);
+        Tarmo_UISaveProblemNotice.Build(root.Transform);
         root.AddComponent<Tarmo_QualitySettingsApplier>();
         root.SetActive(true);
         return canvas;
