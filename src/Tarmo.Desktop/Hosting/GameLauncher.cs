@@ -13,6 +13,7 @@ using Platform.Scenes;
 using Tarmo.Cars;
 using Tarmo.Ads;
 using Tarmo.Desktop.CommandLine;
+using Tarmo.Options;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
 
@@ -96,11 +97,14 @@ public static class GameLauncher
         LaunchSettings.Seed = o.Seed;
         RunStatus.Reset();
 
+        // A level asked for on the command line holds for this run only; otherwise the stored one.
         if (o.Quality != null)
             QualitySettings.SetQualityLevel(Array.IndexOf(CommandLineParser.QualityLevels, o.Quality));
+        else
+            Tarmo_OptionValues.ApplyStoredQuality();
         RegisterScenes();
         InstallServices(loop, windowed: !o.Headless, o.Seed);
-        string scene = o.Scene ?? GameContent.DefaultScene;
+        string scene = o.Scene ?? (o.Headless ? GameContent.DefaultRunScene : GameContent.DefaultScene);
         if (!SceneManager.HasScene(scene))
         {
             Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name))}.");
@@ -166,7 +170,7 @@ public static class GameLauncher
         RegisterScenes();
         string scenes = string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name));
         string cars = string.Join(", ", PlayerCarCatalogue.Profiles.Select((car, i) => $"{i} {car.Name}"));
-        return $"{CommandLineParser.Usage}\nScenes (--scene): {scenes}; default {GameContent.DefaultScene}.\nCars (--car): {cars}.";
+        return $"{CommandLineParser.Usage}\nScenes (--scene): {scenes}; default {GameContent.DefaultScene} in a window, {GameContent.DefaultRunScene} headless.\nCars (--car): {cars}.";
     }
 
     /// <summary>
