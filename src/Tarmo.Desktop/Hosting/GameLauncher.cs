@@ -82,7 +82,11 @@ public static class GameLauncher
     {
         var loop = new GameLoop();
         PreferenceSaveStatus.Reset();
-        PlayerPrefs.Store = new JsonFilePreferenceStore(dataFolder);
+        var store = new JsonFilePreferenceStore(dataFolder);
+        PlayerPrefs.Store = store;
+        // A folder with no save yet gets one at once, so a folder that cannot take it shows before the first run ends.
+        if (!File.Exists(store.FilePath))
+            store.Save();
         Application.PersistentDataPath = dataFolder;
         GameRandom.Shared.Reset(o.Seed);
         LaunchSettings.Reset();
