@@ -119,6 +119,7 @@ public sealed class GarageTests : IDisposable
     [InlineData("HighwayNight", "HighwayNight", 3, Tarmo_GamePlayHandler.Mode.Bomb)]
     [InlineData("", "HighwayDay", 1, Tarmo_GamePlayHandler.Mode.TwoWay)]
     [InlineData("NoSuchScene", "HighwayDay", 0, Tarmo_GamePlayHandler.Mode.OneWay)]
+    [InlineData("Garage", "HighwayDay", 2, Tarmo_GamePlayHandler.Mode.TimeAttack)]
     public void The_race_loads_behind_a_moving_bar_in_the_chosen_scene_and_mode_or_on_the_day_highway(string stored, string loaded, int mode,
         Tarmo_GamePlayHandler.Mode playing)
     {
@@ -304,5 +305,19 @@ public sealed class GarageKeyTests : IDisposable
         Assert.NotEqual(card.originalPosition, card.rectTransform!.AnchoredPosition);
         _world.Run(1f);
         Assert.Equal(card.originalPosition, card.rectTransform.AnchoredPosition);
+    }
+}
+
+public class GarageSceneListTests
+{
+    [Theory]
+    [InlineData("{\"scenes\":[{\"scene\":\"A\",\"label\":\"AA\"},{\"scene\":\"\"},{\"label\":\"no scene\"}]}", 1)]
+    [InlineData("{\"scenes\":[]}", 0)]
+    [InlineData("not json", 0)]
+    [InlineData("{}", 0)]
+    public void The_scene_list_keeps_entries_that_name_a_scene_and_damaged_text_gives_none(string json, int entries)
+    {
+        Log.Clear();
+        Assert.Equal(entries, GarageSceneList.Parse(json).Count);
     }
 }
