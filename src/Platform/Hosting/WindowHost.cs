@@ -3,6 +3,7 @@ using System.Diagnostics;
 using static Raylib_cs.Raylib;
 using Platform.Core;
 using Platform.Logging;
+using Platform.Particles;
 using Platform.Rendering.Gpu;
 using Platform.Rendering.Settings;
 
@@ -57,6 +58,7 @@ public static class WindowHost
         {
             loop.Drawing -= session.DrawFrame;
             WorldRenderer.Instance.ReleaseGpuResources();
+            ParticleDrawPass.Instance.ReleaseGpuResources();
             CloseWindow();
             Application.IsHeadless = wasHeadless;
         }

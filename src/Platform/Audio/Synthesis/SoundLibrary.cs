@@ -5,7 +5,8 @@ namespace Platform.Audio.Synthesis;
 
 /// <summary>
 /// Ready-made clips built with <see cref="Synth"/>, made once and cached by name. Loops (engine,
-/// skid, wind, horn, siren, count-up tick) wrap seamlessly; the rest are one-shots.
+/// skid, wind, horn, siren, count-up tick) wrap seamlessly; the rest are one-shots. Each clip's
+/// samples are synthesised when a mixer first renders it.
 /// </summary>
 public static class SoundLibrary
 {
@@ -22,10 +23,10 @@ public static class SoundLibrary
     {
         baseHz = float.IsFinite(baseHz) ? Math.Clamp(baseHz, 10f, 2000f) : 55f;
         string name = string.Create(CultureInfo.InvariantCulture, $"Engine Loop {baseHz:0.##} Hz {(onThrottle ? "On" : "Off")}");
-        return Cached(name, () =>
+        // Even periods so the half-rate firing pulse also wraps on a whole cycle.
+        int n = Synth.WholePeriodLength(baseHz, 1f, Rate, out float f0, periodMultiple: 2);
+        return Cached(name, n, () =>
         {
-            // Even periods so the half-rate firing pulse also wraps on a whole cycle.
-            int n = Synth.WholePeriodLength(baseHz, 1f, Rate, out float f0, periodMultiple: 2);
             var samples = new float[n];
             int harmonics = onThrottle ? 16 : 9;
             Span<float> amplitudes = stackalloc float[harmonics];
@@ -50,7 +51,7 @@ public static class SoundLibrary
     }
 
     /// <summary>Tyre scrub: band-passed noise with a faint squeal, 1.5 s loop.</summary>
-    public static AudioClip SkidLoop() => Cached("Skid Loop", () =>
+    public static AudioClip SkidLoop() => Cached("Skid Loop", (int)(1.5f * Rate), () =>
     {
         int n = (int)(1.5f * Rate);
         var raw = new float[n + Rate / 10];
@@ -70,7 +71,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A crash: a low thump, a noisy burst and some metallic ring, about 1.5 s.</summary>
-    public static AudioClip Crash() => Cached("Crash", () =>
+    public static AudioClip Crash() => Cached("Crash", Length(1.5f), () =>
     {
         float[] samples = Synth.Buffer(1.5f, Rate);
         var burst = new float[samples.Length];
@@ -99,7 +100,7 @@ public static class SoundLibrary
     });
 
     /// <summary>Wind rush: low-passed pink noise with a slow swell, 4 s loop.</summary>
-    public static AudioClip Wind() => Cached("Wind", () =>
+    public static AudioClip Wind() => Cached("Wind", 4 * Rate, () =>
     {
         int n = 4 * Rate;
         float[] samples = NoiseLoop(n, seed: 0x3141, lowHz: 80f, highHz: 900f, pink: true);
@@ -111,7 +112,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A short UI click (25 ms).</summary>
-    public static AudioClip Click() => Cached("Click", () =>
+    public static AudioClip Click() => Cached("Click", Length(0.025f), () =>
     {
         float[] samples = Synth.Buffer(0.025f, Rate);
         Synth.AddSine(samples, 1800f, 0.7f, Rate);
@@ -123,7 +124,7 @@ public static class SoundLibrary
     });
 
     /// <summary>One tick of the score count-up, padded with silence so looping it gives ~16 ticks a second.</summary>
-    public static AudioClip Tick() => Cached("Tick", () =>
+    public static AudioClip Tick() => Cached("Tick", Length(0.06f), () =>
     {
         float[] samples = Synth.Buffer(0.06f, Rate);
         Span<float> tick = samples.AsSpan(0, (int)(0.03f * Rate));
@@ -135,7 +136,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A rising whoosh (0.5 s) for sliding labels and near misses.</summary>
-    public static AudioClip Whoosh() => Cached("Whoosh", () =>
+    public static AudioClip Whoosh() => Cached("Whoosh", Length(0.5f), () =>
     {
         float[] samples = Synth.Buffer(0.5f, Rate);
         Synth.AddWhiteNoise(samples, 1f, 0x0005);
@@ -146,7 +147,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A two-tone car horn (420 and 500 Hz), 0.5 s loop.</summary>
-    public static AudioClip Horn() => Cached("Horn", () =>
+    public static AudioClip Horn() => Cached("Horn", Length(0.5f), () =>
     {
         float[] samples = Synth.Buffer(0.5f, Rate);
         Span<float> amplitudes = stackalloc float[12];
@@ -161,7 +162,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A wailing siren sweeping 650..950 Hz twice over a 2 s loop.</summary>
-    public static AudioClip Siren() => Cached("Siren", () =>
+    public static AudioClip Siren() => Cached("Siren", Length(2f), () =>
     {
         float[] samples = Synth.Buffer(2f, Rate);
         double phase = 0;
@@ -178,7 +179,7 @@ public static class SoundLibrary
     });
 
     /// <summary>The countdown beep: 880 Hz for each count, 1320 Hz and longer for the start.</summary>
-    public static AudioClip CountdownBeep(bool start = false) => Cached(start ? "Countdown Go" : "Countdown Beep", () =>
+    public static AudioClip CountdownBeep(bool start = false) => Cached(start ? "Countdown Go" : "Countdown Beep", Length(start ? 0.6f : 0.25f), () =>
     {
         float length = start ? 0.6f : 0.25f;
         float[] samples = Synth.Buffer(length, Rate);
@@ -191,7 +192,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A burst of hiss (NOS, tyre deflation), 1 s.</summary>
-    public static AudioClip Hiss() => Cached("Hiss", () =>
+    public static AudioClip Hiss() => Cached("Hiss", Length(1f), () =>
     {
         float[] samples = Synth.Buffer(1f, Rate);
         Synth.AddWhiteNoise(samples, 1f, 0x4155);
@@ -202,7 +203,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A gear-change clunk (0.15 s).</summary>
-    public static AudioClip GearShift() => Cached("Gear Shift", () =>
+    public static AudioClip GearShift() => Cached("Gear Shift", Length(0.15f), () =>
     {
         float[] samples = Synth.Buffer(0.15f, Rate);
         Synth.AddSineSweep(samples, 180f, 90f, 0.8f, Rate);
@@ -221,13 +222,17 @@ public static class SoundLibrary
             Cache.Clear();
     }
 
-    private static AudioClip Cached(string name, Func<float[]> build)
+    /// <summary>Samples in a buffer of <paramref name="seconds"/>, as <see cref="Synth.Buffer"/> makes it.</summary>
+    public static int Length(float seconds) => Math.Max(1, (int)MathF.Round(seconds * Rate));
+
+    /// <summary>The clip cached under <paramref name="name"/>, or a new one made from the recipe on first play.</summary>
+    public static AudioClip Cached(string name, int sampleCount, Func<float[]> build)
     {
         lock (Gate)
         {
             if (!Cache.TryGetValue(name, out AudioClip? clip))
             {
-                clip = AudioClip.Create(name, build(), Rate);
+                clip = AudioClip.Create(name, sampleCount, build, Rate);
                 Cache[name] = clip;
             }
             return clip;
@@ -235,7 +240,7 @@ public static class SoundLibrary
     }
 
     /// <summary>Band-limited noise that wraps seamlessly at <paramref name="length"/> samples.</summary>
-    private static float[] NoiseLoop(int length, ulong seed, float lowHz, float highHz, bool pink = false)
+    public static float[] NoiseLoop(int length, ulong seed, float lowHz, float highHz, bool pink = false)
     {
         int crossfade = Math.Min(length / 4, Rate / 10);
         var raw = new float[length + crossfade];
