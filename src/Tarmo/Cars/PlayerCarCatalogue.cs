@@ -91,6 +91,7 @@ public static class PlayerCarCatalogue
 
         root.AddComponent<PlayerCarGrip>().gripMultiplier = car.Grip;
         ShapeBody(root, car);
+        PlayerCarFeedback.Fit(root, car.MaximumRpm, car.BodyLength);
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
         return root;

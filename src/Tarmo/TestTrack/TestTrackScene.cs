@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
 using Platform.DataAssets;
 using Platform.Mathematics;
@@ -60,6 +61,7 @@ public static class TestTrackScene
 
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObj.AddComponent<Camera>().FarClip = 2000f;
+        cameraObj.AddComponent<AudioListener>();
         Tarmo_TestTrackCamera follow = cameraObj.AddComponent<Tarmo_TestTrackCamera>();
         follow.target = car;
 
