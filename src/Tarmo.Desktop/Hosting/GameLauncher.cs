@@ -51,11 +51,14 @@ public static class GameLauncher
         WindowRunResult? window = null;
         if (o.Headless)
         {
-            // The mixer still runs without a device, so sounds start, advance and end as in a window.
-            AudioSystem.Install(withDevice: false);
+            // The mixer still runs without a device, so sounds start, advance and end as in a window
+            // (and are mixed in full when they are written to a file).
+            if (!InstallAudio(withDevice: false, o.AudioOutPath))
+                return 1;
             SceneManager.LoadScene(scene);
             double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
             HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
+            AudioSystem.Shutdown();
         }
         else
         {
@@ -72,6 +75,21 @@ public static class GameLauncher
         if (o.ReportPath != null)
             WriteReport(report, o.ReportPath, stdout);
         return 0;
+    }
+
+    /// <summary>Hooks the mixer up, recording to <paramref name="recordPath"/> when given; false (with a message) when the file can't be made.</summary>
+    internal static bool InstallAudio(bool withDevice, string? recordPath)
+    {
+        try
+        {
+            AudioSystem.Install(withDevice, recordPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Couldn't write the audio to '{recordPath}': {e.Message}");
+            return false;
+        }
     }
 
     public static RunReport BuildReport(GameLoop loop, LaunchOptions o, string scene, double wallSeconds, WindowRunResult? window)

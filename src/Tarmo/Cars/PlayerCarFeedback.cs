@@ -22,10 +22,10 @@ public static class PlayerCarFeedback
     /// <summary>The engine layers' bands as shares of the car's top RPM: (layer, min, max, volume).</summary>
     private static readonly (VehicleSoundContent.EngineLayer Layer, float Min, float Max, float Volume)[] Bands =
     [
-        (VehicleSoundContent.EngineLayer.Low, 0f, 0.43f, 0.6f),
-        (VehicleSoundContent.EngineLayer.Medium, 0.36f, 0.79f, 0.7f),
-        (VehicleSoundContent.EngineLayer.High, 0.64f, 1f, 0.8f),
-        (VehicleSoundContent.EngineLayer.Idle, 0f, 0.13f, 0.55f),
+        (VehicleSoundContent.EngineLayer.Low, 0f, 0.43f, 0.35f),
+        (VehicleSoundContent.EngineLayer.Medium, 0.36f, 0.79f, 0.4f),
+        (VehicleSoundContent.EngineLayer.High, 0.64f, 1f, 0.45f),
+        (VehicleSoundContent.EngineLayer.Idle, 0f, 0.13f, 0.35f),
     ];
 
     public const float ExhaustHalfSpacing = 0.42f;
