@@ -62,9 +62,11 @@ public sealed class ParticleSystem : Component
 
     public ParticleSimulationSpace SimulationSpace = ParticleSimulationSpace.World;
 
+    // Switches a template is authored with (copies start with them), changed while playing.
+    private bool _emission = true;
+    private float _rateMultiplier = 1f;
+
     // Live state.
-    [RuntimeState] private bool _emission = true;
-    [RuntimeState] private float _rateMultiplier = 1f;
     [RuntimeState] private bool _playing;
     [RuntimeState] private float _playTime;
     [RuntimeState] private float _emitDebt;

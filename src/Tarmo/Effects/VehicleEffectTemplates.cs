@@ -18,7 +18,7 @@ public static class VehicleEffectTemplates
     public static readonly ParticleMaterial Sparks = new("Sparks", ParticleBlend.Additive) { Softness = 0.2f };
     public static readonly ParticleMaterial Fire = new("Fire", ParticleBlend.Additive) { Softness = 0.8f };
 
-    private static readonly Color SparkHot = new(1f, 0.85f, 0.45f, 1f);
+    private static readonly Color SparkHot = new(1f, 0.9f, 0.55f, 1f);
     private static readonly Color SparkCold = new(1f, 0.3f, 0.05f, 0f);
 
     /// <summary>A short burst of sparks in every direction, falling; a hit's strength scales its rate.</summary>
@@ -144,9 +144,9 @@ public static class VehicleEffectTemplates
         s.PlayOnAwake = false;
         s.EmissionEnabled = false;
         s.RateOverTime = rate;
-        s.StartLifetime = 0.55f;
-        s.StartSize = 0.05f;
-        s.EndSizeFactor = 0.5f;
+        s.StartLifetime = 0.6f;
+        s.StartSize = 0.11f;
+        s.EndSizeFactor = 0.4f;
         s.StartSpeed = 7f;
         s.Randomness = 0.6f;
         s.ConeAngle = 180f;
@@ -154,7 +154,7 @@ public static class VehicleEffectTemplates
         s.Drag = 0.5f;
         s.StartColor = SparkHot;
         s.EndColor = SparkCold;
-        s.Stretch = 0.025f;
+        s.Stretch = 0.04f;
     }
 
     private static void SmokeCloud(ParticleSystem s, Color color, float rate, float lifetime, float size, float endSize)

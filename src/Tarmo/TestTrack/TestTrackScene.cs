@@ -10,6 +10,7 @@ using Platform.Scenes;
 using Platform.Simulation;
 using Tarmo.Cars;
 using Tarmo.Reporting;
+using Tarmo.Scenes;
 using Tarmo.Settings;
 using Vehicles.Core;
 using Vehicles.Registry;
@@ -69,5 +70,6 @@ public static class TestTrackScene
         report.AddComponent<Tarmo_TestTrackReport>().car = car;
         if (options.Autopilot && car != null)
             car.GameObject.AddComponent<Tarmo_TestTrackAutopilot>();
+        ScreenshotDirector.AddIfAsked();
     }
 }
