@@ -20,7 +20,7 @@ public sealed class Quilo_SkidmarksManager : Quilo_Singleton<Quilo_SkidmarksMana
 
     [RuntimeState] private bool _built;
 
-    protected override void Start() => EnsureStrips();
+    protected override void Awake() => EnsureStrips();
 
     /// <summary>Adds a section for a caller that keeps no ground of its own (the manager remembers one for all such callers).</summary>
     public int AddSkidMark(Vector3 pos, Vector3 normal, float intensity, float width, int lastIndex, int groundIndex) =>
