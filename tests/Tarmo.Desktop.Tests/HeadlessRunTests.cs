@@ -55,6 +55,19 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(report.GetProperty("score").GetInt64(), saved.GetInt("bestScoreTimeAttack"));
     }
 
+    [Fact]
+    public void A_car_upgraded_in_the_save_drives_faster_with_the_same_seed()
+    {
+        string[] run = ["--mode", "OneWay", "--autopilot", "--seconds", "120", "--seed", "7"];
+        double stock = Run(run).GetProperty("peakSpeedKmh").GetDouble();
+        Directory.Delete(_dataDir, recursive: true);
+        var store = new JsonFilePreferenceStore(_dataDir);
+        store.SetString("Sedan", "{\"engineLevel\":5,\"speedLevel\":5}");
+        store.Save();
+        double upgraded = Run(run).GetProperty("peakSpeedKmh").GetDouble();
+        Assert.True(upgraded > stock + 3, $"{upgraded} km/h upgraded against {stock} km/h stock");
+    }
+
     /// <summary>Lets the autopilot arm the bomb, then holds the car at 60 km/h.</summary>
     private sealed class SlowDownOnceArmed : Component
     {

@@ -4,9 +4,8 @@ namespace Platform.Audio;
 
 /// <summary>
 /// A mono sound held in memory as float samples in [-1, 1]. Clips are shared between sources and
-/// never change once made. A clip can be made from a recipe: its length is known at once and its
-/// samples are synthesised the first time they are read (when a mixer renders it), so runs that
-/// never listen never pay for the synthesis.
+/// never change once made. A deferred clip knows its length from the start and makes its samples
+/// the first time they are read, so playback that only advances (a headless run) never makes them.
 /// </summary>
 public sealed class AudioClip
 {
@@ -31,13 +30,13 @@ public sealed class AudioClip
     /// <summary>Clips are mono; the mixer places them in the stereo field.</summary>
     public int Channels => 1;
 
-    /// <summary>The samples (synthesised on first read for a clip made from a recipe).</summary>
-    public float[] Samples => _samples ?? Build();
-
-    /// <summary>Whether the samples exist yet.</summary>
-    public bool IsLoaded => _samples != null;
+    /// <summary>The samples; a deferred clip makes them on the first read.</summary>
+    public float[] Samples => _samples ?? Synthesise();
 
     public int SampleCount { get; }
+
+    /// <summary>Whether the samples exist yet (always, except for a deferred clip not read so far).</summary>
+    public bool HasSamples => _samples != null;
 
     /// <summary>Duration in seconds.</summary>
     public float Length => SampleCount / (float)SampleRate;
@@ -52,33 +51,30 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip of <paramref name="sampleCount"/> samples whose samples <paramref name="build"/> makes on
-    /// first read. A recipe that returns another length is cut or padded with silence to the promised one.
+    /// A clip of <paramref name="sampleCount"/> samples that <paramref name="build"/> makes on the
+    /// first read of <see cref="Samples"/>; it must return exactly that many.
     /// </summary>
-    public static AudioClip Create(string name, int sampleCount, Func<float[]> build, int sampleRate = Synth.DefaultSampleRate)
+    public static AudioClip CreateDeferred(string name, int sampleCount, Func<float[]> build, int sampleRate = Synth.DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(build);
-        ArgumentOutOfRangeException.ThrowIfLessThan(sampleCount, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleCount, 0);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         return new AudioClip(name, null, build, sampleCount, sampleRate);
     }
 
-    /// <summary>Synthesises the samples now (so a later first play costs nothing).</summary>
-    public void Load() => _ = Samples;
-
-    private float[] Build()
+    private float[] Synthesise()
     {
         lock (_gate)
         {
             if (_samples != null)
                 return _samples;
-            float[] made = _build!();
-            if (made.Length != SampleCount)
-                Array.Resize(ref made, SampleCount);
-            _samples = made;
+            float[] samples = _build!();
+            if (samples.Length != SampleCount)
+                throw new InvalidOperationException($"Clip '{Name}' was declared with {SampleCount} samples but made {samples.Length}.");
+            _samples = samples;
             _build = null;
-            return made;
+            return samples;
         }
     }
 

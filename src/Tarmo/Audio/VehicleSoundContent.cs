@@ -73,7 +73,7 @@ public static class VehicleSoundContent
     }
 
     /// <summary>The starter cranking a few times, then the engine catching.</summary>
-    public static AudioClip EngineStart() => SoundLibrary.Cached("Engine Start", SoundLibrary.Length(1.1f), () =>
+    public static AudioClip EngineStart() => SoundLibrary.Cached("Engine Start", Synth.BufferLength(1.1f, Rate), () =>
     {
         float[] samples = Synth.Buffer(1.1f, Rate);
         int crank = (int)(0.65f * Rate);
@@ -153,7 +153,7 @@ public static class VehicleSoundContent
     });
 
     /// <summary>The blow-off valve venting: a falling "pssh".</summary>
-    public static AudioClip BlowOff(int variant) => SoundLibrary.Cached($"Blow Off {variant}", SoundLibrary.Length(0.5f), () =>
+    public static AudioClip BlowOff(int variant) => SoundLibrary.Cached($"Blow Off {variant}", Synth.BufferLength(0.5f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.5f, Rate);
         Synth.AddWhiteNoise(samples, 1f, (ulong)(0xB10 + variant));
@@ -164,7 +164,7 @@ public static class VehicleSoundContent
     });
 
     /// <summary>Exhaust pops: two or three sharp backfires.</summary>
-    public static AudioClip ExhaustPop(int variant) => SoundLibrary.Cached($"Exhaust Pop {variant}", SoundLibrary.Length(0.35f), () =>
+    public static AudioClip ExhaustPop(int variant) => SoundLibrary.Cached($"Exhaust Pop {variant}", Synth.BufferLength(0.35f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.35f, Rate);
         ReadOnlySpan<float> times = variant % 2 == 0 ? [0f, 0.07f, 0.16f] : [0f, 0.11f];
@@ -183,7 +183,7 @@ public static class VehicleSoundContent
     });
 
     /// <summary>A heavy crash: the standard crash under a deeper thud.</summary>
-    public static AudioClip HeavyCrash() => SoundLibrary.Cached("Heavy Crash", SoundLibrary.Length(1.5f), () =>
+    public static AudioClip HeavyCrash() => SoundLibrary.Cached("Heavy Crash", Synth.BufferLength(1.5f, Rate), () =>
     {
         float[] samples = (float[])SoundLibrary.Crash().Samples.Clone();
         var thud = new float[samples.Length];
@@ -195,7 +195,7 @@ public static class VehicleSoundContent
     });
 
     /// <summary>A second gear clunk, a little lower than the standard one.</summary>
-    public static AudioClip GearClunk() => SoundLibrary.Cached("Gear Clunk", SoundLibrary.Length(0.18f), () =>
+    public static AudioClip GearClunk() => SoundLibrary.Cached("Gear Clunk", Synth.BufferLength(0.18f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.18f, Rate);
         Synth.AddSineSweep(samples, 140f, 70f, 0.8f, Rate);
@@ -208,7 +208,7 @@ public static class VehicleSoundContent
     });
 
     /// <summary>Air rushing back in when a tyre is reinflated: a rising hiss.</summary>
-    public static AudioClip Inflate() => SoundLibrary.Cached("Inflate", SoundLibrary.Length(0.8f), () =>
+    public static AudioClip Inflate() => SoundLibrary.Cached("Inflate", Synth.BufferLength(0.8f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.8f, Rate);
         Synth.AddWhiteNoise(samples, 1f, 0x1F1A);
@@ -219,7 +219,7 @@ public static class VehicleSoundContent
     });
 
     /// <summary>The indicator relay: a tick and a softer tock, 0.8 s.</summary>
-    public static AudioClip IndicatorTick() => SoundLibrary.Cached("Indicator", SoundLibrary.Length(0.8f), () =>
+    public static AudioClip IndicatorTick() => SoundLibrary.Cached("Indicator", Synth.BufferLength(0.8f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.8f, Rate);
         int tick = (int)(0.02f * Rate);
@@ -234,7 +234,7 @@ public static class VehicleSoundContent
     });
 
     /// <summary>A suspension bump: a short low thud.</summary>
-    public static AudioClip Bump() => SoundLibrary.Cached("Bump", SoundLibrary.Length(0.2f), () =>
+    public static AudioClip Bump() => SoundLibrary.Cached("Bump", Synth.BufferLength(0.2f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.2f, Rate);
         Synth.AddSineSweep(samples, 90f, 40f, 1f, Rate);

@@ -10,6 +10,7 @@ public static class TrafficCarCatalogue
         Name = "Traffic Sedan",
         Width = 1.8f, Height = 1.2f, Length = 4.6f,
         Paints = [new(0.18f, 0.32f, 0.62f), new(0.72f, 0.74f, 0.76f), new(0.6f, 0.08f, 0.08f), new(0.08f, 0.08f, 0.09f)],
+        Silhouette = TrafficCarSilhouettes.Sedan,
         TopSpeed = 25f, Count = 5, EngineHz = 52f,
     };
 
@@ -19,6 +20,7 @@ public static class TrafficCarCatalogue
         Width = 1.7f, Height = 1.25f, Length = 3.9f, WheelRadius = 0.3f,
         Paints = [new(0.85f, 0.78f, 0.2f), new(0.2f, 0.55f, 0.3f), new(0.9f, 0.9f, 0.9f)],
         CabinLengthShare = 0.6f, CabinOffsetShare = -0.1f,
+        Silhouette = TrafficCarSilhouettes.Hatchback,
         TopSpeed = 23f, Count = 4, EngineHz = 62f,
     };
 
@@ -28,6 +30,7 @@ public static class TrafficCarCatalogue
         Width = 1.95f, Height = 1.5f, Length = 4.8f, GroundClearance = 0.35f, WheelRadius = 0.38f,
         Paints = [new(0.2f, 0.22f, 0.22f), new(0.45f, 0.38f, 0.3f)],
         CabinLengthShare = 0.62f, CabinOffsetShare = -0.08f,
+        Silhouette = TrafficCarSilhouettes.Suv,
         TopSpeed = 24f, Count = 4, EngineHz = 46f,
     };
 
@@ -37,6 +40,7 @@ public static class TrafficCarCatalogue
         Width = 2.0f, Height = 2.1f, Length = 5.4f, GroundClearance = 0.3f, WheelRadius = 0.36f,
         Paints = [new(0.92f, 0.92f, 0.9f), new(0.15f, 0.3f, 0.55f)],
         CabinHeightShare = 0.3f, CabinLengthShare = 0.22f, CabinOffsetShare = 0.36f,
+        Silhouette = TrafficCarSilhouettes.Van,
         TopSpeed = 21f, Count = 3, EngineHz = 44f,
     };
 
@@ -48,6 +52,7 @@ public static class TrafficCarCatalogue
         Paints = [new(0.7f, 0.12f, 0.1f), new(0.15f, 0.25f, 0.6f)],
         CargoBox = true, CargoColor = new Color(0.82f, 0.84f, 0.86f),
         CabinHeightShare = 0.3f, CabinLengthShare = 0.2f, CabinOffsetShare = 0.38f,
+        Silhouette = TrafficCarSilhouettes.LorryCab,
         TopSpeed = 18f, Count = 2, EngineHz = 34f,
     };
 
@@ -58,6 +63,7 @@ public static class TrafficCarCatalogue
         AxleSpread = 0.68f,
         Paints = [new(0.1f, 0.5f, 0.35f), new(0.85f, 0.55f, 0.1f)],
         CabinHeightShare = 0.35f, CabinLengthShare = 0.94f, CabinOffsetShare = 0f,
+        Silhouette = TrafficCarSilhouettes.Bus,
         TopSpeed = 17f, Count = 2, EngineHz = 38f,
     };
 

@@ -5,12 +5,12 @@ namespace Platform.Audio.Synthesis;
 
 /// <summary>
 /// Ready-made clips built with <see cref="Synth"/>, made once and cached by name. Loops (engine,
-/// skid, wind, horn, siren, count-up tick) wrap seamlessly; the rest are one-shots. Each clip's
-/// samples are synthesised when a mixer first renders it.
+/// skid, wind, horn, siren, count-up tick) wrap seamlessly; the rest are one-shots.
 /// </summary>
 public static class SoundLibrary
 {
     private const int Rate = Synth.DefaultSampleRate;
+    private const int SkidLength = 3 * Rate / 2;
     private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
@@ -51,9 +51,9 @@ public static class SoundLibrary
     }
 
     /// <summary>Tyre scrub: band-passed noise with a faint squeal, 1.5 s loop.</summary>
-    public static AudioClip SkidLoop() => Cached("Skid Loop", (int)(1.5f * Rate), () =>
+    public static AudioClip SkidLoop() => Cached("Skid Loop", SkidLength, () =>
     {
-        int n = (int)(1.5f * Rate);
+        int n = SkidLength;
         var raw = new float[n + Rate / 10];
         Synth.AddWhiteNoise(raw, 1f, 0x5C1D);
         Synth.BandPass(raw, 1100f, 1.5f, Rate);
@@ -71,7 +71,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A crash: a low thump, a noisy burst and some metallic ring, about 1.5 s.</summary>
-    public static AudioClip Crash() => Cached("Crash", Length(1.5f), () =>
+    public static AudioClip Crash() => Cached("Crash", Synth.BufferLength(1.5f, Rate), () =>
     {
         float[] samples = Synth.Buffer(1.5f, Rate);
         var burst = new float[samples.Length];
@@ -112,7 +112,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A short UI click (25 ms).</summary>
-    public static AudioClip Click() => Cached("Click", Length(0.025f), () =>
+    public static AudioClip Click() => Cached("Click", Synth.BufferLength(0.025f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.025f, Rate);
         Synth.AddSine(samples, 1800f, 0.7f, Rate);
@@ -124,7 +124,7 @@ public static class SoundLibrary
     });
 
     /// <summary>One tick of the score count-up, padded with silence so looping it gives ~16 ticks a second.</summary>
-    public static AudioClip Tick() => Cached("Tick", Length(0.06f), () =>
+    public static AudioClip Tick() => Cached("Tick", Synth.BufferLength(0.06f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.06f, Rate);
         Span<float> tick = samples.AsSpan(0, (int)(0.03f * Rate));
@@ -136,7 +136,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A rising whoosh (0.5 s) for sliding labels and near misses.</summary>
-    public static AudioClip Whoosh() => Cached("Whoosh", Length(0.5f), () =>
+    public static AudioClip Whoosh() => Cached("Whoosh", Synth.BufferLength(0.5f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.5f, Rate);
         Synth.AddWhiteNoise(samples, 1f, 0x0005);
@@ -147,7 +147,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A two-tone car horn (420 and 500 Hz), 0.5 s loop.</summary>
-    public static AudioClip Horn() => Cached("Horn", Length(0.5f), () =>
+    public static AudioClip Horn() => Cached("Horn", Synth.BufferLength(0.5f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.5f, Rate);
         Span<float> amplitudes = stackalloc float[12];
@@ -162,7 +162,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A wailing siren sweeping 650..950 Hz twice over a 2 s loop.</summary>
-    public static AudioClip Siren() => Cached("Siren", Length(2f), () =>
+    public static AudioClip Siren() => Cached("Siren", Synth.BufferLength(2f, Rate), () =>
     {
         float[] samples = Synth.Buffer(2f, Rate);
         double phase = 0;
@@ -179,7 +179,7 @@ public static class SoundLibrary
     });
 
     /// <summary>The countdown beep: 880 Hz for each count, 1320 Hz and longer for the start.</summary>
-    public static AudioClip CountdownBeep(bool start = false) => Cached(start ? "Countdown Go" : "Countdown Beep", Length(start ? 0.6f : 0.25f), () =>
+    public static AudioClip CountdownBeep(bool start = false) => Cached(start ? "Countdown Go" : "Countdown Beep", Synth.BufferLength(start ? 0.6f : 0.25f, Rate), () =>
     {
         float length = start ? 0.6f : 0.25f;
         float[] samples = Synth.Buffer(length, Rate);
@@ -192,7 +192,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A burst of hiss (NOS, tyre deflation), 1 s.</summary>
-    public static AudioClip Hiss() => Cached("Hiss", Length(1f), () =>
+    public static AudioClip Hiss() => Cached("Hiss", Synth.BufferLength(1f, Rate), () =>
     {
         float[] samples = Synth.Buffer(1f, Rate);
         Synth.AddWhiteNoise(samples, 1f, 0x4155);
@@ -203,7 +203,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A gear-change clunk (0.15 s).</summary>
-    public static AudioClip GearShift() => Cached("Gear Shift", Length(0.15f), () =>
+    public static AudioClip GearShift() => Cached("Gear Shift", Synth.BufferLength(0.15f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.15f, Rate);
         Synth.AddSineSweep(samples, 180f, 90f, 0.8f, Rate);
@@ -222,17 +222,33 @@ public static class SoundLibrary
             Cache.Clear();
     }
 
-    /// <summary>Samples in a buffer of <paramref name="seconds"/>, as <see cref="Synth.Buffer"/> makes it.</summary>
-    public static int Length(float seconds) => Math.Max(1, (int)MathF.Round(seconds * Rate));
+    /// <summary>
+    /// Makes every cached clip whose samples were deferred, so that nothing is synthesised while
+    /// playing. Called when an output that needs samples is installed.
+    /// </summary>
+    public static void SynthesiseDeferred()
+    {
+        lock (Gate)
+        {
+            foreach (AudioClip clip in Cache.Values)
+                _ = clip.Samples;
+        }
+    }
 
-    /// <summary>The clip cached under <paramref name="name"/>, or a new one made from the recipe on first play.</summary>
-    public static AudioClip Cached(string name, int sampleCount, Func<float[]> build)
+    /// <summary>
+    /// The cached clip of that name, or a new one of <paramref name="length"/> samples. While no
+    /// installed output needs samples (a headless run) the new clip is deferred: its samples are
+    /// made on first read, which a mixer that only advances playback never does.
+    /// </summary>
+    public static AudioClip Cached(string name, int length, Func<float[]> build)
     {
         lock (Gate)
         {
             if (!Cache.TryGetValue(name, out AudioClip? clip))
             {
-                clip = AudioClip.Create(name, sampleCount, build, Rate);
+                clip = AudioSystem.OutputNeedsSamples
+                    ? AudioClip.Create(name, build(), Rate)
+                    : AudioClip.CreateDeferred(name, length, build, Rate);
                 Cache[name] = clip;
             }
             return clip;

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Mathematics;
 using Vehicles.Core;
 
-namespace Tarmo.TestTrack;
+namespace Tarmo.Scenes.TestTrack;
 
 /// <summary>
 /// The test track's driver: full throttle, steering to hold x = <see cref="targetX"/> and a heading

@@ -2,7 +2,7 @@ using Platform.Audio;
 using Platform.Core;
 using Vehicles.Feedback;
 
-namespace Vehicles.Tests.Feedback;
+namespace Tarmo.Tests.Feedback;
 
 public class VehicleAudioTests
 {

@@ -2,12 +2,13 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Simulation;
 using Tarmo.Settings;
+using Vehicles.Core;
 using Vehicles.Feedback;
 using Vehicles.Registry;
 using Vehicles.Settings;
 using Vehicles.Testing;
 
-namespace Vehicles.Tests.Feedback;
+namespace Tarmo.Tests.Feedback;
 
 public class SkidmarkTests
 {
@@ -139,7 +140,7 @@ public class SkidmarkTests
     public void AHandbrakeSlideOnTheTrackLaysMarksBehindTheRearWheelsButNotNearTheOrigin()
     {
         using var track = new FeedbackTrack(autopilot: true);
-        Tarmo.TestTrack.Tarmo_TestTrackAutopilot driver = track.Driver;
+        Tarmo.Scenes.TestTrack.Tarmo_TestTrackAutopilot driver = track.Driver;
         track.Run(5f);
         Quilo_Skidmarks asphalt = Quilo_SkidmarksManager.Instance.skidmarks[0]!;
         // Holding x = 0 the wheels run within 1 m of the origin line: no marks even when sliding.

@@ -2,7 +2,7 @@ using Platform.Audio;
 using Vehicles.Feedback;
 using Xunit.Abstractions;
 
-namespace Vehicles.Tests.Feedback;
+namespace Tarmo.Tests.Feedback;
 
 public class EffectsAllocationTests(ITestOutputHelper output)
 {
@@ -12,7 +12,7 @@ public class EffectsAllocationTests(ITestOutputHelper output)
     {
         // Every source is mixed in full, as for a sound card.
         using var track = new FeedbackTrack(autopilot: true, audio: new NullAudioOutput(render: true));
-        Tarmo.TestTrack.Tarmo_TestTrackAutopilot driver = track.Driver;
+        Tarmo.Scenes.TestTrack.Tarmo_TestTrackAutopilot driver = track.Driver;
         driver.targetX = 5f;
 
         void Slide(float seconds, Action? eachFrame = null)

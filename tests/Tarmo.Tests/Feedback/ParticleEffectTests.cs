@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Particles;
 using Vehicles.Feedback;
 
-namespace Vehicles.Tests.Feedback;
+namespace Tarmo.Tests.Feedback;
 
 public class ParticleEffectTests
 {

@@ -3,11 +3,11 @@ using Platform.Core;
 using Platform.DataAssets;
 using Platform.Logging;
 using Tarmo.Settings;
-using Tarmo.TestTrack;
+using Tarmo.Scenes.TestTrack;
 using Vehicles.Core;
 using Vehicles.Registry;
 
-namespace Vehicles.Tests.Feedback;
+namespace Tarmo.Tests.Feedback;
 
 /// <summary>The standard car, with the game's sounds and effects, on the flat test track.</summary>
 internal sealed class FeedbackTrack : IDisposable
