@@ -100,4 +100,22 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.Equal(a.GetProperty(field).GetRawText(), b.GetProperty(field).GetRawText());
         Assert.True(a.GetProperty("oppositeLaneSeconds").GetDouble() > 10, "the autopilot uses the oncoming lanes in TwoWay");
     }
+
+    [Fact]
+    public void The_stored_camera_view_and_draw_distance_do_not_change_a_run()
+    {
+        JsonElement plain = Run("--mode", "OneWay", "--autopilot", "--seconds", "40", "--seed", "11");
+        var store = new JsonFilePreferenceStore(_dataDir);
+        store.SetInt("CameraView", 2);
+        store.SetInt("DrawDistance", 150);
+        store.DeleteKey("bestScoreOneWay");
+        store.DeleteKey("Currency");
+        Assert.True(store.Save());
+        _world.Dispose();
+        using var again = new TarmoWorld();
+        JsonElement hood = Run("--mode", "OneWay", "--autopilot", "--seconds", "40", "--seed", "11");
+        foreach (string field in new[] { "score", "distanceKm", "nearMisses", "peakSpeedKmh", "finalSpeedKmh", "ended" })
+            Assert.Equal(plain.GetProperty(field).GetRawText(), hood.GetProperty(field).GetRawText());
+        Assert.True(plain.GetProperty("nearMisses").GetInt32() > 0, "the run meets traffic");
+    }
 }

@@ -42,11 +42,8 @@ public static class CarBodyMesh
 
     private static Mesh Build(CarSilhouette shape)
     {
-        // The shell's submeshes are the regions already: add them region by region.
-        var parts = new MeshCombiner();
-        Mesh shell = Shell(shape);
-        for (int r = 0; r < RegionCount; r++)
-            parts.Add(shell, r, Vector3.Zero, r);
+        // The shell's submeshes are the regions already.
+        var parts = new MeshCombiner().AddKeepingRegions(Shell(shape), Vector3.Zero);
         AddParts(shape, parts);
         return parts.Build(shape.Name + " Body", RegionCount);
     }

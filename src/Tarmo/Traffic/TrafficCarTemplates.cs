@@ -181,23 +181,42 @@ public static class TrafficCarTemplates
             float bottom = CargoBottom(kind), top = kind.GroundClearance + kind.Height;
             float cargoFront = shape.Rear - 0.2f, cargoRear = -kind.Length * 0.5f;
             var cargo = new GameObject("Cargo", shell.Transform);
-            ContentMeshes.AddRenderer(cargo, CargoMesh(kind, bottom, top, cargoFront, cargoRear), new Material(kind.Name + " Cargo", kind.CargoColor));
+            Mesh box = KindMesh(kind, "Cargo", () => MeshFactory.Box(new Vector3(kind.Width, top - bottom, cargoFront - cargoRear), new Vector3(0f, (top + bottom) * 0.5f, (cargoFront + cargoRear) * 0.5f)));
+            ContentMeshes.AddRenderer(cargo, box, new Material(kind.Name + " Cargo", kind.CargoColor));
             var chassis = new GameObject("Chassis", shell.Transform);
-            ContentMeshes.AddRenderer(chassis, MeshFactory.Box(new Vector3(kind.Width * 0.55f, 0.28f, kind.Length - 0.3f), new Vector3(0f, bottom - 0.2f, -0.15f)), Trim);
+            Mesh rails = KindMesh(kind, "Chassis", () => MeshFactory.Box(new Vector3(kind.Width * 0.55f, 0.28f, kind.Length - 0.3f), new Vector3(0f, bottom - 0.2f, -0.15f)));
+            ContentMeshes.AddRenderer(chassis, rails, Trim);
         }
         return shape.Lamps.Head.Y;
     }
 
-    private static readonly Dictionary<TrafficCarKind, Mesh> CargoMeshes = [];
+    private static readonly Dictionary<(TrafficCarKind, string), Mesh> KindMeshes = [];
 
-    private static Mesh CargoMesh(TrafficCarKind kind, float bottom, float top, float front, float rear)
+    /// <summary>A part's mesh, built once per kind and shared by the templates of all its paints.</summary>
+    private static Mesh KindMesh(TrafficCarKind kind, string part, Func<Mesh> build)
     {
-        lock (CargoMeshes)
+        lock (KindMeshes)
         {
-            if (!CargoMeshes.TryGetValue(kind, out Mesh? mesh))
+            if (!KindMeshes.TryGetValue((kind, part), out Mesh? mesh))
             {
-                mesh = MeshFactory.Box(new Vector3(kind.Width, top - bottom, front - rear), new Vector3(0f, (top + bottom) * 0.5f, (front + rear) * 0.5f));
-                CargoMeshes[kind] = mesh;
+                mesh = build();
+                KindMeshes[(kind, part)] = mesh;
+            }
+            return mesh;
+        }
+    }
+
+    private static readonly Dictionary<Vector3, Mesh> LensMeshes = [];
+
+    /// <summary>One lens mesh per size, shared by every template.</summary>
+    private static Mesh LensMesh(Vector3 size)
+    {
+        lock (LensMeshes)
+        {
+            if (!LensMeshes.TryGetValue(size, out Mesh? mesh))
+            {
+                mesh = MeshFactory.Box(size);
+                LensMeshes[size] = mesh;
             }
             return mesh;
         }
@@ -247,7 +266,7 @@ public static class TrafficCarTemplates
         light.Intensity = 0f;
         light.RenderMode = LightRenderMode.ForceVertex;
         Tarmo_TrafficLamp lamp = obj.AddComponent<Tarmo_TrafficLamp>();
-        lamp.lens = ContentMeshes.AddRenderer(obj, MeshFactory.Box(lensSize), off);
+        lamp.lens = ContentMeshes.AddRenderer(obj, LensMesh(lensSize), off);
         lamp.offMaterial = off;
         lamp.dimMaterial = dim;
         lamp.onMaterial = on;

@@ -21,26 +21,56 @@ public sealed class MeshCombiner
         return this;
     }
 
-    /// <summary>Adds submesh <paramref name="subMesh"/> of <paramref name="mesh"/> to <paramref name="region"/>.</summary>
+    /// <summary>Adds submesh <paramref name="subMesh"/> of <paramref name="mesh"/> (only the vertices it uses) to <paramref name="region"/>.</summary>
     public MeshCombiner Add(Mesh mesh, int subMesh, Vector3 offset, int region)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentOutOfRangeException.ThrowIfNegative(region);
+        List<int> list = Region(region);
+        var remap = new Dictionary<int, int>();
+        foreach (int index in mesh.GetTriangles(subMesh))
+        {
+            if (!remap.TryGetValue(index, out int at))
+            {
+                at = AddVertex(mesh, index, offset);
+                remap[index] = at;
+            }
+            list.Add(at);
+        }
+        return this;
+    }
+
+    /// <summary>Adds the whole of <paramref name="mesh"/>, its vertices once, each submesh to the region of the same number.</summary>
+    public MeshCombiner AddKeepingRegions(Mesh mesh, Vector3 offset)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        int start = _vertices.Count;
+        for (int i = 0; i < mesh.VertexCount; i++)
+            AddVertex(mesh, i, offset);
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            List<int> list = Region(s);
+            foreach (int index in mesh.GetTriangles(s))
+                list.Add(index + start);
+        }
+        return this;
+    }
+
+    private List<int> Region(int region)
+    {
         while (_regions.Count <= region)
             _regions.Add([]);
-        int start = _vertices.Count;
-        Vector3[] v = mesh.Vertices, n = mesh.Normals;
+        return _regions[region];
+    }
+
+    private int AddVertex(Mesh mesh, int index, Vector3 offset)
+    {
+        Vector3[] n = mesh.Normals;
         Vector2[] uv = mesh.UV;
-        for (int i = 0; i < v.Length; i++)
-        {
-            _vertices.Add(v[i] + offset);
-            _normals.Add(i < n.Length ? n[i] : Vector3.UnitY);
-            _uv.Add(i < uv.Length ? uv[i] : Vector2.Zero);
-        }
-        List<int> list = _regions[region];
-        foreach (int index in mesh.GetTriangles(subMesh))
-            list.Add(index + start);
-        return this;
+        _vertices.Add(mesh.Vertices[index] + offset);
+        _normals.Add(index < n.Length ? n[index] : Vector3.UnitY);
+        _uv.Add(index < uv.Length ? uv[index] : Vector2.Zero);
+        return _vertices.Count - 1;
     }
 
     public int VertexCount => _vertices.Count;
