@@ -208,6 +208,16 @@ public sealed class ParticleSystem : Component
     {
         if (!(dt > 0f) || !float.IsFinite(dt))
             return;
+        if (_count == 0 && !IsEmitting)
+        {
+            // Nothing to move and nothing to make: an idle system costs no more than this test.
+            if (_playing && !Looping)
+                _playTime += dt;
+            if (_playing && !Looping && _playTime >= Duration)
+                _playing = false;
+            _hasLastPosition = false;
+            return;
+        }
         EnsureStorage();
         if (_playing)
         {
