@@ -116,7 +116,10 @@ public static class EffectsBenchmark
         return 0;
     }
 
-    /// <summary>Times the particle pass inside the window's own frame, flushing its GPU work.</summary>
+    /// <summary>
+    /// Times the particle pass inside the window's own frame: the GPU is made to finish the world's
+    /// drawing first, and then the particles', so the figure is the pass's whole cost, rasterising included.
+    /// </summary>
     private sealed class TimedPass(List<double> times, Func<bool> enabled) : IDrawPass
     {
         public int Order => ParticleDrawPass.Instance.Order;
@@ -125,11 +128,20 @@ public static class EffectsBenchmark
         {
             if (!enabled())
                 return;
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
             long start = Stopwatch.GetTimestamp();
             ParticleDrawPass.Instance.Draw();
             Raylib_cs.Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+    }
+
+    private static class Gl
+    {
+        [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+        public static extern void Finish();
     }
 
     /// <summary>Sparks and smoke 12 m in front of the demo scene's camera, kept going.</summary>

@@ -42,13 +42,13 @@ public static class VehicleEffectTemplates
     /// <summary>Grey-white tyre smoke that swells and drifts, left behind in the world.</summary>
     public static GameObject TyreSmoke() => Template("Tyre Smoke", s =>
     {
-        SmokeCloud(s, new Color(0.82f, 0.82f, 0.84f, 0.5f), rate: 28f, lifetime: 2.2f, size: 0.7f, endSize: 4f);
+        SmokeCloud(s, new Color(0.82f, 0.82f, 0.84f, 0.55f), rate: 9f, lifetime: 1.7f, size: 0.7f, endSize: 2.6f);
     }, Upwards);
 
     /// <summary>Brown dust kicked up on grass and dirt.</summary>
     public static GameObject GroundDust() => Template("Ground Dust", s =>
     {
-        SmokeCloud(s, new Color(0.45f, 0.37f, 0.24f, 0.55f), rate: 24f, lifetime: 1.6f, size: 0.6f, endSize: 3f);
+        SmokeCloud(s, new Color(0.45f, 0.37f, 0.24f, 0.6f), rate: 9f, lifetime: 1.4f, size: 0.6f, endSize: 2.4f);
         s.GravityModifier = 0.05f;
     }, Upwards);
 
@@ -56,7 +56,7 @@ public static class VehicleEffectTemplates
     public static ParticleSystem ExhaustSmoke(GameObject exhaust)
     {
         ParticleSystem s = exhaust.AddComponent<ParticleSystem>();
-        SmokeCloud(s, new Color(0.45f, 0.45f, 0.47f, 0.35f), rate: 10f, lifetime: 1.3f, size: 0.2f, endSize: 3.5f);
+        SmokeCloud(s, new Color(0.45f, 0.45f, 0.47f, 0.35f), rate: 10f, lifetime: 1.0f, size: 0.2f, endSize: 2.5f);
         s.ConeAngle = 12f;
         s.InheritVelocity = 0.6f;
         s.MaxParticles = 48;
@@ -102,7 +102,7 @@ public static class VehicleEffectTemplates
     public static ParticleSystem EngineSmoke(GameObject holder)
     {
         ParticleSystem s = holder.AddComponent<ParticleSystem>();
-        SmokeCloud(s, new Color(0.12f, 0.12f, 0.13f, 0.65f), rate: 22f, lifetime: 2.6f, size: 0.5f, endSize: 5f);
+        SmokeCloud(s, new Color(0.12f, 0.12f, 0.13f, 0.65f), rate: 8f, lifetime: 2.2f, size: 0.5f, endSize: 3.5f);
         s.StartSpeed = 1.6f;
         s.ConeAngle = 18f;
         s.InheritVelocity = 0.8f;
