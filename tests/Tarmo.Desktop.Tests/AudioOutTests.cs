@@ -24,6 +24,28 @@ public sealed class AudioOutTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void AnAudioFileThatCannotBeWrittenStopsTheRunWithAMessage()
+    {
+        string blocker = Path.Combine(_dir, "file");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(blocker, "");
+        LaunchOptions? options = CommandLineParser.Parse(
+            ["--headless", "--scene", "TestTrack", "--seconds", "1", "--audio-out", Path.Combine(blocker, "run.wav"), "--data-dir", _dir], out _);
+        var errors = new StringWriter();
+        TextWriter old = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            Assert.Equal(1, GameLauncher.Run(options!, new StringWriter()));
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+        Assert.Contains("Couldn't write the audio to", errors.ToString());
+    }
+
+    [Fact]
     public void AFullThrottleRunSoundsAnEngineNoteThatRisesThroughEachGearAndDropsAtEachUpshift()
     {
         string wav = Path.Combine(_dir, "track.wav");
