@@ -24,7 +24,8 @@ namespace Tarmo.Bench.Effects;
 /// Drawing (unless --no-window): a crash's worth of particles (five spark bursts kept going, two
 /// scrapes) plus tyre smoke from four wheels and two tail pipes, in a 1280x720 window; the particle
 /// pass's own time per frame (median of the frames after a warm-up), with and without the particles.
-/// Options: --no-window, --no-mix, --frames N.
+/// Synthesis: the time each of the game's clips takes to make (once, when first heard).
+/// Options: --no-window, --no-mix, --no-synth, --frames N.
 /// </summary>
 public static class EffectsBenchmark
 {
@@ -34,6 +35,8 @@ public static class EffectsBenchmark
         int at = Array.IndexOf(args, "--frames");
         if (at >= 0 && at + 1 < args.Length)
             frames = int.Parse(args[at + 1], CultureInfo.InvariantCulture);
+        if (Array.IndexOf(args, "--no-synth") < 0)
+            Synthesis();
         if (Array.IndexOf(args, "--no-mix") < 0)
             Mix();
         if (Array.IndexOf(args, "--no-window") < 0)
@@ -64,6 +67,39 @@ public static class EffectsBenchmark
         BenchHarness.Print($"mix 20 ms of the highway at 15 s ({mixer.SourceCount} sources, {mixer.ActiveVoiceCount} sounding)", r);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  = {r.MedianMicroseconds / 1000:F3} ms per 20 ms of audio ({20000 / r.MedianMicroseconds:F0}x real time)"));
+    }
+
+    private static void Synthesis()
+    {
+        var loop = new GameLoop();
+        Platform.Audio.Synthesis.SoundLibrary.ClearCache();
+        var settings = Tarmo.Settings.QuiloContent.CreateSettings();
+        var clips = new List<AudioClip?>
+        {
+            settings.engineIdleClipOn, settings.engineIdleClipOff, settings.engineLowClipOn, settings.engineLowClipOff,
+            settings.engineMedClipOn, settings.engineMedClipOff, settings.engineHighClipOn, settings.engineHighClipOff,
+            settings.engineStartClip, settings.reversingClip, settings.windClip, settings.brakeClip, settings.wheelDeflateClip,
+            settings.wheelInflateClip, settings.wheelFlatClip, settings.NOSClip, settings.turboClip,
+        };
+        clips.AddRange(settings.gearClips);
+        clips.AddRange(settings.crashClips);
+        clips.AddRange(settings.blowoutClip);
+        clips.AddRange(settings.exhaustFlameClips);
+        clips.AddRange(Tarmo.Audio.MusicContent.GameplayClips());
+        clips.AddRange(Tarmo.Audio.MusicContent.MenuClips());
+        double total = 0;
+        foreach (AudioClip? clip in clips)
+        {
+            if (clip == null || clip.HasSamples)
+                continue;
+            long start = Stopwatch.GetTimestamp();
+            _ = clip.Samples;
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            total += ms;
+            if (ms > 20)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  synthesise {clip.Name} ({clip.Length:F1} s): {ms:F0} ms"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"synthesise {clips.Count} car and music clips: {total:F0} ms in all"));
     }
 
     /// <summary>Renders a little first so every clip heard is synthesised before timing.</summary>

@@ -79,7 +79,8 @@ public static class VehicleSoundContent
         int crank = (int)(0.65f * Rate);
         var whine = new float[crank];
         Synth.AddSineSweep(whine, 140f, 210f, 0.5f, Rate);
-        Synth.AddSaw(whine, 70f, 0.25f, Rate);
+        Synth.AddSaw(whine, 70f, 0.25f, Rate, bandLimited: false);
+        Synth.LowPass(whine, 1200f, 0.7f, Rate);
         Synth.AmplitudeModulate(whine, 9f, 0.8f, Rate);
         Synth.FadeOut(whine, 0.05f, Rate);
         Synth.MixInto(samples, whine);
