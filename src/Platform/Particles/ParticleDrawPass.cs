@@ -161,7 +161,8 @@ public sealed unsafe class ParticleDrawPass : IDrawPass
                 if (count == 0)
                     continue;
                 Color t = material.Tint;
-                var tint = new Vector4(t.r, t.g, t.b, t.a);
+                float light = material.Lit ? SceneLight() : 1f;
+                var tint = new Vector4(t.r * light, t.g * light, t.b * light, t.a);
                 float softness = Math.Clamp(material.Softness, 0f, 1f);
                 SetShaderValue(_shader, _tint, &tint, ShaderUniformDataType.Vec4);
                 SetShaderValue(_shader, _softness, &softness, ShaderUniformDataType.Float);
@@ -181,6 +182,20 @@ public sealed unsafe class ParticleDrawPass : IDrawPass
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    /// <summary>How bright the scene's light makes a lit particle: the ambient light plus the sun from above, at most 1.</summary>
+    private static float SceneLight()
+    {
+        Color ambient = RenderSettings.AmbientColor;
+        float light = (ambient.r + ambient.g + ambient.b) / 3f * RenderSettings.AmbientIntensity;
+        if (RenderSettings.Sun is { IsActiveAndEnabled: true } sun)
+        {
+            Color c = sun.Color;
+            float fromAbove = Math.Clamp(-sun.Transform.Forward.Y, 0f, 1f);
+            light += (c.r + c.g + c.b) / 3f * sun.Intensity * (0.3f + 0.7f * fromAbove);
+        }
+        return Math.Clamp(light, 0.05f, 1f);
     }
 
     /// <summary>Fills the instance buffer with every particle drawn with <paramref name="material"/>.</summary>

@@ -15,6 +15,9 @@ public sealed class ParticleMaterial(string name, ParticleBlend blend = Particle
     /// <summary>Multiplied into every particle's colour.</summary>
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>Shaded by the scene's sun and ambient light (smoke at night is dark); glowing particles are not.</summary>
+    public bool Lit { get; set; }
+
     /// <summary>0 a hard disc .. 1 a sprite that fades from its centre.</summary>
     public float Softness { get; set; } = 1f;
 

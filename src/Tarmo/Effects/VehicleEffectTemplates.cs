@@ -14,7 +14,7 @@ namespace Tarmo.Effects;
 /// </summary>
 public static class VehicleEffectTemplates
 {
-    public static readonly ParticleMaterial Smoke = new("Smoke", ParticleBlend.Alpha) { Softness = 1f };
+    public static readonly ParticleMaterial Smoke = new("Smoke", ParticleBlend.Alpha) { Softness = 1f, Lit = true };
     public static readonly ParticleMaterial Sparks = new("Sparks", ParticleBlend.Additive) { Softness = 0.2f };
     public static readonly ParticleMaterial Fire = new("Fire", ParticleBlend.Additive) { Softness = 0.8f };
 
