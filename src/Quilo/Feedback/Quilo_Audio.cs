@@ -191,7 +191,6 @@ public partial class Quilo_Audio : Quilo_Component
         }
 
         EngineSound?[] layers = engineSounds ?? [];
-        float pitch = 0f;
         for (int i = 0; i < layers.Length; i++)
         {
             if (layers[i] is not { IsEmpty: false } layer)
@@ -205,7 +204,7 @@ public partial class Quilo_Audio : Quilo_Component
                 off.Play();
             if (on == null || off == null)
                 continue;
-            pitch = EnginePitch(car.engineRPM, car.maxEngineRPM, layer.minPitch, layer.maxPitch);
+            float pitch = EnginePitch(car.engineRPM, car.maxEngineRPM, layer.minPitch, layer.maxPitch);
             float v = EngineLayerVolume(car.engineRPM, layer.minRPM, layer.maxRPM, layer.minVolume, layer.maxVolume);
             float fuel = car.fuelInput_V;
             on.Pitch = pitch;

@@ -120,6 +120,18 @@ public class ParticleEffectTests
         Assert.Equal(expected, Quilo_Exhaust.FlareBrightness(angle, distance, 1f), 2);
 
     [Fact]
+    public void TheExhaustsPartGathersEveryPipeOfTheCarInactiveOnesToo()
+    {
+        using var track = new FeedbackTrack();
+        track.Run(0.1f);
+        Quilo_Exhaust[] pipes = track.Car.GetComponentsInChildren<Quilo_Exhaust>();
+        pipes[1].GameObject.SetActive(false);
+        Quilo_Exhausts exhausts = track.Car.GetComponentInChildren<Quilo_Exhausts>()!;
+        Assert.Equal(2, exhausts.Exhaust.Length);
+        Assert.Same(exhausts, track.Car.OtherAddonsManager!.Exhausts);
+    }
+
+    [Fact]
     public void AnExhaustWithoutClipsBurnsSilently()
     {
         using var track = new FeedbackTrack();

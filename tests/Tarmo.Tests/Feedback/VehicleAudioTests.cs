@@ -121,6 +121,21 @@ public class VehicleAudioTests
     }
 
     [Fact]
+    public void StartingTheEnginePlaysTheStarterOnce()
+    {
+        using var track = new FeedbackTrack();
+        track.Run(0.2f);
+        Quilo_Audio audio = track.Car.Audio!;
+        Assert.False(audio.engineStart.audioSource!.IsPlaying); // spawned running: no start-up
+        track.Car.KillEngine();
+        track.Car.Engine!.StartEngine();
+        track.Run(0.1f);
+        Assert.True(track.Car.engineStarting);
+        Assert.True(audio.engineStart.audioSource.IsPlaying);
+        Assert.Equal(audio.engineStart.maxVolume, audio.engineStart.audioSource.Volume);
+    }
+
+    [Fact]
     public void DisabledEngineSoundsStaySilentAndTheFrameGoesOn()
     {
         using var track = new FeedbackTrack();
