@@ -40,6 +40,7 @@ public class CommandLineParserTests
     [InlineData("--frames", "--frames")]
     [InlineData("--report", "--report")]
     [InlineData("--audio-out", "--audio-out needs a file path")]
+    [InlineData("--headless --runs 3 --audio-out a.wav", "--audio-out records one run")]
     [InlineData("--size 100x100", "--size")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
     public void Bad_input_is_a_clear_error(string line, string expected)

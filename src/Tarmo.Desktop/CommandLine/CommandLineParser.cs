@@ -150,6 +150,8 @@ public static class CommandLineParser
             return Fail(out error, "--runs plays headless runs; add --headless.");
         if (o.Headless && o.ScreenshotPath != null)
             return Fail(out error, "--screenshot needs a window; drop --headless.");
+        if (o.Runs != null && o.AudioOutPath != null)
+            return Fail(out error, "--audio-out records one run; drop --runs.");
         return o;
     }
 
