@@ -3,6 +3,7 @@ using System.Diagnostics;
 using static Raylib_cs.Raylib;
 using Platform.Core;
 using Platform.Logging;
+using Platform.Particles;
 using Platform.Rendering.Gpu;
 using Platform.Rendering.Settings;
 using Platform.UI;
@@ -85,6 +86,7 @@ public static class WindowHost
         }
         FontLibrary.Unload();
         WorldRenderer.Instance.ReleaseGpuResources();
+        ParticleDrawPass.Instance.ReleaseGpuResources();
         CloseWindow();
     }
 
