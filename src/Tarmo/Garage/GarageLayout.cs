@@ -27,7 +27,7 @@ public static class GarageLayout
         ("ONE WAY", "All traffic drives your way"),
         ("TWO WAY", "Oncoming lanes pay extra"),
         ("TIME ATTACK", "Beat the clock, pass for time"),
-        ("BOMB", "Drop below the speed and it blows"),
+        ("BOMB", "Stay fast or it goes off"),
     ];
 
     public const string Credits = "TARMO\n\nA highway driving game\n\nProgramming, vehicle physics, sound and art\nmade in code by the Tarmo team\n\nBuilt with .NET, Raylib and Jitter2";
