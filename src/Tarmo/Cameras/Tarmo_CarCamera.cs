@@ -1,11 +1,15 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Logging;
 using Platform.Mathematics;
+using Platform.Preferences;
 using Platform.Rendering.Components;
 using Platform.Simulation;
+using Tarmo.Economy;
 using Tarmo.Gameplay;
 using Tarmo.Road;
 using Tarmo.Settings;
+using Vehicles.Core;
 using Vehicles.Inputs;
 
 namespace Tarmo.Cameras;
@@ -42,6 +46,11 @@ public sealed class Tarmo_CarCamera : Component
     public float topFOV = 48f;
     public float tpsFOV = 55f;
     public float fpsFOV = 65f;
+
+    /// <summary>Degrees the field of view widens while the player's NOS fires (the rush of the boost).</summary>
+    public float nosFovKick = 10f;
+
+    [RuntimeState] public Quilo_CarController? playerController;
     [RuntimeState] public GameObject? playerCar;
     [RuntimeState] public Rigidbody? playerRigid;
     [RuntimeState] public bool gameover;
@@ -70,6 +79,11 @@ public sealed class Tarmo_CarCamera : Component
 
     protected override void Start()
     {
+        // The view changes on the input manager's command; it must run even when no car reads it
+        // (the autopilot drives the car directly).
+        _ = Quilo_InputManager.Instance;
+        cameraSwitchCount = StoredView();
+        cameraMode = (CameraMode)cameraSwitchCount;
         cam = GameObject.GetComponentInChildren<Camera>(includeInactive: true);
         if (cam != null)
             _camLocalPosition = cam.Transform.LocalPosition;
@@ -100,12 +114,23 @@ public sealed class Tarmo_CarCamera : Component
         Tarmo_FixFloatingOrigin.OnWorldShifted -= WorldShifted;
     }
 
-    /// <summary>Next view: Top, TPS, FPS, then Top again.</summary>
+    /// <summary>Next view: Top, TPS, FPS, then Top again. The choice is kept for the next run.</summary>
     public void ChangeCamera()
     {
         cameraSwitchCount++;
         if (cameraSwitchCount > 2)
             cameraSwitchCount = 0;
+        PlayerPrefs.SetInt(Tarmo_PreferenceKeys.CameraView, cameraSwitchCount);
+    }
+
+    /// <summary>The view stored by the last run; a number that is no view is logged and gives the top view.</summary>
+    public static int StoredView()
+    {
+        int stored = PlayerPrefs.GetInt(Tarmo_PreferenceKeys.CameraView, 0);
+        if (stored is >= 0 and <= 2)
+            return stored;
+        Log.Warning($"Stored camera view {stored} is not a view; using the top view.");
+        return 0;
     }
 
     private void PlayerSpawned(Tarmo_PlayerHandler player) => SetTarget(player.GameObject);
@@ -115,12 +140,16 @@ public sealed class Tarmo_CarCamera : Component
     {
         playerCar = car;
         playerRigid = car.GetComponent<Rigidbody>();
+        playerController = car.GetComponent<Quilo_CarController>();
         hoodCam = FindChild(car.Transform, HoodCameraName);
         mirrors = GameObject.Find(MirrorsName);
         gameover = false;
     }
 
     private void PlayerDied(Tarmo_PlayerHandler player, int[] scores) => gameover = true;
+
+    /// <summary>The followed car is boosting with its NOS now.</summary>
+    public bool NosFiring => !gameover && playerController is { IsDestroyed: false, OtherAddonsManager.Nos: { IsDestroyed: false, nosInUse: true } };
 
     private static Transform? FindChild(Transform parent, string name)
     {
@@ -171,7 +200,7 @@ public sealed class Tarmo_CarCamera : Component
         else
         {
             if (cam != null)
-                cam.FieldOfView = Mathf.Lerp(cam.FieldOfView, targetFieldOfView, Mathf.Clamp(dt * 3f, 0f, 1f));
+                cam.FieldOfView = Mathf.Lerp(cam.FieldOfView, targetFieldOfView + (NosFiring ? nosFovKick : 0f), Mathf.Clamp(dt * 3f, 0f, 1f));
             if (gameover)
                 Observe(dt);
             else

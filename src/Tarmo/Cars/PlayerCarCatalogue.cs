@@ -7,6 +7,7 @@ using Platform.Rendering.Meshes;
 using Platform.Simulation;
 using Tarmo.Bodies;
 using Tarmo.Gameplay;
+using Vehicles.Customization;
 using Vehicles.Drivetrain;
 
 namespace Tarmo.Cars;
@@ -94,6 +95,8 @@ public static class PlayerCarCatalogue
         ShapeBody(root, car);
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
+        // The car keeps what the player bought for it under its own name.
+        Quilo_Customizer.AddTo(root, car.Name);
         return root;
     }
 

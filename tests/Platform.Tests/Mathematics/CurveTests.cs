@@ -78,8 +78,6 @@ public class CurveTests
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void Evaluate_allocates_nothing()
     {

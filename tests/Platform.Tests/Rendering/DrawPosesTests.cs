@@ -29,7 +29,7 @@ public class DrawPosesTests
     [InlineData(1f / 60f)]
     [InlineData(1f / 75f)]
     [InlineData(1f / 144f)]
-    public void ABodyIsDrawnBetweenItsLastTwoStepsNeverAheadAndSmoothlyEveryFrame(float frame)
+    public void A_body_is_drawn_between_its_last_two_steps_never_ahead_and_smoothly_every_frame(float frame)
     {
         (PhysicsScene scene, Rigidbody body, Camera camera) = Moving(RigidbodyInterpolation.Interpolate);
         var poses = new DrawPoses();
@@ -65,7 +65,7 @@ public class DrawPosesTests
     }
 
     [Fact]
-    public void ABodyWithoutInterpolationOrJustPlacedByGameCodeIsDrawnWhereItIs()
+    public void A_body_without_interpolation_or_just_placed_by_game_code_is_drawn_where_it_is()
     {
         (PhysicsScene scene, Rigidbody plain, _) = Moving(RigidbodyInterpolation.None);
         Rigidbody placed = scene.Box(new Vector3(5f, 0f, 0f), Vector3.One, name: "Placed");
@@ -88,7 +88,7 @@ public class DrawPosesTests
     }
 
     [Fact]
-    public void TheDrawnPoseTakesTheFractionOfTheStepGatheredSoFar()
+    public void The_drawn_pose_takes_the_fraction_of_the_step_gathered_so_far()
     {
         (PhysicsScene scene, Rigidbody body, _) = Moving(RigidbodyInterpolation.Interpolate);
         scene.Loop.RunFrame(0.02f);

@@ -16,7 +16,7 @@ public class LoftMeshTests
     ];
 
     [Fact]
-    public void TheShellIsClosedAndEveryEdgeIsWalkedOnceEachWay()
+    public void The_shell_is_closed_and_every_edge_is_walked_once_each_way()
     {
         Mesh mesh = LoftMesh.Build("Body", Body, 3);
 
@@ -36,7 +36,7 @@ public class LoftMeshTests
     }
 
     [Fact]
-    public void FacesAndNormalsPointOutOfTheBody()
+    public void Faces_and_normals_point_out_of_the_body()
     {
         Mesh mesh = LoftMesh.Build("Body", Body, 3);
         Vector3[] v = mesh.Vertices;
@@ -60,7 +60,7 @@ public class LoftMeshTests
     }
 
     [Fact]
-    public void BoundsFollowTheSectionsAndRegionsTakeTheirBands()
+    public void Bounds_follow_the_sections_and_regions_take_their_bands()
     {
         Mesh mesh = LoftMesh.Build("Body", Body, 3);
 
@@ -73,7 +73,7 @@ public class LoftMeshTests
     }
 
     [Fact]
-    public void AnArchLiftsTheSideAndPullsTheUndersideIn()
+    public void An_arch_lifts_the_side_and_pulls_the_underside_in()
     {
         Vector2 plainSide = LoftMesh.Point(Body[1], 2), archSide = LoftMesh.Point(Body[2], 2);
         Vector2 plainEdge = LoftMesh.Point(Body[1], 1), archEdge = LoftMesh.Point(Body[2], 1);
@@ -88,14 +88,14 @@ public class LoftMeshTests
     [Theory]
     [InlineData(1)]
     [InlineData(0)]
-    public void TooFewOrUnorderedSectionsAreRefused(int sectionCase)
+    public void Too_few_or_unordered_sections_are_refused(int sectionCase)
     {
         LoftSection[] sections = sectionCase == 1 ? [Body[0]] : [Body[1], Body[0]];
         Assert.Throws<ArgumentException>(() => LoftMesh.Build("Bad", sections, 1));
     }
 
     [Fact]
-    public void TheCombinerKeepsRegionsAndMovesParts()
+    public void The_combiner_keeps_regions_and_moves_parts()
     {
         var combiner = new MeshCombiner();
         combiner.Add(MeshFactory.Box(Vector3.One), Vector3.Zero, 0);

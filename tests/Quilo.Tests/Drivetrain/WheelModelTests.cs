@@ -12,7 +12,7 @@ public class WheelModelTests
     [InlineData(0.02f)]
     [InlineData(1f / 60f)]
     [InlineData(1f / 144f)]
-    public void AWheelModelTurnsByItsRpmTimesSixTimesTheFrameTimeAndSteersWithItsWheel(float frame)
+    public void A_wheel_model_turns_by_its_rpm_times_six_times_the_frame_time_and_steers_with_its_wheel(float frame)
     {
         using var track = new TestTrack();
         track.ReachSpeed(70f);

@@ -44,8 +44,9 @@ public class GameActionsTests
         // Wheels and VR controllers have no device on the desktop: said once each, nothing worse.
         Assert.Equal(0, Log.CountOf(LogLevel.Warning, ""));
         Assert.Equal(0, Log.CountOf(LogLevel.Error, ""));
-        Assert.Equal(1, Log.CountOf(LogLevel.Info, "Input device <OculusTouchController>"));
-        Assert.Equal(1, Log.CountOf(LogLevel.Info, "Input device <HID::Logitech G920 Driving Force Racing Wheel for Xbox One>"));
+        Assert.Equal(1, Log.CountOf(LogLevel.Debug, "Input device <OculusTouchController>"));
+        Assert.Equal(1, Log.CountOf(LogLevel.Debug, "Input device <HID::Logitech G920 Driving Force Racing Wheel for Xbox One>"));
+        Assert.Equal(0, Log.CountOf(LogLevel.Info, "Input device"));
         Assert.True(asset.Enabled);
         Assert.True(asset.Maps.All(m => m.Enabled));
     }
@@ -183,7 +184,6 @@ public class GameActionsTests
         Assert.Equal(new Vector2(0, -0.001f), asset.FindAction("Zoom")!.ReadVector2());
     }
 
-    [Trait("Category", "Allocation")]
     [Trait("Category", "Allocation")]
     [Fact]
     public void A_steady_frame_allocates_nothing()

@@ -31,7 +31,7 @@ public class CarBodyMeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EveryShellIsClosedWithOutwardFacesAndFillsItsSilhouette(string name)
+    public void Every_shell_is_closed_with_outward_faces_and_fills_its_silhouette(string name)
     {
         CarSilhouette shape = Named(name);
         Mesh shell = CarBodyMesh.Shell(shape);
@@ -68,7 +68,7 @@ public class CarBodyMeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void BodiesStaySmallHaveEveryRegionAndOpenArchesOverTheWheels(string name)
+    public void Bodies_stay_small_have_every_region_and_open_arches_over_the_wheels(string name)
     {
         CarSilhouette shape = Named(name);
         Mesh body = CarBodyMesh.For(shape);
@@ -93,7 +93,7 @@ public class CarBodyMeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void LampsSitOnTheEndsOfTheBody(string name)
+    public void Lamps_sit_on_the_ends_of_the_body(string name)
     {
         CarSilhouette shape = Named(name);
         CarLampLayout lamps = shape.Lamps;
@@ -115,7 +115,7 @@ public class CarBodyMeshTests
     }
 
     [Fact]
-    public void TemplatesShareTheirBodyAndWheelMeshesAndWearTheirOwnPaint()
+    public void Templates_share_their_body_and_wheel_meshes_and_wear_their_own_paint()
     {
         GameObject first = PlayerCarCatalogue.BuildTemplate(PlayerCarCatalogue.Profiles[3]);
         GameObject second = PlayerCarCatalogue.BuildTemplate(PlayerCarCatalogue.Profiles[3]);
