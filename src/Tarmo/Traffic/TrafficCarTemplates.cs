@@ -239,7 +239,7 @@ public static class TrafficCarTemplates
             {
                 var wheel = new GameObject((z > 0 ? "Front" : "Rear") + (side < 0 ? " Left" : " Right") + " Wheel", wheelRoot.Transform);
                 wheel.Transform.LocalPosition = new Vector3(side * x, r, z);
-                CarDressing.AddWheel(wheel, r, 0.28f);
+                CarDressing.AddWheel(wheel, r, 0.28f, right: side > 0);
                 wheels.Add(wheel);
             }
         }
