@@ -24,7 +24,7 @@ public sealed class AudioOutTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void AnAudioFileThatCannotBeWrittenStopsTheRunWithAMessage()
+    public void An_audio_file_that_cannot_be_written_stops_the_run_with_a_message()
     {
         string blocker = Path.Combine(_dir, "file");
         Directory.CreateDirectory(_dir);
@@ -46,7 +46,7 @@ public sealed class AudioOutTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void AFullThrottleRunSoundsAnEngineNoteThatRisesThroughEachGearAndDropsAtEachUpshift()
+    public void A_full_throttle_run_sounds_an_engine_note_that_rises_through_each_gear_and_drops_at_each_upshift()
     {
         string wav = Path.Combine(_dir, "track.wav");
         LaunchOptions? options = CommandLineParser.Parse(

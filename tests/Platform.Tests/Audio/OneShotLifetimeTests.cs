@@ -29,7 +29,7 @@ public class OneShotLifetimeTests
     [InlineData(2f, 1f, 1.9f, 2.1f)]
     [InlineData(2f, 2f, 0.9f, 1.1f)]
     [InlineData(2f, 0.5f, 3.9f, 4.1f)]
-    public void AOneShotLastsItsLengthOverItsPitch(float seconds, float pitch, float alive, float gone)
+    public void A_one_shot_lasts_its_length_over_its_pitch(float seconds, float pitch, float alive, float gone)
     {
         (GameLoop loop, AudioSource source) = OneShot(seconds, pitch);
         Run(loop, alive);
@@ -40,7 +40,7 @@ public class OneShotLifetimeTests
     }
 
     [Fact]
-    public void APitchOfZeroHoldsTheSoundUntilItIsStopped()
+    public void A_pitch_of_zero_holds_the_sound_until_it_is_stopped()
     {
         (GameLoop loop, AudioSource source) = OneShot(0.5f, 0f);
         Run(loop, 3f);
@@ -54,7 +54,7 @@ public class OneShotLifetimeTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void TheListenersPauseHoldsAOneShotUnlessItIgnoresThePause(bool ignorePause, bool goneDuringPause)
+    public void The_listeners_pause_holds_a_one_shot_unless_it_ignores_the_pause(bool ignorePause, bool goneDuringPause)
     {
         (GameLoop loop, AudioSource source) = OneShot(1f, 1f, ignorePause);
         Run(loop, 0.5f);
@@ -68,7 +68,7 @@ public class OneShotLifetimeTests
     }
 
     [Fact]
-    public void AClipMadeFromARecipeIsSynthesisedOnlyWhenItIsHeard()
+    public void A_clip_made_from_a_recipe_is_synthesised_only_when_it_is_heard()
     {
         int built = 0;
         AudioClip clip = AudioClip.CreateDeferred("recipe", 4410, () =>
@@ -93,7 +93,7 @@ public class OneShotLifetimeTests
     }
 
     [Fact]
-    public void TheWavFileHoldsExactlyWhatTheMixerProduced()
+    public void The_wav_file_holds_exactly_what_the_mixer_produced()
     {
         string path = Path.Combine(Path.GetTempPath(), "tarmo-wav-" + Guid.NewGuid().ToString("N") + ".wav");
         try

@@ -18,7 +18,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ItEmitsItsRateTimesItsMultiplierAndLetsParticlesDieAtTheEndOfTheirLife()
+    public void It_emits_its_rate_times_its_multiplier_and_lets_particles_die_at_the_end_of_their_life()
     {
         var loop = new GameLoop();
         ParticleSystem s = System(p =>
@@ -40,7 +40,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ABurstSystemStopsPlayingOnceItsParticlesAreGone()
+    public void A_burst_system_stops_playing_once_its_particles_are_gone()
     {
         var loop = new GameLoop();
         ParticleSystem s = System(p =>
@@ -64,7 +64,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void WorldParticlesStayBehindAndMoveWithAShiftOfTheWorld()
+    public void World_particles_stay_behind_and_move_with_a_shift_of_the_world()
     {
         var loop = new GameLoop();
         ParticleSystem s = System(p =>
@@ -87,7 +87,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ParticlesNeverTouchTheGamesRandomNumbers()
+    public void Particles_never_touch_the_games_random_numbers()
     {
         var loop = new GameLoop();
         GameRandom.Shared.Reset(5);
@@ -101,7 +101,7 @@ public class ParticleSystemTests
 
     [Fact]
     [Trait("Category", "Allocation")]
-    public void PlayingAndEmittingAllocateNothingOnceWarm()
+    public void Playing_and_emitting_allocate_nothing_once_warm()
     {
         var loop = new GameLoop();
         ParticleSystem s = System(p => p.RateOverTime = 200f);

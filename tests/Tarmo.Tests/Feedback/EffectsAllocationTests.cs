@@ -8,7 +8,7 @@ public class EffectsAllocationTests(ITestOutputHelper output)
 {
     [Fact]
     [Trait("Category", "Allocation")]
-    public void ASlidingCarWithEveryEffectRunningAllocatesNothingPerSteadyFrame()
+    public void A_sliding_car_with_every_effect_running_allocates_nothing_per_steady_frame()
     {
         // Every source is mixed in full, as for a sound card.
         using var track = new FeedbackTrack(autopilot: true, audio: new NullAudioOutput(render: true));

@@ -15,7 +15,7 @@ namespace Tarmo.Tests.Feedback;
 public class GameSoundTests
 {
     [Fact]
-    public void TheMusicPlayerPicksFromItsListAtTheStoredVolumeAndPlaysThroughThePause()
+    public void The_music_player_picks_from_its_list_at_the_stored_volume_and_plays_through_the_pause()
     {
         using var world = new TarmoWorld();
         Tarmo_TarmoProperties.Instance.mainMenuClips = MusicContent.MenuClips();
@@ -33,7 +33,7 @@ public class GameSoundTests
     }
 
     [Fact]
-    public void EveryTrackIsEightBarsThatLoopWithoutASeam()
+    public void Every_track_is_eight_bars_that_loop_without_a_seam()
     {
         foreach (AudioClip clip in MusicContent.GameplayClips().Concat(MusicContent.MenuClips()))
         {
@@ -50,7 +50,7 @@ public class GameSoundTests
     }
 
     [Fact]
-    public void GameSourcesTakeFiltersOnTheirOwnObject()
+    public void Game_sources_take_filters_on_their_own_object()
     {
         using var world = new TarmoWorld();
         var owner = new GameObject("Traffic Car");
@@ -64,7 +64,7 @@ public class GameSoundTests
     }
 
     [Fact]
-    public void AWreckedEngineSmokesFromSixtyDamage()
+    public void A_wrecked_engine_smokes_from_sixty_damage()
     {
         using var world = new TarmoWorld();
         GameObject template = PlayerCarCatalogue.BuildTemplate(PlayerCarCatalogue.Profiles[0]);

@@ -10,7 +10,7 @@ public class ParticleEffectTests
     [InlineData(4.9f, 10000f, false)]
     [InlineData(5.0f, 10000f, true)]
     [InlineData(12f, 2500f, true)]
-    public void AHitMakesSparksFromFiveMetresPerSecondAsStrongAsItsImpulse(float relativeSpeed, float impulse, bool sparks)
+    public void A_hit_makes_sparks_from_five_metres_per_second_as_strong_as_its_impulse(float relativeSpeed, float impulse, bool sparks)
     {
         using var track = new FeedbackTrack();
         track.Run(0.1f);
@@ -29,7 +29,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void RimSparksComeFromAFlatTyreSpinningFastButNeverFromATornOffWheel()
+    public void Rim_sparks_come_from_a_flat_tyre_spinning_fast_but_never_from_a_torn_off_wheel()
     {
         using var track = new FeedbackTrack(autopilot: true);
         track.Run(4f);
@@ -54,7 +54,7 @@ public class ParticleEffectTests
     [InlineData(20f, true)]
     [InlineData(20.1f, false)]
     [InlineData(-20.1f, false)]
-    public void ExhaustSmokeShowsUpToTwentyKilometresPerHour(float speed, bool smoke)
+    public void Exhaust_smoke_shows_up_to_twenty_kilometres_per_hour(float speed, bool smoke)
     {
         using var track = new FeedbackTrack();
         track.Run(0.5f);
@@ -68,7 +68,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void ACutOffFlameBurnsForHalfASecondAfterALiftThenWaitsForTheThrottle()
+    public void A_cut_off_flame_burns_for_half_a_second_after_a_lift_then_waits_for_the_throttle()
     {
         using var track = new FeedbackTrack();
         track.Run(0.5f);
@@ -95,7 +95,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void NosLightsABlueFlameForAsLongAsItIsApplied()
+    public void Nos_lights_a_blue_flame_for_as_long_as_it_is_applied()
     {
         using var track = new FeedbackTrack();
         track.Run(0.5f);
@@ -116,11 +116,11 @@ public class ParticleEffectTests
     [InlineData(45f, 2f, 0.5f)]
     [InlineData(120f, 4f, 0f)] // beyond 90 degrees the flare is dark, never negative
     [InlineData(180f, 1f, 0f)]
-    public void TheFlareDimsOffTheAxisAndWithDistance(float angle, float distance, float expected) =>
+    public void The_flare_dims_off_the_axis_and_with_distance(float angle, float distance, float expected) =>
         Assert.Equal(expected, Quilo_Exhaust.FlareBrightness(angle, distance, 1f), 2);
 
     [Fact]
-    public void TheExhaustsPartGathersEveryPipeOfTheCarInactiveOnesToo()
+    public void The_exhausts_part_gathers_every_pipe_of_the_car_inactive_ones_too()
     {
         using var track = new FeedbackTrack();
         track.Run(0.1f);
@@ -132,7 +132,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void AnExhaustWithoutClipsBurnsSilently()
+    public void An_exhaust_without_clips_burns_silently()
     {
         using var track = new FeedbackTrack();
         Vehicles.Settings.Quilo_Settings.Instance.exhaustFlameClips = [];

@@ -25,7 +25,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void AChainOfSectionsDrawsOneQuadPerJoinAndTheRingForgetsTheOldest()
+    public void A_chain_of_sections_draws_one_quad_per_join_and_the_ring_forgets_the_oldest()
     {
         using var world = new TestWorld();
         Quilo_Skidmarks strip = Strip();
@@ -45,7 +45,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void AJumpOfMoreThanAMetreIsNotJoined()
+    public void A_jump_of_more_than_a_metre_is_not_joined()
     {
         using var world = new TestWorld();
         Quilo_Skidmarks strip = Strip();
@@ -57,7 +57,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void AWheelThatHardlyMovesKeepsItsSectionIncludingTheFirst()
+    public void A_wheel_that_hardly_moves_keeps_its_section_including_the_first()
     {
         using var world = new TestWorld();
         Quilo_Skidmarks strip = Strip();
@@ -73,7 +73,7 @@ public class SkidmarkTests
     [InlineData(0f, 0f, 0f, 1f, 1f)] // zero position
     [InlineData(5f, 0f, 10f, 0f, 1f)] // zero normal
     [InlineData(5f, 0f, 10f, 1f, -0.1f)] // negative intensity
-    public void BadSectionsAreRefused(float x, float y, float z, float normalY, float intensity)
+    public void Bad_sections_are_refused(float x, float y, float z, float normalY, float intensity)
     {
         using var world = new TestWorld();
         Quilo_Skidmarks strip = Strip();
@@ -82,7 +82,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void AfterCleaningAStaleSectionNumberStartsANewStrip()
+    public void After_cleaning_a_stale_section_number_starts_a_new_strip()
     {
         using var world = new TestWorld();
         Quilo_Skidmarks strip = Strip();
@@ -96,7 +96,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void EachWheelKeepsItsOwnGroundSoTwoWheelsOnTwoGroundsBothLeaveMarks()
+    public void Each_wheel_keeps_its_own_ground_so_two_wheels_on_two_grounds_both_leave_marks()
     {
         using var world = new TestWorld(grounds: QuiloContent.CreateGroundMaterials());
         Quilo_SkidmarksManager manager = Quilo_SkidmarksManager.Instance;
@@ -126,7 +126,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void MarksMoveWithTheWorld()
+    public void Marks_move_with_the_world()
     {
         using var world = new TestWorld(grounds: QuiloContent.CreateGroundMaterials());
         Quilo_SkidmarksManager manager = Quilo_SkidmarksManager.Instance;
@@ -137,7 +137,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void AHandbrakeSlideOnTheTrackLaysMarksBehindTheRearWheelsButNotNearTheOrigin()
+    public void A_handbrake_slide_on_the_track_lays_marks_behind_the_rear_wheels_but_not_near_the_origin()
     {
         using var track = new FeedbackTrack(autopilot: true);
         Tarmo.Scenes.TestTrack.Tarmo_TestTrackAutopilot driver = track.Driver;

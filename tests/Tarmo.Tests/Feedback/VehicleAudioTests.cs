@@ -14,7 +14,7 @@ public class VehicleAudioTests
     [InlineData(8000f, 2000f, 6000f, 0.4f)]
     [InlineData(10000f, 2000f, 6000f, 0f)] // one band width above: silent
     [InlineData(3000f, 3000f, 3000f, 0f)] // an empty band gives 0, not NaN
-    public void ALayerRisesOverItsBandAndFadesOverOneBandWidthAbove(float rpm, float min, float max, float expected) =>
+    public void A_layer_rises_over_its_band_and_fades_over_one_band_width_above(float rpm, float min, float max, float expected) =>
         Assert.Equal(expected, Quilo_Audio.EngineLayerVolume(rpm, min, max, 0f, 0.8f), 4);
 
     [Theory]
@@ -22,10 +22,10 @@ public class VehicleAudioTests
     [InlineData(40000f, 1f)]
     [InlineData(-20000f, 1f)]
     [InlineData(0f, 0f)]
-    public void ACrashIsAsLoudAsItsImpulse(float impulse, float expected) => Assert.Equal(expected, Quilo_Audio.CrashVolume(impulse, 1f), 4);
+    public void A_crash_is_as_loud_as_its_impulse(float impulse, float expected) => Assert.Equal(expected, Quilo_Audio.CrashVolume(impulse, 1f), 4);
 
     [Fact]
-    public void ZeroDenominatorsGiveSilenceNotNaN()
+    public void Zero_denominators_give_silence_not_na_n()
     {
         Assert.Equal(0.85f, Quilo_Audio.EnginePitch(3000f, 0f, 0.85f, 1.65f));
         Assert.Equal(0f, Quilo_Audio.BrakeSquealLevel(500f, 500f, 0f, 100f, 100f));
@@ -34,7 +34,7 @@ public class VehicleAudioTests
     }
 
     [Fact]
-    public void FuelCrossfadesTheOnAndOffRecordingsOfEveryLayer()
+    public void Fuel_crossfades_the_on_and_off_recordings_of_every_layer()
     {
         using var track = new FeedbackTrack();
         track.Run(1.5f);
@@ -56,7 +56,7 @@ public class VehicleAudioTests
     [InlineData(-20f, 0.5f, 0.9f)]
     [InlineData(-40f, 1f, 1f)]
     [InlineData(-90f, 1f, 1f)]
-    public void TheReverseWhineFollowsSpeedBackwards(float speed, float volume, float pitch)
+    public void The_reverse_whine_follows_speed_backwards(float speed, float volume, float pitch)
     {
         using var track = new FeedbackTrack();
         track.Run(0.1f);
@@ -69,7 +69,7 @@ public class VehicleAudioTests
     }
 
     [Fact]
-    public void TwoGearChangesInOneFramePlayOneClunk()
+    public void Two_gear_changes_in_one_frame_play_one_clunk()
     {
         using var track = new FeedbackTrack();
         track.Run(0.5f);
@@ -95,7 +95,7 @@ public class VehicleAudioTests
     }
 
     [Fact]
-    public void AFlatTyreRumblesOnTheGroundAndIsSilentInTheAir()
+    public void A_flat_tyre_rumbles_on_the_ground_and_is_silent_in_the_air()
     {
         using var track = new FeedbackTrack();
         track.Run(1f);
@@ -121,7 +121,7 @@ public class VehicleAudioTests
     }
 
     [Fact]
-    public void StartingTheEnginePlaysTheStarterOnce()
+    public void Starting_the_engine_plays_the_starter_once()
     {
         using var track = new FeedbackTrack();
         track.Run(0.2f);
@@ -136,7 +136,7 @@ public class VehicleAudioTests
     }
 
     [Fact]
-    public void DisabledEngineSoundsStaySilentAndTheFrameGoesOn()
+    public void Disabled_engine_sounds_stay_silent_and_the_frame_goes_on()
     {
         using var track = new FeedbackTrack();
         track.Run(0.5f);
@@ -151,7 +151,7 @@ public class VehicleAudioTests
     }
 
     [Fact]
-    public void TheCarIsHeardThroughTheMixerAndFallsSilentWhilePaused()
+    public void The_car_is_heard_through_the_mixer_and_falls_silent_while_paused()
     {
         var capture = new CaptureAudioOutput();
         using var track = new FeedbackTrack(audio: capture);
