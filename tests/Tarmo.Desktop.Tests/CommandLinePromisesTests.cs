@@ -34,7 +34,7 @@ public sealed class CommandLinePromisesTests : IDisposable
     [InlineData("--seed 99999999999", "from -2147483648 to 2147483647")]
     [InlineData("--runs 0", "--runs")]
     [InlineData("--runs 3", "add --headless")]
-    public void TheParserRefusesWithAReason(string line, string expected)
+    public void The_parser_refuses_with_a_reason(string line, string expected)
     {
         LaunchOptions? o = CommandLineParser.Parse(line.Split(' '), out string? error);
         Assert.Null(o);
@@ -42,7 +42,7 @@ public sealed class CommandLinePromisesTests : IDisposable
     }
 
     [Fact]
-    public void ABlankDataFolderIsRefused()
+    public void A_blank_data_folder_is_refused()
     {
         Assert.Null(CommandLineParser.Parse(["--data-dir", "   "], out string? error));
         Assert.Contains("--data-dir", error);
@@ -59,7 +59,7 @@ public sealed class CommandLinePromisesTests : IDisposable
     [InlineData("prefs.json")]
     [InlineData("folder.lock")]
     [InlineData("tarmo.log")]
-    public void AReportOverTheGamesOwnFilesIsRefusedAndTheSaveSurvives(string file)
+    public void A_report_over_the_games_own_files_is_refused_and_the_save_survives(string file)
     {
         Directory.CreateDirectory(_dataDir);
         string prefs = Path.Combine(_dataDir, "prefs.json");
@@ -71,7 +71,7 @@ public sealed class CommandLinePromisesTests : IDisposable
     }
 
     [Fact]
-    public void AReportThroughALinkToThePreferenceFileIsRefused()
+    public void A_report_through_a_link_to_the_preference_file_is_refused()
     {
         Directory.CreateDirectory(_dataDir);
         File.WriteAllText(Path.Combine(_dataDir, "prefs.json"), "{\"version\":1,\"values\":{}}");
@@ -88,13 +88,13 @@ public sealed class CommandLinePromisesTests : IDisposable
     }
 
     [Fact]
-    public void ACarBeyondTheListExitsWithTheCommandLineCode()
+    public void A_car_beyond_the_list_exits_with_the_command_line_code()
     {
         Assert.Equal(ExitCodes.BadCommandLine, Launch(["--car", "99", "--seconds", "1"]));
     }
 
     [Fact]
-    public void AReportFileIsWrittenWholeWithNoTemporaryLeft()
+    public void A_report_file_is_written_whole_with_no_temporary_left()
     {
         string report = Path.Combine(_dataDir, "out", "report.json");
         Assert.Equal(ExitCodes.Success, Launch(["--seconds", "1", "--report", report]));

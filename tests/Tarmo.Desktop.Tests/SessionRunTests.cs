@@ -25,7 +25,7 @@ public sealed class SessionRunTests : IDisposable
     }
 
     [Fact]
-    public void RunsBackToBackReportEachRunAndTheTotalsAndBankEveryCoin()
+    public void Runs_back_to_back_report_each_run_and_the_totals_and_bank_every_coin()
     {
         LaunchOptions? o = CommandLineParser.Parse(
             ["--headless", "--mode", "TwoWay", "--autopilot", "--runs", "3", "--seconds", "100", "--data-dir", _dataDir, "--report", "-"], out string? error);

@@ -9,7 +9,7 @@ public class ReportJsonTests
     [InlineData(double.NaN)]
     [InlineData(double.PositiveInfinity)]
     [InlineData(double.NegativeInfinity)]
-    public void ANonFiniteFigureIsWrittenAsNull(double figure)
+    public void A_non_finite_figure_is_written_as_null(double figure)
     {
         var report = new RunReport { simulatedSeconds = figure, distanceKm = figure, peakSpeedKmh = 120.5 };
 

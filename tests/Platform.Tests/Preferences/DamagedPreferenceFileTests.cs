@@ -42,7 +42,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void AnUnreadableFileIsSetAsideAndWhatCouldBeReadIsOnDiskAtOnce(string name, byte[] contents, int coins, bool setAside)
+    public void An_unreadable_file_is_set_aside_and_what_could_be_read_is_on_disk_at_once(string name, byte[] contents, int coins, bool setAside)
     {
         File.WriteAllBytes(PrefsPath, contents);
 
@@ -60,7 +60,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     [Theory]
     [InlineData("{\"string\":\"5000\"}")]
     [InlineData("{\"float\":5000}")]
-    public void CoinsStoredAsAnotherKindAreCopiedAsideBeforeTheyAreOverwritten(string value)
+    public void Coins_stored_as_another_kind_are_copied_aside_before_they_are_overwritten(string value)
     {
         string contents = "{\"version\":1,\"values\":{\"Currency\":" + value + ",\"Other\":{\"int\":1}}}";
         File.WriteAllText(PrefsPath, contents);
@@ -77,7 +77,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void AValueSetInThisSessionAndReadAsAnotherKindIsNoCorruption()
+    public void A_value_set_in_this_session_and_read_as_another_kind_is_no_corruption()
     {
         var store = new JsonFilePreferenceStore(_dir.Path);
         store.SetString("Currency", "5");
@@ -86,7 +86,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheGamesOwnTemporaryFilesAreRemoved()
+    public void Only_the_games_own_temporary_files_are_removed()
     {
         string[] game = ["prefs.json.tmp", "prefs.json.tmp-4242"];
         string[] user = ["prefs.json.tmp.bak", "prefs.json.tmp-", "prefs.json.tmp-12x", "prefs.json.tmpfile"];
@@ -99,7 +99,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void ALinkedFileKeepsItsLinkAndItsTargetIsWritten()
+    public void A_linked_file_keeps_its_link_and_its_target_is_written()
     {
         string target = Path.Combine(_dir.Path, "elsewhere", "real.json");
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
@@ -117,7 +117,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void AnOversizedFileIsSetAsideUnread()
+    public void An_oversized_file_is_set_aside_unread()
     {
         using (var big = new FileStream(PrefsPath, FileMode.Create))
             big.SetLength(JsonFilePreferenceStore.MaxFileBytes + 1); // sparse: no disk used
@@ -130,7 +130,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void ALinkToADeviceIsSetAsideWithoutReadingIt()
+    public void A_link_to_a_device_is_set_aside_without_reading_it()
     {
         if (OperatingSystem.IsWindows())
             return;
@@ -146,7 +146,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public async Task APipeIsSetAsideInsteadOfHangingTheGame()
+    public async Task A_pipe_is_set_aside_instead_of_hanging_the_game()
     {
         if (OperatingSystem.IsWindows())
             return;
@@ -166,7 +166,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveKeepsTheValuesSaysWhyAndTheNextSaveWritesThem()
+    public void A_failed_save_keeps_the_values_says_why_and_the_next_save_writes_them()
     {
         Directory.CreateDirectory(PrefsPath); // a folder where the file should be
         var store = new JsonFilePreferenceStore(_dir.Path);

@@ -22,7 +22,7 @@ public sealed class NonFiniteValuesTests
 
     [Theory]
     [MemberData(nameof(Settings))]
-    public void ABodySettingRefusesNonFiniteValuesAndTheStepCarriesOn(string setting, float value)
+    public void A_body_setting_refuses_non_finite_values_and_the_step_carries_on(string setting, float value)
     {
         var scene = new PhysicsScene();
         scene.Floor();
@@ -41,7 +41,7 @@ public sealed class NonFiniteValuesTests
     }
 
     [Fact]
-    public void ANonFiniteSteerAngleIsRefusedAndTheCarDrivesOn()
+    public void A_non_finite_steer_angle_is_refused_and_the_car_drives_on()
     {
         var scene = new PhysicsScene();
         scene.Floor();
@@ -59,7 +59,7 @@ public sealed class NonFiniteValuesTests
     }
 
     [Fact]
-    public void ANaNWrittenStraightIntoTheBodyIsUndoneBeforeTheStep()
+    public void A_NaN_written_straight_into_the_body_is_undone_before_the_step()
     {
         var scene = new PhysicsScene();
         scene.Floor();

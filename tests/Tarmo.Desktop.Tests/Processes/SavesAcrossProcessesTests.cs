@@ -65,7 +65,7 @@ public sealed class SavesAcrossProcessesTests : IDisposable
     private const string SavedCoins = "{\"version\":1,\"values\":{\"Currency\":{\"int\":4321}}}";
 
     [Fact]
-    public async Task CopiesOnOneDataFolderNeverLoseEachOthersCoins()
+    public async Task Copies_on_one_data_folder_never_lose_each_others_coins()
     {
         string dir = Folder("shared");
         const int Copies = 8;
@@ -92,7 +92,7 @@ public sealed class SavesAcrossProcessesTests : IDisposable
     }
 
     [Fact]
-    public void ASecondCopyOnAHeldFolderExitsWithItsOwnCodeAndTouchesNothing()
+    public void A_second_copy_on_a_held_folder_exits_with_its_own_code_and_touches_nothing()
     {
         string dir = Folder("held");
         Directory.CreateDirectory(dir);
@@ -108,7 +108,7 @@ public sealed class SavesAcrossProcessesTests : IDisposable
     }
 
     [Fact]
-    public void SalvagedCoinsSurviveAGameThatStopsRightAfterLoading()
+    public void Salvaged_coins_survive_a_game_that_stops_right_after_loading()
     {
         string dir = Folder("salvage");
         Directory.CreateDirectory(dir);
@@ -122,7 +122,7 @@ public sealed class SavesAcrossProcessesTests : IDisposable
     }
 
     [Fact]
-    public void AKillSoonAfterStartKeepsTheSalvagedCoins()
+    public void A_kill_soon_after_start_keeps_the_salvaged_coins()
     {
         string dir = Folder("killed");
         Directory.CreateDirectory(dir);
@@ -155,7 +155,7 @@ public sealed class SavesAcrossProcessesTests : IDisposable
     }
 
     [Fact]
-    public async Task ASessionWhoseLastSaveFailedExitsNonZeroAndSaysWhy()
+    public async Task A_session_whose_last_save_failed_exits_non_zero_and_says_why()
     {
         var cases = new List<Case>();
         string dir = Folder("a-file");
@@ -201,7 +201,7 @@ public sealed class SavesAcrossProcessesTests : IDisposable
     }
 
     [Fact]
-    public async Task AFolderThatCannotBeListedNeverCrashesTheStart()
+    public async Task A_folder_that_cannot_be_listed_never_crashes_the_start()
     {
         if (GameProcess.WhyNotAsNobody() is { } why)
         {
@@ -230,7 +230,7 @@ public sealed class SavesAcrossProcessesTests : IDisposable
     }
 
     [Fact]
-    public void AReadOnlyPreferenceFileIsKeptAsItIs()
+    public void A_read_only_preference_file_is_kept_as_it_is()
     {
         if (GameProcess.WhyNotAsNobody() is { } why)
         {
@@ -253,7 +253,7 @@ public sealed class SavesAcrossProcessesTests : IDisposable
     [Theory]
     [InlineData(">/dev/full")]
     [InlineData(">&-")]
-    public void AReportToAStandardOutputThatCannotTakeItExitsNonZero(string redirect)
+    public void A_report_to_a_standard_output_that_cannot_take_it_exits_non_zero(string redirect)
     {
         string dir = Folder("stdout");
         GameProcess.Result r = GameProcess.RunRedirected(["--headless", "--seconds", "2", "--data-dir", dir, "--report", "-"], redirect);
@@ -262,7 +262,7 @@ public sealed class SavesAcrossProcessesTests : IDisposable
     }
 
     [Fact]
-    public void AReportOnAFullDiskLeavesNoEmptyReport()
+    public void A_report_on_a_full_disk_leaves_no_empty_report()
     {
         string disk = Folder("fulldisk");
         Directory.CreateDirectory(disk);

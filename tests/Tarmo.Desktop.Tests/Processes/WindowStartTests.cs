@@ -43,7 +43,7 @@ public sealed class WindowStartTests : IDisposable
     [InlineData("a display with no server behind it", "", "DISPLAY=:77", "Cannot connect to the display :77")]
     [InlineData("an 8-bit visual", "xvfb-run -a -s '-screen 0 640x480x8'", "", "8-bit colour")]
     [InlineData("an OpenGL older than 3.3", "xvfb-run -a -s '-screen 0 640x480x24'", "MESA_GL_VERSION_OVERRIDE=2.1", "OpenGL 3.3")]
-    public void NoWindowIsAClearMessageAndExitCodeOne(string why, string prefix, string environment, string message)
+    public void No_window_is_a_clear_message_and_exit_code_one(string why, string prefix, string environment, string message)
     {
         if (prefix.StartsWith("xvfb-run", StringComparison.Ordinal) && !HaveXvfb())
         {
