@@ -6,11 +6,14 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Mathematics;
+using Platform.Notifications;
 using Platform.Preferences;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
 using Tarmo.Cars;
+using Tarmo.Ads;
 using Tarmo.Desktop.CommandLine;
+using Tarmo.Options;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
 
@@ -94,10 +97,14 @@ public static class GameLauncher
         LaunchSettings.Seed = o.Seed;
         RunStatus.Reset();
 
+        // A level asked for on the command line holds for this run only; otherwise the stored one.
         if (o.Quality != null)
             QualitySettings.SetQualityLevel(Array.IndexOf(CommandLineParser.QualityLevels, o.Quality));
+        else
+            Tarmo_OptionValues.ApplyStoredQuality();
         RegisterScenes();
-        string scene = o.Scene ?? GameContent.DefaultScene;
+        InstallServices(loop, windowed: !o.Headless, o.Seed);
+        string scene = o.Scene ?? (o.Headless ? GameContent.DefaultRunScene : GameContent.DefaultScene);
         if (!SceneManager.HasScene(scene))
         {
             Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name))}.");
@@ -163,7 +170,19 @@ public static class GameLauncher
         RegisterScenes();
         string scenes = string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name));
         string cars = string.Join(", ", PlayerCarCatalogue.Profiles.Select((car, i) => $"{i} {car.Name}"));
-        return $"{CommandLineParser.Usage}\nScenes (--scene): {scenes}; default {GameContent.DefaultScene}.\nCars (--car): {cars}.";
+        return $"{CommandLineParser.Usage}\nScenes (--scene): {scenes}; default {GameContent.DefaultScene} in a window, {GameContent.DefaultRunScene} headless.\nCars (--car): {cars}.";
+    }
+
+    /// <summary>
+    /// The house-ad network (drawn only with a window) and the reminder notifications: shown on the
+    /// desktop with a window, to the log in a headless run; due reminders are checked every frame.
+    /// </summary>
+    private static void InstallServices(GameLoop loop, bool windowed, int seed)
+    {
+        HouseAds.Install(windowed, seed);
+        var notifications = new DesktopNotificationService(windowed ? new DesktopNotificationSink() : new LogNotificationSink());
+        NotificationCenter.Service = notifications;
+        loop.FrameEnded += notifications.Poll;
     }
 
     private static void RegisterScenes()

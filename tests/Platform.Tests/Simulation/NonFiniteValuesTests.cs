@@ -59,7 +59,7 @@ public sealed class NonFiniteValuesTests
     }
 
     [Fact]
-    public void A_NaN_written_straight_into_the_body_is_undone_before_the_step()
+    public void A_na_n_written_straight_into_the_body_is_undone_before_the_step()
     {
         var scene = new PhysicsScene();
         scene.Floor();
