@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Mathematics;
 using Platform.UI;
 using Tarmo.Gameplay;
+using Tarmo.Ads;
 using Tarmo.Hud;
 using Tarmo.Options;
 using Tarmo.UI;
@@ -109,6 +110,9 @@ public static class GarageLayout
         SideButton(p, "Reset Progress", "RESET PROGRESS", y += 104f, sideSize, handler.AskDeleteSave);
         SideButton(p, "Quit", "QUIT", y += 104f, sideSize, handler.QuitGame);
         _ = options;
+
+        UpgradeLevelsLayout.Build(p);
+        GarageAds.Build(p);
 
         HudStyle.Label(p, "Keys Hint", "\u2190 \u2192  browse     ENTER  buy / select     drag  turn the car", 24f, HudStyle.BottomLeft,
             new Vector2(60f, -36f), new Vector2(760f, 34f), TextAlignment.MiddleLeft, UiTheme.TextDim, bold: false);
