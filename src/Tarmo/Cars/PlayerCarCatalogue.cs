@@ -91,6 +91,8 @@ public static class PlayerCarCatalogue
 
         root.AddComponent<PlayerCarGrip>().gripMultiplier = car.Grip;
         ShapeBody(root, car);
+        PlayerCarLights.AddTo(root, car);
+        PlayerCarDamage.AddTo(root, car);
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
         return root;
@@ -103,7 +105,7 @@ public static class PlayerCarCatalogue
         if (bodyTransform == null)
             return;
         GameObject bodyObject = bodyTransform.GameObject;
-        var size = new Vector3(1.8f, car.BodyHeight, car.BodyLength);
+        var size = new Vector3(PlayerCarProfile.BodyWidth, car.BodyHeight, car.BodyLength);
         var centre = new Vector3(0, 0.48f + car.BodyHeight / 2f, 0);
         if (bodyObject.GetComponent<BoxCollider>() is { } hull)
         {
@@ -112,15 +114,15 @@ public static class PlayerCarCatalogue
         }
         if (bodyObject.GetComponent<MeshRenderer>() is { } bodyRenderer)
         {
-            bodyRenderer.Mesh = MeshFactory.Box(size, centre);
+            bodyRenderer.Mesh = MeshFactory.GridBox(size, centre, PlayerCarTemplates.BodyCell);
             bodyRenderer.SharedMaterial = new Material(car.Name + " Paint", car.BodyColor) { Smoothness = 0.7f, Metallic = 0.4f };
         }
         if (Find(bodyTransform, "Cabin") is { } cabin && cabin.GameObject.GetComponent<MeshRenderer>() is { } cabinRenderer)
         {
             float cabinLength = car.BodyLength * 0.48f;
             float cabinHeight = car.BodyHeight * 0.8f;
-            cabinRenderer.Mesh = MeshFactory.Box(new Vector3(1.5f, cabinHeight, cabinLength),
-                new Vector3(0, 0.48f + car.BodyHeight + cabinHeight / 2f, -car.BodyLength * 0.06f));
+            cabinRenderer.Mesh = MeshFactory.GridBox(new Vector3(1.5f, cabinHeight, cabinLength),
+                new Vector3(0, 0.48f + car.BodyHeight + cabinHeight / 2f, -car.BodyLength * 0.06f), PlayerCarTemplates.BodyCell);
             cabinRenderer.SharedMaterial = new Material(car.Name + " Glass", car.CabinColor) { Smoothness = 0.9f };
         }
         if (car.Spoiler)

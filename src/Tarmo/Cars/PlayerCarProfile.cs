@@ -2,7 +2,7 @@ using Platform.Mathematics;
 
 namespace Tarmo.Cars;
 
-/// <summary>What sets one player car apart: engine, gearing, weight, grip, drag, body and price.</summary>
+/// <summary>What sets one player car apart: engine, gearing, weight, grip, drag, body, lamps and price.</summary>
 public sealed record PlayerCarProfile(
     string Name,
     int Price,
@@ -20,4 +20,11 @@ public sealed record PlayerCarProfile(
     float BodyLength = 4.3f,
     float BodyHeight = 0.6f,
     bool Spoiler = false,
-    bool Turbo = false);
+    bool Turbo = false,
+    PlayerCarLampLayout? Lamps = null)
+{
+    public const float BodyWidth = 1.8f;
+
+    /// <summary>The car's lamp places: its own, or those of a box body of its size.</summary>
+    public PlayerCarLampLayout LampLayout => Lamps ?? PlayerCarLampLayout.ForBody(BodyWidth, BodyLength, BodyHeight);
+}

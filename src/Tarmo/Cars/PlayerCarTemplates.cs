@@ -32,6 +32,9 @@ public static class PlayerCarTemplates
     public const float BrakeTorquePerAxle = 2600f; // just under the tyres' grip, so a full stop does not lock the wheels
     public static readonly Vector3 CenterOfMass = new(0, 0.42f, 0.05f);
 
+    /// <summary>Grid cell of the body and cabin meshes (m): fine enough for a crash to dent them, coarse enough to stay a few hundred vertices.</summary>
+    public const float BodyCell = 0.3f;
+
     /// <summary>The standard sedan: rear-wheel drive, 300 N m, six gears.</summary>
     public static GameObject Sedan()
     {
@@ -48,8 +51,8 @@ public static class PlayerCarTemplates
         BoxCollider hull = bodyObj.AddComponent<BoxCollider>();
         hull.Size = new Vector3(1.8f, 0.6f, 4.3f);
         hull.Center = new Vector3(0, 0.78f, 0);
-        AddMesh(bodyObj, MeshFactory.Box(new Vector3(1.8f, 0.6f, 4.3f), new Vector3(0, 0.78f, 0)), new Color(0.75f, 0.1f, 0.1f));
-        AddMesh(new GameObject("Cabin", bodyObj.Transform), MeshFactory.Box(new Vector3(1.5f, 0.5f, 2.1f), new Vector3(0, 1.33f, -0.25f)), new Color(0.15f, 0.17f, 0.2f));
+        AddMesh(bodyObj, MeshFactory.GridBox(new Vector3(1.8f, 0.6f, 4.3f), new Vector3(0, 0.78f, 0), BodyCell), new Color(0.75f, 0.1f, 0.1f));
+        AddMesh(new GameObject("Cabin", bodyObj.Transform), MeshFactory.GridBox(new Vector3(1.5f, 0.5f, 2.1f), new Vector3(0, 1.33f, -0.25f), BodyCell), new Color(0.15f, 0.17f, 0.2f));
 
         Quilo_CarController car = root.AddComponent<Quilo_CarController>();
         car.canControl = true;
