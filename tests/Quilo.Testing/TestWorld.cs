@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.DataAssets;
 using Platform.Logging;
+using Vehicles.Inputs;
 using Vehicles.Registry;
 using Vehicles.Settings;
 
@@ -20,6 +21,7 @@ public class TestWorld : IDisposable
         Log.Clear();
         Log.ConsoleEnabled = false;
         Quilo_Events.ClearAllSubscribers();
+        Quilo_InputManager.ReleaseActions();
         Assets.Unload();
         Assets.Register(Quilo_Settings.ResourceName, () => settings ?? new Quilo_Settings { overrideBehavior = false });
         Assets.Register(Quilo_GroundMaterials.ResourceName, () => grounds ?? new Quilo_GroundMaterials());
@@ -36,6 +38,7 @@ public class TestWorld : IDisposable
     public void Dispose()
     {
         Quilo_Events.ClearAllSubscribers();
+        Quilo_InputManager.ReleaseActions();
         ResetGameState();
         Time.TimeScale = 1f;
         Assets.Unload();

@@ -1,72 +1,22 @@
 using System.Numerics;
 using Xunit.Abstractions;
 using Platform.Core;
-using Platform.DataAssets;
 using Platform.Inputs;
 using Platform.Logging;
 using Platform.Mathematics;
 using Platform.Simulation;
-using Tarmo.Cars;
-using Tarmo.Settings;
-using Tarmo.TestTrack;
 using Vehicles.Addons;
 using Vehicles.Core;
 using Vehicles.Drivetrain;
-using Vehicles.Inputs;
 using Vehicles.Registry;
 using Vehicles.Settings;
+using Vehicles.Testing;
 
 namespace Vehicles.Tests;
 
 /// <summary>The standard car on the flat test track, driven headless.</summary>
 public class TestTrackTests(ITestOutputHelper output)
 {
-    private sealed class Track : IDisposable
-    {
-        public readonly GameLoop Loop;
-        public readonly Quilo_CarController Car;
-
-        public Track(bool autopilot)
-        {
-            Loop = new GameLoop();
-            Log.Clear();
-            Log.ConsoleEnabled = false;
-            Quilo_Events.ClearAllSubscribers();
-            Assets.Unload();
-            QuiloContent.Register();
-            TestTrackScene.Build(Loop.Scenes.ActiveScene, new TestTrackOptions { Autopilot = autopilot });
-            Car = GameObject.FindFirstObjectOfType<Quilo_CarController>()!;
-        }
-
-        public Quilo_Input Input => Car.Inputs!;
-
-        public void Frame() => Loop.RunFrame(0.02f);
-
-        public void Run(float seconds, Action? eachFrame = null)
-        {
-            int frames = (int)MathF.Round(seconds / 0.02f);
-            for (int i = 0; i < frames; i++)
-            {
-                eachFrame?.Invoke();
-                Frame();
-            }
-        }
-
-        /// <summary>Holds about <paramref name="kmh"/> with the throttle, steering as given.</summary>
-        public void Cruise(float kmh, float steer)
-        {
-            Input.throttleInput = Mathf.Clamp01((kmh - Car.speed) * 0.1f);
-            Input.brakeInput = 0;
-            Input.steerInput = steer;
-        }
-
-        public void Dispose()
-        {
-            Quilo_Events.ClearAllSubscribers();
-            Assets.Unload();
-        }
-    }
-
     /// <summary>
     /// The top speed the gearing, torque curve and losses imply: the speed in the top gear where the
     /// drive force at the wheels equals body drag plus the wheels' spin damping, or the speed at the
@@ -79,7 +29,7 @@ public class TestTrackTests(ITestOutputHelper output)
     {
         Quilo_Engine e = car.Engine!;
         float ratio = car.Gearbox!.LastGearRatio * car.Differential!.finalDriveRatio;
-        float r = PlayerCarTemplates.WheelRadius;
+        float r = TestCar.WheelRadius;
         Rigidbody body = car.Rigid!;
         float damping = Quilo_GroundMaterials.Instance.Friction(0).damp;
         int wheels = car.AllWheelColliders.Length;
@@ -104,12 +54,12 @@ public class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void Full_throttle_shifts_through_every_gear_and_reaches_the_computed_top_speed()
     {
-        using var track = new Track(autopilot: true);
+        using var track = new TestTrack(laneKeeper: true);
         var gears = new HashSet<int>();
         float lastPeakChange = 0, peak = 0;
         for (int frame = 0; frame < 180 * 50; frame++)
         {
-            track.Frame();
+            track.Step();
             if (!track.Car.shiftingNow)
                 gears.Add(track.Car.currentGear);
             if (track.Car.speed > peak + 0.5f)
@@ -130,13 +80,13 @@ public class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void Full_brake_from_100_kmh_stops_in_a_plausible_distance()
     {
-        using var track = new Track(autopilot: true);
-        track.Run(30f, () => { if (track.Car.speed >= 100f) track.Car.GetComponent<Tarmo_TestTrackAutopilot>()!.Enabled = false; });
-        track.Car.GetComponent<Tarmo_TestTrackAutopilot>()!.Enabled = false;
+        using var track = new TestTrack(laneKeeper: true);
+        track.Run(30f, () => { if (track.Car.speed >= 100f) track.Car.GetComponent<LaneKeeper>()!.Enabled = false; });
+        track.Car.GetComponent<LaneKeeper>()!.Enabled = false;
         while (track.Car.speed > 100f)
         {
             track.Cruise(95f, 0f);
-            track.Frame();
+            track.Step();
         }
         Assert.InRange(track.Car.speed, 95f, 101f);
         float startSpeed = track.Car.speed;
@@ -147,7 +97,7 @@ public class TestTrackTests(ITestOutputHelper output)
         track.Input.steerInput = 0;
         while (track.Car.speed > 0.5f && seconds < 20f)
         {
-            track.Frame();
+            track.Step();
             seconds += 0.02f;
         }
         float distance = Vector3.Distance(start, track.Car.Transform.Position);
@@ -159,7 +109,7 @@ public class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void A_steady_steer_at_60_kmh_turns_without_rolling_over()
     {
-        using var track = new Track(autopilot: false);
+        using var track = new TestTrack(laneKeeper: false);
         track.Run(15f, () => track.Cruise(60f, 0f));
         Assert.InRange(track.Car.speed, 55f, 65f);
         float startHeading = Heading(track.Car);
@@ -180,7 +130,7 @@ public class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void With_no_input_a_car_at_rest_stays_at_rest()
     {
-        using var track = new Track(autopilot: false);
+        using var track = new TestTrack(laneKeeper: false);
         track.Car.SetCanControl(false); // no driver: a controllable car is driven forward below 25 km/h
         Vector3 start = track.Car.Transform.Position;
         track.Run(65f);
@@ -193,7 +143,7 @@ public class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void The_template_is_wired_as_a_car()
     {
-        using var track = new Track(autopilot: false);
+        using var track = new TestTrack(laneKeeper: false);
         Quilo_CarController car = track.Car;
         Assert.Equal("Quilo_Axle_Front", car.FrontAxle!.Name);
         Assert.Equal("Quilo_Axle_Rear", car.RearAxle!.Name);
@@ -211,7 +161,7 @@ public class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void A_detached_wheel_does_not_halve_the_wheel_speed()
     {
-        using var track = new Track(autopilot: true);
+        using var track = new TestTrack(laneKeeper: true);
         track.Run(6f);
         float before = track.Car.wheelRPM2Speed;
         track.Car.RearAxle!.leftWheelCollider!.WheelCollider!.Enabled = false;
@@ -224,7 +174,7 @@ public class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void An_axle_without_a_left_wheel_keeps_the_front_and_rear_lookup()
     {
-        using var track = new Track(autopilot: false);
+        using var track = new TestTrack(laneKeeper: false);
         Quilo_Axle front = track.Car.FrontAxle!;
         GameObject.Destroy(front.leftWheelCollider!.GameObject);
         front.leftWheelCollider = null;
@@ -237,7 +187,7 @@ public class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void Handbrake_below_a_fifth_does_nothing_and_a_strong_pull_cuts_sideways_grip_for_one_step()
     {
-        using var track = new Track(autopilot: false);
+        using var track = new TestTrack(laneKeeper: false);
         track.Run(0.5f);
         Quilo_Axle rear = track.Car.RearAxle!;
         Quilo_WheelCollider wheel = rear.leftWheelCollider!;
@@ -252,44 +202,6 @@ public class TestTrackTests(ITestOutputHelper output)
         Assert.Equal(1750f, wheel.WheelCollider.BrakeTorque);
         wheel.PhysicsStep(0.02f);
         Assert.Equal(1f, wheel.WheelCollider.SidewaysFriction.stiffness, 4);
-    }
-
-    [Fact]
-    public void Presets_differ_as_a_driver_expects()
-    {
-        Quilo_Settings s = QuiloContent.CreateSettings();
-        Assert.Equal(["Balanced", "Sporty", "Drift"], s.behaviorTypes.Select(b => b.behaviorName));
-        Quilo_Settings.BehaviorType balanced = s.behaviorTypes[0], sporty = s.behaviorTypes[1], drift = s.behaviorTypes[2];
-        Assert.True(balanced.ESP && balanced.TCS && !balanced.driftMode);
-        Assert.True(!sporty.ESP && sporty.antiRollMinimum > balanced.antiRollMinimum && sporty.gearShiftingDelayMaximum < balanced.gearShiftingDelayMaximum);
-        Assert.True(drift.driftMode && !drift.TCS && drift.sidewaysExtremumValue_R < balanced.sidewaysExtremumValue_R);
-        foreach (Quilo_Settings.BehaviorType b in s.behaviorTypes)
-        {
-            Assert.True(b.counterSteeringMinimum <= b.counterSteeringMaximum && b.steeringSpeedMinimum <= b.steeringSpeedMaximum);
-            Assert.True(b.gearShiftingDelayMinimum <= b.gearShiftingDelayMaximum && b.angularDragHelperMinimum <= b.angularDragHelperMaximum);
-            Assert.True(b.steeringHelperStrengthMinimum <= b.steeringHelperStrengthMaximum && b.tractionHelperStrengthMinimum <= b.tractionHelperStrengthMaximum);
-        }
-        Quilo_GroundMaterials g = QuiloContent.CreateGroundMaterials();
-        Assert.Same(QuiloContent.Asphalt, g.frictions[0].groundMaterial);
-        Assert.True(g.frictions[1].sidewaysStiffness < g.frictions[0].sidewaysStiffness);
-    }
-
-    [Fact]
-    public void The_drift_preset_reaches_the_car_one_physics_step_after_it_is_chosen()
-    {
-        using var track = new Track(autopilot: false);
-        track.Run(0.1f);
-        Quilo_WheelCollider rearWheel = track.Car.RearAxle!.leftWheelCollider!;
-        Assert.False(rearWheel.driftMode);
-        Quilo.SetBehavior(QuiloContent.DriftPreset);
-        Assert.False(rearWheel.driftMode);
-        track.Frame();
-        Assert.True(rearWheel.driftMode);
-        Assert.Equal(Quilo_Differential.DifferentialType.FullLocked, track.Car.Differential!.differentialType);
-        Assert.Equal(0.85f, rearWheel.sidewaysFrictionCurve_Def.extremumValue);
-        Assert.InRange(track.Car.Inputs!.steeringCurve.Evaluate(0), 0.99f, 1f); // a multiplier, not degrees
-        track.Run(3f, () => track.Cruise(40f, 0.3f));
-        Assert.True(float.IsFinite(track.Car.speed));
     }
 
     private static float Heading(Quilo_CarController car) => MathF.Atan2(car.Transform.Forward.X, car.Transform.Forward.Z) * (180f / MathF.PI);

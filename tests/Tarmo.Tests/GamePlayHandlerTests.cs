@@ -4,6 +4,7 @@ using Platform.Logging;
 using Platform.Preferences;
 using Tarmo.Cars;
 using Tarmo.Gameplay;
+using Tarmo.Options;
 using Tarmo.Reporting;
 using Tarmo.Settings;
 using Tarmo.Testing;
@@ -109,6 +110,7 @@ public class GamePlayHandlerTests
         Assert.False(handler.gameStarted);
         Assert.Equal(new[] { 0, 0, 0, 0 }, announced);
         Assert.Equal(5000, PlayerPrefs.GetInt("bestScoreTimeAttack"));
+        Assert.False(handler.newBestScore);
         Assert.Equal("crash", RunStatus.EndReason);
         Assert.False(world.Store.IsDirty);
 
@@ -131,6 +133,7 @@ public class GamePlayHandlerTests
         player.score = 4321.7f;
 
         player.GameOver();
+        Assert.True(handler.newBestScore);
         GameObject.Destroy(handler.GameObject);
         world.Run(2f);
 
@@ -160,11 +163,18 @@ public class GamePlayHandlerTests
         using var world = new TarmoWorld();
         PlayerPrefs.SetFloat("MasterVolume", stored);
         NewHandler();
+        // The options applier of the highway scene applies the stored volumes at its start.
+        Tarmo_QualitySettingsApplier options = new GameObject("Options").AddComponent<Tarmo_QualitySettingsApplier>();
+        world.Run(0.02f);
         Assert.Equal(0f, AudioListener.Volume);
         world.Run(0.4f);
         Assert.Equal(0f, AudioListener.Volume);
         world.Run(3f);
         Assert.Equal(settled, AudioListener.Volume, 4);
+        // Once faded in, a changed option applies at once.
+        PlayerPrefs.SetFloat("MasterVolume", 0.25f);
+        options.Check();
+        Assert.Equal(0.25f, AudioListener.Volume);
     }
 
     [Fact]

@@ -98,6 +98,8 @@ public sealed class HighwaySceneTests : IDisposable
         Assert.True(GameObject.FindFirstObjectOfType<Tarmo_FixFloatingOrigin>()!.worldShifts > 0);
     }
 
+    [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void The_steady_run_allocates_nothing()
     {

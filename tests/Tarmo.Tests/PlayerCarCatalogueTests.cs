@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Logging;
 using Tarmo.Cars;
 using Tarmo.Gameplay;
-using Tarmo.TestTrack;
+using Tarmo.Scenes.TestTrack;
 using Tarmo.Testing;
 using Vehicles.Core;
 using Vehicles.Registry;

@@ -2,8 +2,8 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Simulation;
 using Tarmo.Bench;
+using Tarmo.Scenes.TestTrack;
 using Tarmo.Settings;
-using Tarmo.TestTrack;
 using Vehicles.Core;
 
 namespace Tarmo.Bench.Car;

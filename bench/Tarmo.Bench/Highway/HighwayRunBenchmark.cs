@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Platform.Audio;
 using Platform.Core;
@@ -16,47 +17,129 @@ using Tarmo.Traffic;
 namespace Tarmo.Bench.Highway;
 
 /// <summary>
-/// The headless highway run as the executable plays it: day highway, OneWay, the autopilot, full
-/// traffic and the endless road, 120 s of game time in 0.02 s frames. A first run warms the code
-/// up; the second is timed from the scene load to the end, and its bytes allocated per frame are
-/// counted after a warm-up of the first 10 s (countdown, traffic creation, first placements).
-/// Options: --seconds S, --mode M, --seed N, --runs N. Environment: HIGHWAY_NO_TRAFFIC=1 runs the
-/// same road without traffic (the baseline), HIGHWAY_DIAG=1 prints every allocating frame after the
-/// warm-up with what happened in it (placements, contacts, road copies moved) and every crash hit.
+/// The headless highway run as the game ships it: day highway, OneWay, the autopilot, full traffic
+/// and the endless road, 120 s of game time in 0.02 s frames.
+/// First the whole process: the built executable is started --runs times with
+/// <c>--headless --autopilot --seconds S</c> and timed from start to exit (median, best and worst);
+/// by default the framework-dependent build beside this benchmark (<c>dotnet Tarmo.Desktop.dll</c>,
+/// as <c>dotnet run</c> starts it), or the executable given with <c>--exe PATH</c> (a published build).
+/// Then the warm figure inside this process: one run to warm the code up, then timed runs, each from
+/// its scene load to its end in a fresh game loop (the previous scene unloaded first, so nothing of
+/// it stays subscribed); per-frame time over the frames after the first 10 s, and the bytes those
+/// frames allocated, split into frames where a contact or trigger pair began or ended (Jitter's
+/// own bookkeeping) and all the others (which should be none).
+/// Options: --seconds S, --mode M, --seed N, --runs N, --exe PATH, --no-process, --no-warm.
+/// Environment: HIGHWAY_NO_TRAFFIC=1 runs the same road without traffic (the baseline),
+/// HIGHWAY_DIAG=1 prints every allocating frame after the warm-up and every crash hit.
 /// </summary>
 public static class HighwayRunBenchmark
 {
     private const float Frame = 0.02f;
     private const double WarmUpSeconds = 10;
+    private const string EmptySceneName = "Bench Empty";
 
     public static int Run(string[] args)
     {
         double seconds = Option(args, "--seconds", 120);
         string mode = OptionText(args, "--mode") ?? "OneWay";
         int seed = (int)Option(args, "--seed", 1);
-        int runs = Math.Max(1, (int)Option(args, "--runs", 3));
-        Log.ConsoleEnabled = false;
-
-        RunOnce(seconds, mode, seed, out _, out _, out _);
-        var walls = new List<double>();
-        double bytesPerFrame = 0;
-        string summary = "";
-        for (int i = 0; i < runs; i++)
+        int runs = Math.Max(1, (int)Option(args, "--runs", 5));
+        if (Array.IndexOf(args, "--no-process") < 0)
         {
-            walls.Add(RunOnce(seconds, mode, seed, out double bytes, out summary, out string phases));
-            bytesPerFrame = Math.Max(bytesPerFrame, bytes);
-            if (i == runs - 1)
-                Console.WriteLine(phases);
+            int failed = WholeProcess(OptionText(args, "--exe"), seconds, mode, seed, runs);
+            if (failed != 0)
+                return failed;
         }
-        walls.Sort();
-        double median = walls[walls.Count / 2];
-        Console.WriteLine(summary);
-        Console.WriteLine($"highway run {mode} {seconds:F0} s: median wall {median:F3} s over {runs} runs (best {walls[0]:F3}) = {seconds / median:F0}x real time; " +
-            $"allocated after warm-up {bytesPerFrame:F2} B/frame (worst run)");
+        if (Array.IndexOf(args, "--no-warm") < 0)
+            Warm(seconds, mode, seed, runs);
         return 0;
     }
 
-    private static double RunOnce(double seconds, string mode, int seed, out double bytesPerFrame, out string summary, out string phases)
+    private static int WholeProcess(string? exe, double seconds, string mode, int seed, int runs)
+    {
+        string label = exe ?? "dotnet Tarmo.Desktop.dll (framework-dependent, JIT)";
+        ProcessStartInfo Start()
+        {
+            ProcessStartInfo info;
+            if (exe != null)
+                info = new ProcessStartInfo(Path.GetFullPath(exe));
+            else
+            {
+                info = new ProcessStartInfo("dotnet");
+                info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarmo.Desktop.dll"));
+            }
+            foreach (string a in new[] { "--headless", "--autopilot", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--mode", mode,
+                         "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", DataDir, "--report", "-" })
+                info.ArgumentList.Add(a);
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+            info.UseShellExecute = false;
+            return info;
+        }
+        var walls = new List<double>();
+        var inside = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            using Process? p = Process.Start(Start());
+            if (p == null)
+            {
+                Console.Error.WriteLine($"Couldn't start {label}.");
+                return 1;
+            }
+            string output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            if (p.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"{label} exited with code {p.ExitCode}.");
+                return 1;
+            }
+            walls.Add(wall);
+            try
+            {
+                using var report = System.Text.Json.JsonDocument.Parse(output);
+                inside.Add(report.RootElement.GetProperty("wallSeconds").GetDouble());
+            }
+            catch (System.Text.Json.JsonException)
+            {
+            }
+        }
+        walls.Sort();
+        inside.Sort();
+        double median = walls[walls.Count / 2];
+        Console.WriteLine($"whole process {label}, {mode} {seconds:F0} s: median {median:F3} s (best {walls[0]:F3}, worst {walls[^1]:F3}) over {runs} runs " +
+            $"= {seconds / median:F0}x real time" + (inside.Count > 0 ? $"; the run itself (scene load to end, as reported) median {inside[inside.Count / 2]:F3} s" : ""));
+        return 0;
+    }
+
+    private static string DataDir => Path.Combine(Path.GetTempPath(), "tarmo-bench-data");
+
+    private static void Warm(double seconds, string mode, int seed, int runs)
+    {
+        Log.ConsoleEnabled = false;
+        RunOnce(seconds, mode, seed);
+        var walls = new List<double>();
+        RunFigures last = default;
+        for (int i = 0; i < runs; i++)
+        {
+            last = RunOnce(seconds, mode, seed);
+            walls.Add(last.Wall);
+        }
+        walls.Sort();
+        double median = walls[walls.Count / 2];
+        Console.WriteLine(last.Phases);
+        Console.WriteLine(last.Summary);
+        Console.WriteLine($"warm in-process {mode} {seconds:F0} s: median wall {median:F3} s over {runs} runs (best {walls[0]:F3}, worst {walls[^1]:F3}) = {seconds / median:F0}x real time; " +
+            $"steady frames (after {WarmUpSeconds:F0} s) median {last.MedianFrameMicroseconds:F1} us (p90 {last.P90FrameMicroseconds:F1}); first {WarmUpSeconds:F0} s allocated {last.WarmUpBytes / 1024.0:F0} KiB (first uses); " +
+            $"after it {last.ContactFrames} frames with a contact change allocated {last.ContactBytes} B, the other {last.SteadyFrames} frames {last.SteadyBytes} B ({(double)last.SteadyBytes / Math.Max(1, last.SteadyFrames):F2} B/frame)");
+    }
+
+    private readonly record struct RunFigures(double Wall, double MedianFrameMicroseconds, double P90FrameMicroseconds, long WarmUpBytes,
+        int ContactFrames, long ContactBytes, int SteadyFrames, long SteadyBytes, string Summary, string Phases);
+
+    private static RunFigures RunOnce(double seconds, string mode, int seed)
     {
         var watch = Stopwatch.StartNew();
         var loop = new GameLoop();
@@ -69,6 +152,8 @@ public static class HighwayRunBenchmark
         LaunchSettings.Seed = seed;
         RunStatus.Reset();
         GameContent.Register();
+        if (!SceneManager.HasScene(EmptySceneName))
+            SceneManager.Register(99, EmptySceneName, _ => { });
         AudioSystem.Install(withDevice: false);
         SceneManager.LoadScene(HighwayScene.DayName);
         if (NoTraffic)
@@ -79,21 +164,43 @@ public static class HighwayRunBenchmark
 
         int frames = (int)Math.Round(seconds / Frame);
         int warmFrames = (int)Math.Round(WarmUpSeconds / Frame);
-        long allocatedFrom = 0;
+        var frameTimes = new double[Math.Max(0, frames - warmFrames)];
+        long warmStart = GC.GetAllocatedBytesForCurrentThread();
+        long warmUpBytes = 0, contactBytes = 0, steadyBytes = 0;
+        int contactFrames = 0, steadyFrames = 0;
+        PhysicsWorld world = PhysicsWorld.Current;
         for (int i = 0; i < frames; i++)
         {
             if (i == warmFrames)
-                allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+                warmUpBytes = GC.GetAllocatedBytesForCurrentThread() - warmStart;
             if (Diag)
+            {
                 DiagFrame(loop, i, warmFrames);
-            else
-                loop.RunFrame(Frame);
-            if (Diag)
                 Watch(i);
+                continue;
+            }
+            int contacts = world.ContactPairCount, triggers = world.TriggerPairCount;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            loop.RunFrame(Frame);
+            long t1 = Stopwatch.GetTimestamp();
+            if (i < warmFrames)
+                continue;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            frameTimes[i - warmFrames] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            if (contacts != world.ContactPairCount || triggers != world.TriggerPairCount)
+            {
+                contactFrames++;
+                contactBytes += bytes;
+            }
+            else
+            {
+                steadyFrames++;
+                steadyBytes += bytes;
+            }
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
         double wall = watch.Elapsed.TotalSeconds;
-        bytesPerFrame = frames > warmFrames ? (double)allocated / (frames - warmFrames) : 0;
+        Array.Sort(frameTimes);
 
         Tarmo_PlayerHandler? player = Tarmo_GamePlayHandler.Instance?.player;
         Tarmo_FixFloatingOrigin? origin = GameObject.FindFirstObjectOfType<Tarmo_FixFloatingOrigin>();
@@ -104,16 +211,17 @@ public static class HighwayRunBenchmark
             foreach (Tarmo_TrafficCar car in pool.Cars)
                 active += car.GameObject.ActiveSelf ? 1 : 0;
         }
-        summary = $"parkings {pool?.Parkings}, activations {pool?.Activations}, distance {player?.distance:F2} km, near misses {player?.nearMisses}, damage {player?.damage:F1}, " +
+        string summary = $"parkings {pool?.Parkings}, activations {pool?.Activations}, distance {player?.distance:F2} km, near misses {player?.nearMisses}, damage {player?.damage:F1}, " +
             $"world shifts {origin?.worldShifts}, traffic active {active}/{pool?.Cars.Count}, max |coordinate| {Tarmo.Desktop.Hosting.GameLauncher.MaxAbsCoordinate():F0}";
-        PhysicsWorld world = PhysicsWorld.Current;
         PhysicsStepTimings t = world.Timings;
         double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);
-        phases = $"per physics step: total {us(t.TotalTicks):F1} us, Jitter step {us(t.WorldStepTicks):F1} us, wheels {us(t.WheelTicks):F1} us, reports {us(t.ReportTicks):F1} us; " +
-            $"frame {wall * 1e6 / frames:F1} us; bodies {world.BodyCount}, colliders {world.ColliderCount}";
-        SceneManager.LoadScene(HighwayScene.NightName);
+        string phases = $"per physics step: total {us(t.TotalTicks):F1} us, Jitter step {us(t.WorldStepTicks):F1} us, wheels {us(t.WheelTicks):F1} us, reports {us(t.ReportTicks):F1} us; " +
+            $"frame {wall * 1e6 / frames:F1} us; bodies {world.BodyCount}, colliders {world.ColliderCount}, shapes {world.ShapeCount}";
+        // Unload the highway in its own loop, so its objects unsubscribe from the static events before the next run.
+        SceneManager.LoadScene(EmptySceneName);
         loop.RunFrame(Frame);
-        return wall;
+        return new RunFigures(wall, frameTimes.Length > 0 ? frameTimes[frameTimes.Length / 2] : 0, frameTimes.Length > 0 ? frameTimes[frameTimes.Length * 9 / 10] : 0,
+            warmUpBytes, contactFrames, contactBytes, steadyFrames, steadyBytes, summary, phases);
     }
 
     private static readonly bool NoTraffic = Environment.GetEnvironmentVariable("HIGHWAY_NO_TRAFFIC") != null;

@@ -4,14 +4,21 @@ namespace Platform.Audio;
 
 /// <summary>
 /// A mono sound held in memory as float samples in [-1, 1]. Clips are shared between sources and
-/// never change once made.
+/// never change once made. A deferred clip knows its length from the start and makes its samples
+/// the first time they are read, so playback that only advances (a headless run) never makes them.
 /// </summary>
 public sealed class AudioClip
 {
-    private AudioClip(string name, float[] samples, int sampleRate)
+    private float[]? _samples;
+    private Func<float[]>? _build;
+    private readonly object _gate = new();
+
+    private AudioClip(string name, float[]? samples, Func<float[]>? build, int sampleCount, int sampleRate)
     {
         Name = name;
-        Samples = samples;
+        _samples = samples;
+        _build = build;
+        SampleCount = sampleCount;
         SampleRate = sampleRate;
     }
 
@@ -23,11 +30,16 @@ public sealed class AudioClip
     /// <summary>Clips are mono; the mixer places them in the stereo field.</summary>
     public int Channels => 1;
 
-    public float[] Samples { get; }
-    public int SampleCount => Samples.Length;
+    /// <summary>The samples; a deferred clip makes them on the first read.</summary>
+    public float[] Samples => _samples ?? Synthesise();
+
+    public int SampleCount { get; }
+
+    /// <summary>Whether the samples exist yet (always, except for a deferred clip not read so far).</summary>
+    public bool HasSamples => _samples != null;
 
     /// <summary>Duration in seconds.</summary>
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
 
     /// <summary>A clip over the given samples (kept, not copied).</summary>
     public static AudioClip Create(string name, float[] samples, int sampleRate = Synth.DefaultSampleRate)
@@ -35,7 +47,35 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
-        return new AudioClip(name, samples, sampleRate);
+        return new AudioClip(name, samples, null, samples.Length, sampleRate);
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="sampleCount"/> samples that <paramref name="build"/> makes on the
+    /// first read of <see cref="Samples"/>; it must return exactly that many.
+    /// </summary>
+    public static AudioClip CreateDeferred(string name, int sampleCount, Func<float[]> build, int sampleRate = Synth.DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(build);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleCount, 0);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        return new AudioClip(name, null, build, sampleCount, sampleRate);
+    }
+
+    private float[] Synthesise()
+    {
+        lock (_gate)
+        {
+            if (_samples != null)
+                return _samples;
+            float[] samples = _build!();
+            if (samples.Length != SampleCount)
+                throw new InvalidOperationException($"Clip '{Name}' was declared with {SampleCount} samples but made {samples.Length}.");
+            _samples = samples;
+            _build = null;
+            return samples;
+        }
     }
 
     /// <summary>Writes the clip as a 16-bit PCM WAV file to listen to.</summary>

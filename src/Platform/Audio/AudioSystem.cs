@@ -1,3 +1,4 @@
+using Platform.Audio.Synthesis;
 using Platform.Core;
 
 namespace Platform.Audio;
@@ -27,6 +28,9 @@ public static class AudioSystem
         }
     }
 
+    /// <summary>Whether the running game's mixer is driven by its loop into an output that takes samples (a device or a capture).</summary>
+    public static bool OutputNeedsSamples => IsInstalled && _mixer != null && _mixer.Output.NeedsSamples;
+
     /// <summary>Whether the running game's mixer is driven by its loop.</summary>
     public static bool IsInstalled => ReferenceEquals(_loop, GameLoop.Current) && _installed;
 
@@ -55,6 +59,8 @@ public static class AudioSystem
             mixer.Output = output;
         }
         _installedWithDevice = output.IsDevice;
+        if (output.NeedsSamples)
+            SoundLibrary.SynthesiseDeferred();
         if (_installed)
             return;
         GameLoop loop = _loop!;

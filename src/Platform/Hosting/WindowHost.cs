@@ -5,6 +5,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering.Gpu;
 using Platform.Rendering.Settings;
+using Platform.UI;
 
 namespace Platform.Hosting;
 
@@ -35,7 +36,7 @@ public static class WindowHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         var wall = Stopwatch.StartNew();
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "Tarmo");
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
         if (!IsWindowReady())
             return Failed("The window could not be opened (no display or no OpenGL 3.3 driver).");
         SetExitKey(KeyboardKey.Null);
@@ -56,11 +57,30 @@ public static class WindowHost
         finally
         {
             loop.Drawing -= session.DrawFrame;
-            WorldRenderer.Instance.ReleaseGpuResources();
-            CloseWindow();
+            Shutdown(options);
             Application.IsHeadless = wasHeadless;
         }
         return session.Result(wall.Elapsed.TotalSeconds, msaa);
+    }
+
+    /// <summary>
+    /// The one ordered shutdown of a window run: first what the game must keep (while everything
+    /// still lives), then the GPU side with the context still current (UI fonts, then the world's
+    /// meshes, shaders and textures), and only then the window and its context.
+    /// </summary>
+    private static void Shutdown(WindowOptions options)
+    {
+        try
+        {
+            options.Closing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Closing the window run failed: {e.Message}");
+        }
+        FontLibrary.Unload();
+        WorldRenderer.Instance.ReleaseGpuResources();
+        CloseWindow();
     }
 
     private static WindowRunResult Failed(string message)

@@ -5,7 +5,7 @@ public sealed class WindowOptions
 {
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    public string Title { get; set; } = "Tarmo";
+    public string Title { get; set; } = "";
     public bool Resizable { get; set; } = true;
 
     /// <summary>4x multisampling; null follows the quality level (on at High).</summary>
@@ -40,6 +40,12 @@ public sealed class WindowOptions
 
     /// <summary>Runs once the window and its OpenGL context exist, before the first frame (install devices, load the scene).</summary>
     public Action? WindowOpened { get; set; }
+
+    /// <summary>
+    /// Runs once when the frame loop has ended, while the window, its OpenGL context and every GPU
+    /// resource still exist: the place to write what must survive (preferences) before anything native is torn down.
+    /// </summary>
+    public Action? Closing { get; set; }
 
     /// <summary>Frames left out of the frame-time statistics (start-up, first uploads).</summary>
     public int WarmUpFrames { get; set; } = 10;

@@ -29,8 +29,9 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         LoadFile();
     }
 
-    /// <summary>A store over prefs.json in <see cref="DataFolder.Resolve"/> of the override.</summary>
-    public static JsonFilePreferenceStore Open(string? dataDirOverride) => new(DataFolder.Resolve(dataDirOverride));
+    /// <summary>A store over prefs.json in the application's data folder, or in the override.</summary>
+    public static JsonFilePreferenceStore Open(string applicationFolderName, string? dataDirOverride) =>
+        new(DataFolder.Resolve(applicationFolderName, dataDirOverride));
 
     public string Folder { get; }
     public string FilePath { get; }

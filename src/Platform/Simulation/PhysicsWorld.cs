@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
             AllowDeactivation = true,
             SubstepCount = 1,
             BroadPhaseFilter = this,
+            // Regular mode solves contacts in the order Jitter found them, which follows its pair hash
+            // set and so the process's randomised hash seed: the same seed would not repeat a run.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.Gravity = Gravity.ToJ();
         InitQueries();
@@ -86,6 +89,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
 
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Collision shapes in the rigid-body world, switched-off ones kept on their bodies included.</summary>
+    public int ShapeCount => _shapeOwners.Count;
 
     internal World JitterWorld => _world;
 

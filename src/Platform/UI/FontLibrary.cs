@@ -7,18 +7,15 @@ namespace Platform.UI;
 
 /// <summary>
 /// The TrueType fonts the UI draws with. The regular face is <see cref="OverridePath"/> when set,
-/// else the file named by the TARMO_FONT environment variable, else the first of the usual sans
-/// faces found on the system (DejaVu, Liberation, Noto, Ubuntu, Cantarell, FreeSans, Arial, Segoe
-/// UI, Helvetica); the bold face likewise (TARMO_FONT_BOLD). Fonts are loaded once a window exists,
+/// else the first of the usual sans faces found on the system (DejaVu, Liberation, Noto, Ubuntu,
+/// Cantarell, FreeSans, Arial, Segoe UI, Helvetica); the bold face likewise
+/// (<see cref="OverrideBoldPath"/>). Fonts are loaded once a window exists,
 /// at <see cref="BaseSize"/> pixels with mipmaps and trilinear filtering so they stay smooth at any
 /// size. Only when no font file can be loaded does the UI fall back to raylib's built-in font.
 /// Text is measured without a window too, with approximate metrics, so layouts work headless.
 /// </summary>
 public static class FontLibrary
 {
-    public const string EnvironmentVariable = "TARMO_FONT";
-    public const string BoldEnvironmentVariable = "TARMO_FONT_BOLD";
-
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineHeight = 1.2f;
 
@@ -37,10 +34,10 @@ public static class FontLibrary
     private static FontFace? _regular;
     private static FontFace? _bold;
 
-    /// <summary>A font file to use instead of the system search (checked before TARMO_FONT).</summary>
+    /// <summary>A font file to use instead of the system search.</summary>
     public static string? OverridePath { get; set; }
 
-    /// <summary>A bold font file to use instead of the system search (checked before TARMO_FONT_BOLD).</summary>
+    /// <summary>A bold font file to use instead of the system search.</summary>
     public static string? OverrideBoldPath { get; set; }
 
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
@@ -70,13 +67,6 @@ public static class FontLibrary
                 return chosen;
             Log.Warning($"Font file {chosen} does not exist; searching the system fonts.");
         }
-        string? env = Environment.GetEnvironmentVariable(bold ? BoldEnvironmentVariable : EnvironmentVariable);
-        if (!string.IsNullOrEmpty(env))
-        {
-            if (File.Exists(env))
-                return env;
-            Log.Warning($"Font file {env} named by {(bold ? BoldEnvironmentVariable : EnvironmentVariable)} does not exist; searching the system fonts.");
-        }
         return Search(bold ? BoldNames : RegularNames);
     }
 
@@ -100,11 +90,19 @@ public static class FontLibrary
         Version++;
     }
 
-    /// <summary>Frees the font textures; call before closing the window.</summary>
+    /// <summary>
+    /// Frees the font textures while the window is open (the window host does it before closing).
+    /// Without a window the context and its textures are gone already: the faces are only dropped.
+    /// </summary>
     public static void Unload()
     {
-        _regular?.Unload();
-        _bold?.Unload();
+        if (_regular == null && _bold == null)
+            return;
+        if (!Application.IsHeadless && Raylib.IsWindowReady())
+        {
+            _regular?.Unload();
+            _bold?.Unload();
+        }
         _regular = null;
         _bold = null;
         Version++;

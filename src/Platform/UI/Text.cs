@@ -14,6 +14,13 @@ public sealed class Text : Graphic
 {
     private string _text = string.Empty;
 
+    // Text written as characters (SetText): kept in a buffer of the label's own, so a label whose
+    // number changes every frame makes no strings; the string form is made only when read.
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _fromChars;
+    [RuntimeState] private string? _charsText;
+
     // Line layout, rebuilt when the text, size, face, font or wrap width changes.
     [RuntimeState] private int[] _lineStart = new int[4];
     [RuntimeState] private int[] _lineLength = new int[4];
@@ -31,16 +38,39 @@ public sealed class Text : Graphic
     /// <summary>The label's text.</summary>
     public string text
     {
-        get => _text;
+        get => _fromChars ? _charsText ??= new string(_chars, 0, _charCount) : _text;
         set
         {
             value ??= string.Empty;
-            if (ReferenceEquals(value, _text) || value == _text)
+            if (!_fromChars && (ReferenceEquals(value, _text) || value == _text))
                 return;
             _text = value;
+            _fromChars = false;
+            _charsText = null;
             _layoutValid = false;
         }
     }
+
+    /// <summary>
+    /// Shows <paramref name="characters"/>, copied into the label's own buffer: after the buffer has
+    /// grown to the longest text shown, this allocates nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> characters)
+    {
+        if (Characters.SequenceEqual(characters))
+            return;
+        if (_chars.Length < characters.Length)
+            _chars = new char[Math.Max(characters.Length, 16)];
+        characters.CopyTo(_chars);
+        _charCount = characters.Length;
+        _fromChars = true;
+        _charsText = null;
+        _text = string.Empty;
+        _layoutValid = false;
+    }
+
+    /// <summary>The characters shown, whichever way they were set.</summary>
+    public ReadOnlySpan<char> Characters => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
 
     public float FontSize { get; set; } = 32f;
     public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
@@ -59,7 +89,7 @@ public sealed class Text : Graphic
     public Vector2 ShadowOffset { get; set; } = new(2f, 2f);
 
     /// <summary>Width and height the text takes at <see cref="FontSize"/> without wrapping.</summary>
-    public Vector2 PreferredSize => FontLibrary.MeasureText(_text, FontSize, Bold);
+    public Vector2 PreferredSize => FontLibrary.MeasureText(Characters, FontSize, Bold);
 
     /// <summary>The size the text is drawn at in a rectangle of the given size (after best fit).</summary>
     public float FittedFontSize(Vector2 rectSize)
@@ -91,7 +121,7 @@ public sealed class Text : Graphic
 
     internal override void Draw(in UiRect rect, float groupAlpha)
     {
-        if (_text.Length == 0)
+        if (Characters.Length == 0)
             return;
         Color color = EffectiveColor(groupAlpha);
         if (color.a <= 0.002f)
@@ -132,7 +162,7 @@ public sealed class Text : Graphic
                 1 => rect.X + (rect.Width - w) * 0.5f,
                 _ => rect.XMax - w,
             };
-            UiPainter.DrawTextRun(_text.AsSpan(_lineStart[i], _lineLength[i]), new Vector2(x, y) + offset, size, Bold, color);
+            UiPainter.DrawTextRun(Characters.Slice(_lineStart[i], _lineLength[i]), new Vector2(x, y) + offset, size, Bold, color);
             y += lineHeight;
         }
     }
@@ -148,7 +178,7 @@ public sealed class Text : Graphic
         _layoutFontVersion = FontLibrary.Version;
         _lineCount = 0;
         _widest = 0f;
-        string s = _text;
+        ReadOnlySpan<char> s = Characters;
         int start = 0;
         for (int i = 0; i <= s.Length; i++)
         {
@@ -161,11 +191,11 @@ public sealed class Text : Graphic
         }
     }
 
-    private void AddWrapped(string s, int start, int end, float size, float wrapWidth)
+    private void AddWrapped(ReadOnlySpan<char> s, int start, int end, float size, float wrapWidth)
     {
         if (wrapWidth <= 0f)
         {
-            AddLine(start, end - start, FontLibrary.MeasureWidth(s.AsSpan(start, end - start), size, Bold));
+            AddLine(start, end - start, FontLibrary.MeasureWidth(s.Slice(start, end - start), size, Bold));
             return;
         }
         int lineStart = start;
@@ -180,15 +210,15 @@ public sealed class Text : Graphic
             if (width + adv > wrapWidth && i > lineStart)
             {
                 int breakAt = lastSpace > lineStart ? lastSpace : i;
-                AddLine(lineStart, breakAt - lineStart, FontLibrary.MeasureWidth(s.AsSpan(lineStart, breakAt - lineStart), size, Bold));
+                AddLine(lineStart, breakAt - lineStart, FontLibrary.MeasureWidth(s.Slice(lineStart, breakAt - lineStart), size, Bold));
                 lineStart = breakAt < end && s[breakAt] == ' ' ? breakAt + 1 : breakAt;
                 lastSpace = -1;
-                width = FontLibrary.MeasureWidth(s.AsSpan(lineStart, i + 1 - lineStart), size, Bold);
+                width = FontLibrary.MeasureWidth(s.Slice(lineStart, i + 1 - lineStart), size, Bold);
                 continue;
             }
             width += adv;
         }
-        AddLine(lineStart, end - lineStart, FontLibrary.MeasureWidth(s.AsSpan(lineStart, end - lineStart), size, Bold));
+        AddLine(lineStart, end - lineStart, FontLibrary.MeasureWidth(s.Slice(lineStart, end - lineStart), size, Bold));
     }
 
     private void AddLine(int start, int length, float width)

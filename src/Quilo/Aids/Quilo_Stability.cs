@@ -148,17 +148,37 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
         // mirror of the front rule would, feeds the yaw back in when the car swings through a lane change.
         if (frontSlides && front.isBrake)
         {
-            float torque = 0.25f * ESPIntensity * front.maxBrakeTorque;
+            float torque = ESPBrakeShare * ESPIntensity * front.maxBrakeTorque;
             AddBrake(front.leftWheelCollider, MathF.Max(-R, 0f) * torque);
             AddBrake(front.rightWheelCollider, MathF.Max(R, 0f) * torque);
         }
         if (rearSlides && rear.isBrake)
         {
-            float torque = 0.25f * ESPIntensity * rear.maxBrakeTorque;
+            float torque = ESPBrakeShare * ESPIntensity * rear.maxBrakeTorque;
             AddBrake(rear.leftWheelCollider, MathF.Max(F, 0f) * torque);
             AddBrake(rear.rightWheelCollider, MathF.Max(-F, 0f) * torque);
         }
     }
+
+    /// <summary>Share of an axle's maximum brake torque that stability control applies at full intensity and full slide.</summary>
+    public const float ESPBrakeShare = 0.25f;
+
+    /// <summary>The steering helper skips a step whose heading changed by this much or more (degrees).</summary>
+    public const float SteeringHelperMaxTurnDegrees = 10f;
+
+    /// <summary>Share of the body's turn since the last step that the steering helper gives the velocity at strength 1.</summary>
+    public const float SteeringHelperTurnShare = 0.5f;
+
+    /// <summary>Angular drag the angular-drag helper sets at full effect.</summary>
+    public const float HelpedAngularDragMaximum = 10f;
+
+    /// <summary>|speed| (km/h) × strength at which the angular-drag helper reaches full effect.</summary>
+    public const float HelpedAngularDragFullAt = 1000f;
+
+    /// <summary>The turn helper's gain: forward speed (m/s, limited to ±<see cref="TurnHelperSpeedLimit"/>) divided by this.</summary>
+    public const float TurnHelperGainDivisor = 5000f;
+
+    public const float TurnHelperSpeedLimit = 10f;
 
     private static void AddBrake(Quilo_WheelCollider? wheel, float torque)
     {
@@ -207,9 +227,9 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
     {
         Vector3 forward = Transform.Forward;
         float y = Yaw(forward);
-        if (_hasOldRotation && MathF.Abs(oldRotation - y) < 10f)
+        if (_hasOldRotation && MathF.Abs(oldRotation - y) < SteeringHelperMaxTurnDegrees)
         {
-            float turn = (y - oldRotation) * steerHelperStrength * 0.5f;
+            float turn = (y - oldRotation) * steerHelperStrength * SteeringHelperTurnShare;
             if (turn != 0f)
                 body.Velocity = Vector3.Transform(body.Velocity, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * Mathf.Deg2Rad));
         }
@@ -273,8 +293,9 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
         body.AngularDrag = HelpedAngularDrag(car.speed, angularDragHelperStrength);
     }
 
-    /// <summary>The angular drag the helper sets: 10 at |speed| × strength of 1000 and above.</summary>
-    public static float HelpedAngularDrag(float speed, float strength) => 10f * Mathf.Clamp01(MathF.Abs(speed) * strength / 1000f);
+    /// <summary>The angular drag the helper sets: the maximum at |speed| × strength of <see cref="HelpedAngularDragFullAt"/> and above.</summary>
+    public static float HelpedAngularDrag(float speed, float strength) =>
+        HelpedAngularDragMaximum * Mathf.Clamp01(MathF.Abs(speed) * strength / HelpedAngularDragFullAt);
 
     /// <summary>Gives the body back the preset's angular drag, or the one it had before the helper.</summary>
     private void ReleaseAngularDrag()
@@ -311,7 +332,7 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
         steeringDirection.LocalRotation = QuaternionMath.Euler(0f, steer, 0f);
 
         float a = MarkerAngle(steeringDirection.LocalRotation, velocityDirection.LocalRotation);
-        float k = Mathf.Clamp(localVelocity.Z, -10f, 10f) / 5000f;
+        float k = Mathf.Clamp(localVelocity.Z, -TurnHelperSpeedLimit, TurnHelperSpeedLimit) / TurnHelperGainDivisor;
         body.AngularVelocity += root.TransformDirection(new Vector3(0f, a * k * turnHelperStrength, 0f));
     }
 
@@ -345,6 +366,15 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
         return marker.Transform;
     }
 
+    /// <summary>Drift assist: force (N) along the car per squared rear sideways slip, reached once the forward slip term saturates.</summary>
+    public const float DriftForwardForce = 4500f;
+
+    /// <summary>Drift assist: gain on the signed squared rear forward slip before it saturates at 1.</summary>
+    public const float DriftForwardSlipGain = 10f;
+
+    /// <summary>Drift assist: force (N) across the car per signed squared rear sideways slip.</summary>
+    public const float DriftSidewaysForce = 1500f;
+
     /// <summary>Yaws with the steering and pushes the car along and across its slide by the rear wheels' slips.</summary>
     private void DriftAssist(Quilo_CarController car, Rigidbody body, Quilo_Axle? rear)
     {
@@ -359,10 +389,10 @@ public class Quilo_Stability : Quilo_Component, IQuilo_PhysicsStep
         int direction = car.direction;
         body.AddRelativeTorque(new Vector3(0f, car.steerInput_P * direction, 0f), ForceMode.Acceleration);
         Vector3 position = Transform.Position;
-        Vector3 along = Transform.Forward * (4500f * s * s * MathF.Min(MathF.Abs(10f * fs), 1f) * direction);
+        Vector3 along = Transform.Forward * (DriftForwardForce * s * s * MathF.Min(MathF.Abs(DriftForwardSlipGain * fs), 1f) * direction);
         if (along != Vector3.Zero)
             body.AddForceAtPosition(along, position);
-        Vector3 across = Transform.Right * (1500f * ss * direction);
+        Vector3 across = Transform.Right * (DriftSidewaysForce * ss * direction);
         if (across != Vector3.Zero)
             body.AddForceAtPosition(across, position);
     }

@@ -93,6 +93,9 @@ public sealed class Quilo_Axle : Quilo_Component, IQuilo_PhysicsStep
         }
     }
 
+    /// <summary>Steering rate (degrees per second) at a <see cref="steerSpeed"/> of 1.</summary>
+    public const float SteerRateDegreesPerSecond = 150f;
+
     // ---- physics step --------------------------------------------------------------------------
 
     public void PhysicsStep(float dt)
@@ -108,7 +111,7 @@ public sealed class Quilo_Axle : Quilo_Component, IQuilo_PhysicsStep
     public void ComputeTorques(float dt)
     {
         float target = steerInput * maxSteerAngle;
-        steerAngle = Mathf.MoveTowards(steerAngle, target, dt * steerSpeed * 150f);
+        steerAngle = Mathf.MoveTowards(steerAngle, target, dt * steerSpeed * SteerRateDegreesPerSecond);
         producedBrakeTorqueNM = brakeInput * maxBrakeTorque * brakeMultiplier;
         producedHandbrakeTorqueNM = maxBrakeTorque * handbrakeInput * handbrakeMultiplier;
         producedMotorTorqueNM_Left = _receivedLeft * powerMultiplier;

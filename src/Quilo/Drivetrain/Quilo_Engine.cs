@@ -35,7 +35,13 @@ public sealed class Quilo_Engine : Quilo_Component, IQuilo_PhysicsStep
     public float turboChargerCoEfficient = 1.75f;
     [RuntimeState] public bool turboBlowOut;
     [RuntimeState] public float multiplier = 1f;
+    /// <summary>Fraction of <see cref="maxEngineRPM"/> the engine loses per second to friction (1/s).</summary>
     public float engineFriction = 0.2f;
+
+    /// <summary>
+    /// Despite its name, the smoothing time (s) with which the RPM follows its target: larger values
+    /// make a heavier, slower-revving engine.
+    /// </summary>
     public float engineInertia = 0.15f;
     [RuntimeState] public float fuelInput;
     [RuntimeState] public float idleInput;
@@ -47,6 +53,21 @@ public sealed class Quilo_Engine : Quilo_Component, IQuilo_PhysicsStep
     [RuntimeState] private Routine? _startRoutine;
     [RuntimeState] private bool _warnedNoCurve;
     private static readonly Curve FallbackCurve = DefaultTorqueCurve();
+
+    /// <summary>How fast (1/s) the RPM target is pulled toward the wheels' RPM through an engaged clutch in gear.</summary>
+    public const float WheelCouplingGain = 5f;
+
+    /// <summary>The rev limiter cuts the fuel from this fraction of <see cref="maxEngineRPM"/> up.</summary>
+    public const float RevLimiterFraction = 0.975f;
+
+    /// <summary>The idle governor adds fuel below the minimum RPM plus the minimum divided by this.</summary>
+    public const float IdleBandDivisor = 5f;
+
+    /// <summary>
+    /// Wheels turning faster than the engine take torque off: all of it once they lead by this
+    /// fraction of <see cref="maxEngineRPM"/>.
+    /// </summary>
+    public const float FeedbackSpanFraction = 0.5f;
 
     public int PhysicsStage => Quilo_PhysicsStage.Engine;
 
@@ -123,7 +144,7 @@ public sealed class Quilo_Engine : Quilo_Component, IQuilo_PhysicsStep
     {
         if (overrideEngineRPM)
             return;
-        float idleRpm = minEngineRPM + minEngineRPM / 5f;
+        float idleRpm = minEngineRPM + minEngineRPM / IdleBandDivisor;
         idleInput = idleRpm > 0f && engineRPM <= idleRpm ? 1f - Mathf.Clamp01(engineRPM / idleRpm) : 0f;
         fuelInput = Mathf.Clamp01(throttle + idleInput);
         if (engineRPM >= maxEngineRPM)
@@ -161,12 +182,12 @@ public sealed class Quilo_Engine : Quilo_Component, IQuilo_PhysicsStep
     {
         float free = Mathf.Clamp01(clutch + (1f - gear));
         wantedEngineRPMRaw += dt * fuelInput * maxEngineRPM * free;
-        wantedEngineRPMRaw += dt * (1f - clutch) * gear * (wheelRPM - wantedEngineRPMRaw) * 5f;
+        wantedEngineRPMRaw += dt * (1f - clutch) * gear * (wheelRPM - wantedEngineRPMRaw) * WheelCouplingGain;
         wantedEngineRPMRaw -= engineFriction * maxEngineRPM * dt;
         wantedEngineRPMRaw = Mathf.Clamp(wantedEngineRPMRaw, 0f, MathF.Max(maxEngineRPM, 0f));
         engineRPM = Mathf.SmoothDamp(engineRPM, wantedEngineRPMRaw, ref engineVelocity, engineInertia, dt);
         if (engineRevLimiter)
-            cutFuel = engineRPM >= 0.975f * maxEngineRPM;
+            cutFuel = engineRPM >= RevLimiterFraction * maxEngineRPM;
     }
 
     private void UpdateTurbo()
@@ -197,10 +218,10 @@ public sealed class Quilo_Engine : Quilo_Component, IQuilo_PhysicsStep
 
     private void ApplyFeedback(float wheelRPM)
     {
-        float half = maxEngineRPM * 0.5f;
-        if (half <= 0f)
+        float span = maxEngineRPM * FeedbackSpanFraction;
+        if (span <= 0f)
             return;
-        float x = (wheelRPM - engineRPM) / half;
+        float x = (wheelRPM - engineRPM) / span;
         if (x >= 0f)
             producedTorqueAsNM *= 1f - MathF.Min(x, 1f);
     }

@@ -139,14 +139,26 @@ public sealed class Quilo_WheelCollider : Quilo_Component, IQuilo_PhysicsStep
         wc.SteerAngle = SteerAngleFor(steering, IsRightSide);
     }
 
+    /// <summary>Scale (per radian) from the requested steering to the Ackermann geometry's argument.</summary>
+    public const float AckermannScale = 2.55f;
+
+    /// <summary>Degrees of steer angle per unit of the scaled argument on the wheel inside the turn.</summary>
+    public const float AckermannInsideFactor = 25.906507f;
+
+    /// <summary>Degrees of steer angle per unit of the scaled argument on the wheel outside the turn.</summary>
+    public const float AckermannOutsideFactor = 20.695452f;
+
+    /// <summary>With fixed wheel colliders each wheel weighs the body's mass divided by this.</summary>
+    public const float BodyToWheelMassRatio = 15f;
+
     /// <summary>The collider's steer angle for a requested angle on a right- or left-hand wheel.</summary>
     public static float SteerAngleFor(float steering, bool rightSide)
     {
         if (steering == 0f)
             return 0f;
-        float a = steering * (MathF.PI / 180f) * 2.55f;
+        float a = steering * (MathF.PI / 180f) * AckermannScale;
         bool inside = rightSide ? steering > 0f : steering < 0f;
-        return a * (inside ? 25.906507f : 20.695452f);
+        return a * (inside ? AckermannInsideFactor : AckermannOutsideFactor);
     }
 
     /// <summary>Clears the requested motor torque and the collider's (used when the car is moved).</summary>
@@ -236,7 +248,7 @@ public sealed class Quilo_WheelCollider : Quilo_Component, IQuilo_PhysicsStep
         Quilo_CarController? car = CarController;
         WheelCollider? wc = WheelCollider;
         if (wc != null && car?.Rigid is { } body && Quilo_Settings.Instance.useFixedWheelColliders)
-            wc.Mass = body.Mass / 15f;
+            wc.Mass = body.Mass / BodyToWheelMassRatio;
         if (wc != null && !_curvesCaptured)
         {
             forwardFrictionCurve = forwardFrictionCurve_Def = wc.ForwardFriction;

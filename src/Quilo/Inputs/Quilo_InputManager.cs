@@ -22,8 +22,14 @@ public sealed class Quilo_InputManager : Quilo_Singleton<Quilo_InputManager>
     /// <summary>The record handed to consumers; written in place every frame.</summary>
     [RuntimeState] public Quilo_Inputs inputs = new();
 
-    /// <summary>This manager's action wrapper, made the first time the action maps drive; disposed with the manager.</summary>
-    [RuntimeState] public Quilo_InputActions? newInputSystemActions;
+    /// <summary>
+    /// The action wrapper, class-wide: made the first time a manager reads the devices with the
+    /// action maps on (whichever source steers), then kept, enabled and subscribed, for the life of
+    /// the process, so the command actions (camera, lights, gears, engine) work beside the on-screen
+    /// controls and across scene loads. Its subscriptions stay bound to the manager that made it;
+    /// they only raise the class-wide command events.
+    /// </summary>
+    public static Quilo_InputActions? newInputSystemActions;
 
     /// <summary>While true the manager leaves <see cref="inputs"/> alone.</summary>
     [RuntimeState] public bool overrideInputs;
@@ -82,9 +88,7 @@ public sealed class Quilo_InputManager : Quilo_Singleton<Quilo_InputManager>
     public const int NeutralGear = -2;
 
     [RuntimeState] private bool _highBeamKeyHeld;
-    [RuntimeState] private bool _actionsFailed;
-    [RuntimeState] private bool _actionsInUse;
-    [RuntimeState] private readonly List<(InputAction Action, Action<InputAction.CallbackContext> Handler, bool Canceled)> _subscriptions = [];
+    private static bool _actionsFailed;
 
     // ---- record ---------------------------------------------------------------------------------
 
@@ -121,7 +125,9 @@ public sealed class Quilo_InputManager : Quilo_Singleton<Quilo_InputManager>
         bool mobile = settings.mobileControllerEnabled;
         if (mobile)
         {
-            SetActionsInUse(false);
+            // The on-screen controls steer; the keyboard and gamepad still give the commands.
+            if (settings.useNewInputSystem && !_actionsFailed)
+                EnsureActions();
             Quilo_MobileControls.EnsureCreated();
             inputs = MobileInputs();
         }
@@ -131,8 +137,6 @@ public sealed class Quilo_InputManager : Quilo_Singleton<Quilo_InputManager>
         }
     }
 
-    protected override void OnDestroy() => DisposeActions();
-
     // ---- producers ------------------------------------------------------------------------------
 
     /// <summary>Fills the record from the keyboard and gamepads (legacy axes or action maps) and raises key commands.</summary>
@@ -140,7 +144,8 @@ public sealed class Quilo_InputManager : Quilo_Singleton<Quilo_InputManager>
     {
         Quilo_Inputs record = GetInputs();
         bool useActions = Quilo_Settings.Instance.useNewInputSystem && !_actionsFailed && EnsureActions();
-        SetActionsInUse(useActions);
+        if (!useActions)
+            SilenceActions();
         if (useActions)
             ReadActions(record, newInputSystemActions!);
         else
@@ -218,7 +223,12 @@ public sealed class Quilo_InputManager : Quilo_Singleton<Quilo_InputManager>
     private bool EnsureActions()
     {
         if (newInputSystemActions != null)
+        {
+            // Enabled once; enabled again only if something (a reset of the input system) turned it off.
+            if (!newInputSystemActions.enabled)
+                newInputSystemActions.Enable();
             return true;
+        }
         try
         {
             newInputSystemActions = new Quilo_InputActions();
@@ -230,6 +240,7 @@ public sealed class Quilo_InputManager : Quilo_Singleton<Quilo_InputManager>
             return false;
         }
         Quilo_InputActions a = newInputSystemActions;
+        a.Enable();
         Subscribe(a.Vehicle.StartStopEngine, StartEngine);
         Subscribe(a.Vehicle.LowBeamLights, LowBeamHeadlights);
         Subscribe(a.Vehicle.HighBeamLights, HighBeamHeadlightsPerformed, HighBeamHeadlightsCanceled);
@@ -256,44 +267,29 @@ public sealed class Quilo_InputManager : Quilo_Singleton<Quilo_InputManager>
         return true;
     }
 
+    /// <summary>Drops the class-wide action wrapper, for tests that start the input system afresh.</summary>
+    internal static void ReleaseActions()
+    {
+        newInputSystemActions?.Dispose();
+        newInputSystemActions = null;
+        _actionsFailed = false;
+    }
+
     private void Subscribe(InputAction action, Action<InputAction.CallbackContext> performed, Action<InputAction.CallbackContext>? canceled = null)
     {
         action.Performed += performed;
-        _subscriptions.Add((action, performed, false));
         if (canceled != null)
-        {
             action.Canceled += canceled;
-            _subscriptions.Add((action, canceled, true));
-        }
     }
 
-    /// <summary>Enables the action maps while they are the source in use and disables them otherwise.</summary>
-    private void SetActionsInUse(bool inUse)
+    /// <summary>
+    /// With the legacy axes giving the commands, the action maps must not give them a second time:
+    /// the wrapper, if one was made while the maps drove, is switched off.
+    /// </summary>
+    private static void SilenceActions()
     {
-        if (newInputSystemActions == null || inUse == _actionsInUse)
-            return;
-        _actionsInUse = inUse;
-        if (inUse)
-            newInputSystemActions.Enable();
-        else
-            newInputSystemActions.Disable();
-    }
-
-    private void DisposeActions()
-    {
-        if (newInputSystemActions == null)
-            return;
-        foreach ((InputAction action, Action<InputAction.CallbackContext> handler, bool canceled) in _subscriptions)
-        {
-            if (canceled)
-                action.Canceled -= handler;
-            else
-                action.Performed -= handler;
-        }
-        _subscriptions.Clear();
-        newInputSystemActions.Dispose();
-        newInputSystemActions = null;
-        _actionsInUse = false;
+        if (newInputSystemActions is { enabled: true } actions)
+            actions.Disable();
     }
 
     // ---- commands -------------------------------------------------------------------------------

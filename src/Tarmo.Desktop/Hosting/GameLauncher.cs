@@ -24,8 +24,8 @@ public static class GameLauncher
     {
         var wall = Stopwatch.StartNew();
         var loop = new GameLoop();
-        PlayerPrefs.Store = JsonFilePreferenceStore.Open(o.DataDir);
-        Application.PersistentDataPath = DataFolder.Resolve(o.DataDir);
+        PlayerPrefs.Store = JsonFilePreferenceStore.Open(GameIdentity.DataFolderName, o.DataDir);
+        Application.PersistentDataPath = DataFolder.Resolve(GameIdentity.DataFolderName, o.DataDir);
         GameRandom.Shared.Reset(o.Seed);
         LaunchSettings.Reset();
         LaunchSettings.Mode = o.Mode;
@@ -66,7 +66,7 @@ public static class GameLauncher
             window = window with { FirstFrameSeconds = sinceProcessStart + window.FirstFrameSeconds };
         }
 
-        RunStatus.End("limit");
+        RunStatus.End(window is { ClosedByPlayer: true } ? "quit" : "limit");
         RunReport report = BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, window);
         PlayerPrefs.Save();
         if (o.ReportPath != null)

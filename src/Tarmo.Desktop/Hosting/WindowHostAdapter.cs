@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Inputs;
+using Platform.Preferences;
 using Platform.Scenes;
 using Platform.UI;
 using Tarmo.Desktop.CommandLine;
@@ -16,8 +17,11 @@ internal static class WindowHostAdapter
 
     public static WindowRunResult? Run(GameLoop loop, LaunchOptions o, string scene, Func<bool> runEnded)
     {
+        FontLibrary.OverridePath ??= GameIdentity.FontOverride(bold: false);
+        FontLibrary.OverrideBoldPath ??= GameIdentity.FontOverride(bold: true);
         var options = new WindowOptions
         {
+            Title = GameIdentity.Title,
             Width = o.Width,
             Height = o.Height,
             Msaa = o.Msaa ? true : null,
@@ -37,10 +41,11 @@ internal static class WindowHostAdapter
                 AudioSystem.Install(withDevice: true);
                 SceneManager.LoadScene(scene);
             },
+            // The preferences reach the disk before anything native (GPU, audio device) is torn down.
+            Closing = () => PlayerPrefs.Save(),
         };
         WindowRunResult result = WindowHost.Run(loop, options);
         AudioSystem.Shutdown();
-        FontLibrary.Unload();
         if (!result.WindowOpened)
         {
             Console.Error.WriteLine(result.Error);

@@ -85,6 +85,15 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
     /// <summary>The run has ended (results and score are in).</summary>
     [RuntimeState] public bool raceFinished;
 
+    /// <summary>The finished run beat the mode's stored best score (and scored at all).</summary>
+    [RuntimeState] public bool newBestScore;
+
+    /// <summary>
+    /// The master volume is still fading in from silence after the scene loaded: it has not yet
+    /// reached the stored "MasterVolume". Options applied meanwhile leave the volume to the fade.
+    /// </summary>
+    [RuntimeState] public bool fadingIn;
+
     /// <summary>The scene's gameplay handler, or null in scenes without one (the garage).</summary>
     public static Tarmo_GamePlayHandler? Instance => instance.Get();
 
@@ -95,6 +104,7 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         instance.Set(this);
         Time.TimeScale = 1f;
         AudioListener.Volume = 0f;
+        fadingIn = true;
         AudioListener.Pause = false;
         gameStarted = false;
         StartMusic();
@@ -203,7 +213,11 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         {
             float target = PlayerPrefs.GetFloat(Tarmo_PreferenceKeys.MasterVolume, Tarmo_PreferenceKeys.DefaultMasterVolume);
             AudioListener.Volume = Mathf.MoveTowards(AudioListener.Volume, target, Time.DeltaTime);
+            if (AudioListener.Volume == target)
+                fadingIn = false;
         }
+        else if (AudioListener.Volume >= 1f)
+            fadingIn = false;
     }
 
     // ---- end -----------------------------------------------------------------------------------
@@ -229,14 +243,15 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
             OnResultsShown?.Invoke(player);
     }
 
-    /// <summary>Stores the run's score (truncated) as the mode's best, unless a higher one is stored.</summary>
+    /// <summary>Stores the run's whole score as the mode's best, unless a higher one is stored.</summary>
     public void FinishRace() => FinishRace(player);
 
     private void FinishRace(Tarmo_PlayerHandler? finished)
     {
         if (finished == null)
             return;
-        Tarmo_API.SubmitScore(mode, (int)finished.score);
+        int score = finished.WholeScore;
+        newBestScore = Tarmo_API.SubmitScore(mode, score) && score > 0;
         PlayerPrefs.Save();
     }
 

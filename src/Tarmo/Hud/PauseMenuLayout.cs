@@ -28,12 +28,18 @@ public static class PauseMenuLayout
         handler.pausedButtons = buttons.GameObject;
         Vector2 size = new(480f, 92f);
         float y = 160f;
-        HudStyle.Button(buttons.Transform, "Resume", "RESUME", HudStyle.TopCentre, new Vector2(0f, y), size, handler.ResumeGame, accent: true);
+        Button resume = HudStyle.Button(buttons.Transform, "Resume", "RESUME", HudStyle.TopCentre, new Vector2(0f, y), size, handler.ResumeGame, accent: true);
         Button restart = HudStyle.Button(buttons.Transform, "Restart", "RESTART", HudStyle.TopCentre, new Vector2(0f, y += 112f), size, handler.RestartGame);
         handler.restartButton = restart.GameObject;
-        HudStyle.Button(buttons.Transform, "Options", "OPTIONS", HudStyle.TopCentre, new Vector2(0f, y += 112f), size, () => handler.OptionsMenu(true));
+        Button options = HudStyle.Button(buttons.Transform, "Options", "OPTIONS", HudStyle.TopCentre, new Vector2(0f, y += 112f), size, () => handler.OptionsMenu(true));
+        handler.optionsButton = options;
         HudStyle.Button(buttons.Transform, "Camera", "CHANGE CAMERA", HudStyle.TopCentre, new Vector2(0f, y += 112f), size, handler.ChangeCamera);
         HudStyle.Button(buttons.Transform, "Main Menu", "MAIN MENU", HudStyle.TopCentre, new Vector2(0f, y += 112f), size, handler.MainMenu);
+
+        // Keys and gamepads: back from the pause buttons resumes the run.
+        NavigationGroup pauseKeys = buttons.GameObject.AddComponent<NavigationGroup>();
+        pauseKeys.FirstSelected = resume;
+        pauseKeys.OnCancel.AddListener(handler.ResumeGame);
 
         handler.optionsMenu = BuildOptions(panel.Transform, handler).GameObject;
         handler.optionsMenu.SetActive(false);
@@ -79,6 +85,9 @@ public static class PauseMenuLayout
         }
 
         HudStyle.Button(p, "Back", "BACK", HudStyle.TopCentre, new Vector2(0f, 650f), new Vector2(480f, 92f), () => handler.OptionsMenu(false), accent: true);
+        NavigationGroup optionKeys = page.GameObject.AddComponent<NavigationGroup>();
+        optionKeys.FirstSelected = master;
+        optionKeys.OnCancel.AddListener(() => handler.OptionsMenu(false));
         return page;
     }
 }

@@ -10,7 +10,7 @@ namespace Tarmo.Options;
 /// <summary>
 /// Applies the stored draw distance and volumes to the running scene: at start and whenever the
 /// options change. The music follows its own volume and the "Music" mixer group; everything
-/// else follows the master volume.
+/// else follows the master volume, except while a run's start fades it in.
 /// </summary>
 public sealed class Tarmo_QualitySettingsApplier : Component
 {
@@ -31,7 +31,9 @@ public sealed class Tarmo_QualitySettingsApplier : Component
     {
         if (Camera.Main is { } main)
             main.FarClip = PlayerPrefs.GetInt(Tarmo_PreferenceKeys.DrawDistance, Tarmo_PreferenceKeys.DefaultDrawDistance);
-        AudioListener.Volume = PlayerPrefs.GetFloat(Tarmo_PreferenceKeys.MasterVolume, Tarmo_PreferenceKeys.DefaultMasterVolume);
+        // At the start of a run the gameplay handler fades the volume in to the stored level itself.
+        if (Tarmo_GamePlayHandler.Instance is not { fadingIn: true })
+            AudioListener.Volume = PlayerPrefs.GetFloat(Tarmo_PreferenceKeys.MasterVolume, Tarmo_PreferenceKeys.DefaultMasterVolume);
         float music = PlayerPrefs.GetFloat(Tarmo_PreferenceKeys.MusicVolume, Tarmo_PreferenceKeys.DefaultMusicVolume);
         if (Tarmo_GamePlayHandler.Instance?.gameplaySoundtrack is { IsDestroyed: false } soundtrack)
         {

@@ -1,8 +1,8 @@
 using Platform.DataAssets;
 using Platform.Scenes;
 using Tarmo.Cars;
+using Tarmo.Scenes.TestTrack;
 using Tarmo.Settings;
-using Tarmo.TestTrack;
 
 namespace Tarmo.Scenes;
 

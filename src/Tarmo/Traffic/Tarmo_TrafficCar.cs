@@ -197,13 +197,14 @@ public sealed class Tarmo_TrafficCar : Component
         Vector3 size = body.Size;
         Vector3 centre = body.Center;
         BoxCollider box = volume.AddComponent<BoxCollider>();
+        // The pool tests the volumes against the cars' bodies itself each physics step (a box
+        // overlap per pair); as a physics trigger every volume would be a large moving proxy with
+        // narrow-phase overlaps and callbacks on every step. Switched off before it has a size, it
+        // never gets a shape in the rigid-body world; its bounds stay live for placement.
+        box.Enabled = false;
         box.IsTrigger = true;
         box.Size = new Vector3(size.X * 1.5f, size.Y, size.Z * 4f);
         box.Center = new Vector3(centre.X, 0f, centre.Z + 1.5f * size.Z);
-        // The pool tests the volumes against the cars' bodies itself each physics step (a box
-        // overlap per pair); as a physics trigger every volume would be a large moving proxy with
-        // narrow-phase overlaps and callbacks on every step. Its bounds stay live for placement.
-        box.Enabled = false;
         triggerCollider = box;
     }
 

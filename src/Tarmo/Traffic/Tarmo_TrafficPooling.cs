@@ -51,6 +51,9 @@ public sealed class Tarmo_TrafficPooling : Component
     [RuntimeState] private Bounds[] _volumes = [];
     [RuntimeState] private Bounds[] _bodies = [];
     [RuntimeState] private Tarmo_TrafficCar?[] _active = [];
+    [RuntimeState] private float[] _rearEdges = [];
+    [RuntimeState] private float[] _sortKeys = [];
+    [RuntimeState] private int[] _order = [];
 
     /// <summary>The scene's pool, or null in scenes without one.</summary>
     public static Tarmo_TrafficPooling? Instance => instance.Get();
@@ -107,42 +110,98 @@ public sealed class Tarmo_TrafficPooling : Component
     }
 
     /// <summary>
-    /// The look-ahead pass, before the cars drive: every active car's volume against every other
-    /// active car's body. A car that finds one measures its gap to it.
+    /// The look-ahead pass, before the cars drive: every active car's volume against the bodies of
+    /// the other active cars it can reach along the road. A car that finds one measures its gap to it.
+    /// The bodies are kept sorted by their rear edge along the road, so each volume tests only the
+    /// few bodies within its reach.
     /// </summary>
     protected override void FixedUpdate() => MeasureGaps(PhysicsWorld.Current.StepCount);
 
     internal void MeasureGaps(long step)
     {
         int total = _trafficCars.Count;
-        if (_active.Length < total)
+        if (_order.Length != total)
         {
+            _order = new int[total];
+            for (int i = 0; i < total; i++)
+                _order[i] = i;
+            _sortKeys = new float[total];
             _active = new Tarmo_TrafficCar?[total];
             _volumes = new Bounds[total];
             _bodies = new Bounds[total];
+            _rearEdges = new float[total];
         }
-        int n = 0;
+        float longestBody = 0f;
         for (int i = 0; i < total; i++)
         {
             Tarmo_TrafficCar car = _trafficCars[i];
             if (car == null || car.IsDestroyed || !car.GameObject.ActiveInHierarchy || car.triggerCollider == null || car.bodyCollider == null)
+            {
+                _sortKeys[i] = float.PositiveInfinity;
                 continue;
+            }
+            Bounds body = car.bodyCollider.Bounds;
+            _sortKeys[i] = body.Min.Z;
+            longestBody = MathF.Max(longestBody, body.Size.Z);
+        }
+        SortOrderByKey();
+        int n = 0;
+        while (n < total && !float.IsPositiveInfinity(_sortKeys[_order[n]]))
+        {
+            Tarmo_TrafficCar car = _trafficCars[_order[n]];
             _active[n] = car;
-            _volumes[n] = car.triggerCollider.Bounds;
-            _bodies[n] = car.bodyCollider.Bounds;
+            _volumes[n] = car.triggerCollider!.Bounds;
+            _bodies[n] = car.bodyCollider!.Bounds;
+            _rearEdges[n] = _sortKeys[_order[n]];
             n++;
         }
         for (int i = 0; i < n; i++)
         {
-            Tarmo_TrafficCar car = _active[i]!;
             Bounds volume = _volumes[i];
-            for (int j = 0; j < n; j++)
+            float from = volume.Min.Z - longestBody, to = volume.Max.Z;
+            Tarmo_TrafficCar car = _active[i]!;
+            for (int j = FirstRearEdgeFrom(from, n); j < n && _rearEdges[j] <= to; j++)
             {
                 if (j != i && volume.Intersects(_bodies[j]))
                     car.See(_active[j]!.Transform.Position, _active[j]!.BodyLength, step);
             }
         }
         Array.Clear(_active, 0, n);
+    }
+
+    /// <summary>
+    /// Insertion sort of the cars by their rear edge, parked cars last. The order is kept from step
+    /// to step and cars move little in one, so this is close to one pass over the list.
+    /// </summary>
+    private void SortOrderByKey()
+    {
+        for (int i = 1; i < _order.Length; i++)
+        {
+            int index = _order[i];
+            float key = _sortKeys[index];
+            int k = i;
+            while (k > 0 && _sortKeys[_order[k - 1]] > key)
+            {
+                _order[k] = _order[k - 1];
+                k--;
+            }
+            _order[k] = index;
+        }
+    }
+
+    /// <summary>The first of the <paramref name="n"/> sorted bodies whose rear edge is at or beyond <paramref name="z"/>.</summary>
+    private int FirstRearEdgeFrom(float z, int n)
+    {
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_rearEdges[mid] < z)
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        return lo;
     }
 
     protected override void Update()

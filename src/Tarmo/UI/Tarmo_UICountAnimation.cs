@@ -69,7 +69,14 @@ public sealed class Tarmo_UICountAnimation : Component
             sound.Play();
         targetValue = Mathf.MoveTowards(targetValue, originalValue, CountSpeed * Time.UnscaledDeltaTime);
         if (text != null)
-            text.text = Tarmo_UINumberFormat.ToText(targetValue, _decimals);
+        {
+            // Written as characters: counting up makes no string per frame.
+            Span<char> digits = stackalloc char[Tarmo_UINumberFormat.MaximumLength];
+            if (Tarmo_UINumberFormat.TryFormat(targetValue, _decimals, digits, out int written))
+                text.SetText(digits[..written]);
+            else
+                text.text = Tarmo_UINumberFormat.ToText(targetValue, _decimals);
+        }
         if (originalValue - targetValue > 0.05f)
             return;
         if (countingAudioSource is { IsDestroyed: false } playing)

@@ -61,13 +61,24 @@ public static class Tarmo_UINumberFormat
     /// <summary>The number as text with a fixed number of decimals (allocates; for one-off labels).</summary>
     public static string ToText(double value, int decimals)
     {
+        double rounded = Rounded(value, ref decimals);
+        return rounded.ToString(FixedFormats[decimals], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The text of <see cref="ToText"/> written into <paramref name="destination"/>; false when it does not fit.</summary>
+    public static bool TryFormat(double value, int decimals, Span<char> destination, out int written)
+    {
+        double rounded = Rounded(value, ref decimals);
+        return rounded.TryFormat(destination, out written, FixedFormats[decimals], CultureInfo.InvariantCulture);
+    }
+
+    private static double Rounded(double value, ref int decimals)
+    {
         if (!double.IsFinite(value))
             value = 0;
         decimals = Math.Clamp(decimals, 0, MaximumDecimals);
         double rounded = Math.Round(value, decimals, MidpointRounding.AwayFromZero);
-        if (rounded == 0)
-            rounded = 0; // no "-0"
-        return rounded.ToString(FixedFormats[decimals], CultureInfo.InvariantCulture);
+        return rounded == 0 ? 0 : rounded; // no "-0"
     }
 
     /// <summary>

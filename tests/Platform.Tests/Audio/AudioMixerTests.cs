@@ -352,6 +352,8 @@ public class AudioMixerTests
         Assert.True(Synth.Peak(left) > 0.95f);
     }
 
+    [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Mixing_allocates_nothing_after_warm_up()
     {

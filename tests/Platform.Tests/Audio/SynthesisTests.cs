@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Platform.Audio;
 using Platform.Audio.Synthesis;
+using Platform.Core;
 using Platform.UI;
 
 namespace Platform.Tests.Audio;
@@ -64,6 +65,43 @@ public class SynthesisTests
         AudioClip b = SoundLibrary.Crash();
         Assert.NotSame(a, b);
         Assert.Equal(a.Samples, b.Samples);
+    }
+
+    private static AudioClip[] EveryLibraryClip() =>
+    [
+        SoundLibrary.EngineLoop(47), SoundLibrary.EngineLoop(61.3f, onThrottle: false), SoundLibrary.SkidLoop(), SoundLibrary.Crash(),
+        SoundLibrary.Wind(), SoundLibrary.Click(), SoundLibrary.Tick(), SoundLibrary.Whoosh(), SoundLibrary.Horn(), SoundLibrary.Siren(),
+        SoundLibrary.CountdownBeep(), SoundLibrary.CountdownBeep(start: true), SoundLibrary.Hiss(), SoundLibrary.GearShift(),
+    ];
+
+    [Fact]
+    public void WithNoOutputThatTakesSamplesLibraryClipsAreMadeOnFirstReadWithTheLengthTheyDeclared()
+    {
+        _ = new GameLoop();
+        AudioSystem.Install(new NullAudioOutput());
+        SoundLibrary.ClearCache();
+
+        AudioClip[] clips = EveryLibraryClip();
+        Assert.All(clips, c => Assert.False(c.HasSamples, c.Name));
+        int[] declared = [.. clips.Select(c => c.SampleCount)];
+        Assert.Equal(declared, clips.Select(c => c.Samples.Length));
+
+        // An output that takes samples gets every clip made before anything plays.
+        SoundLibrary.ClearCache();
+        clips = EveryLibraryClip();
+        AudioSystem.Install(new CaptureAudioOutput());
+        Assert.All(clips, c => Assert.True(c.HasSamples, c.Name));
+        SoundLibrary.ClearCache();
+        Assert.All(EveryLibraryClip(), c => Assert.True(c.HasSamples, c.Name));
+        AudioSystem.Shutdown();
+    }
+
+    [Fact]
+    public void ADeferredClipThatMakesADifferentLengthThanDeclaredFailsLoudly()
+    {
+        AudioClip clip = AudioClip.CreateDeferred("wrong", 10, () => new float[9]);
+        Assert.Equal(10, clip.SampleCount);
+        Assert.Throws<InvalidOperationException>(() => clip.Samples);
     }
 
     [Fact]

@@ -36,6 +36,8 @@ public class SceneInstanceTests
         Assert.Null(_lookup.Get());
     }
 
+    [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Looking_for_a_missing_instance_every_frame_allocates_nothing()
     {

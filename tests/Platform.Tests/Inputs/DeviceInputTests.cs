@@ -6,7 +6,7 @@ namespace Platform.Tests.Inputs;
 public class DeviceInputTests
 {
     [Fact]
-    public void KeyEdgesLastExactlyOneFrame()
+    public void Key_edges_last_exactly_one_frame()
     {
         using var rig = new InputRig();
         var seen = new List<(bool Held, bool Down, bool Up)>();
@@ -29,7 +29,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void EdgesAreReadOncePerFrameWhateverTheNumberOfReaders()
+    public void Edges_are_read_once_per_frame_whatever_the_number_of_readers()
     {
         using var rig = new InputRig();
         // Installing again on the same loop must not read the devices twice a frame.
@@ -47,7 +47,7 @@ public class DeviceInputTests
     [InlineData(1f, 1f)]
     [InlineData(3f, 1f)]
     [InlineData(float.NaN, 0f)]
-    public void TriggersAreMappedToZeroOne(float raw, float expected)
+    public void Triggers_are_mapped_to_zero_one(float raw, float expected)
     {
         using var rig = new InputRig();
         rig.Backend.SetGamepadAxisRaw(1, GamepadAxis.RightTrigger, raw);
@@ -63,7 +63,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void GamepadButtonsHaveEdgesPerPad()
+    public void Gamepad_buttons_have_edges_per_pad()
     {
         using var rig = new InputRig();
         rig.Backend.SetGamepadButton(2, GamepadButton.South, true);
@@ -76,7 +76,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void MouseDeltaIsMovementSinceLastFrameAndTheFirstReadingHasNone()
+    public void Mouse_delta_is_movement_since_last_frame_and_the_first_reading_has_none()
     {
         using var rig = new InputRig();
         rig.Backend.MousePosition = new Vector2(100, 50);
@@ -97,7 +97,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void TouchesGoThroughTheirPhasesAndAreReportedOnceMoreWhenLifted()
+    public void Touches_go_through_their_phases_and_are_reported_once_more_when_lifted()
     {
         using var rig = new InputRig();
         var phases = new List<string>();
@@ -137,7 +137,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void WithoutABackendNothingIsHeld()
+    public void Without_a_backend_nothing_is_held()
     {
         using var rig = new InputRig();
         rig.Backend.SetKey(Key.W, true);
@@ -148,7 +148,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void DesktopAccelerometerIsAbsentAndStaysDisabled()
+    public void Desktop_accelerometer_is_absent_and_stays_disabled()
     {
         using var rig = new InputRig();
         IAccelerometer sensor = Input.Accelerometer;
@@ -159,7 +159,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void SimulatedAccelerometerReportsOnlyWhileEnabled()
+    public void Simulated_accelerometer_reports_only_while_enabled()
     {
         using var rig = new InputRig();
         var sensor = new SimulatedAccelerometer { Reading = new Vector3(0.3f, -1, 0) };

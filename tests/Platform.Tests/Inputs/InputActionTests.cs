@@ -68,7 +68,7 @@ public class InputActionTests
 
     [Theory]
     [MemberData(nameof(CompositeCases))]
-    public void AxisCompositeAndNormalizeGiveTheValueOfTheBindingMovedFurthest(string keys, float stickX, float trigger, float steer, float pedal)
+    public void Axis_composite_and_normalize_give_the_value_of_the_binding_moved_furthest(string keys, float stickX, float trigger, float steer, float pedal)
     {
         using var rig = new InputRig();
         InputActionMap map = LoadCar(out _);
@@ -83,7 +83,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void PressPerformsAndReleaseCancels()
+    public void Press_performs_and_release_cancels()
     {
         using var rig = new InputRig();
         InputAction horn = LoadCar(out _).FindAction("Horn")!;
@@ -108,7 +108,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void ValueActionStartsPerformsOnEachChangeAndCancelsAtRest()
+    public void Value_action_starts_performs_on_each_change_and_cancels_at_rest()
     {
         using var rig = new InputRig();
         InputAction steer = LoadCar(out _).FindAction("Steer")!;
@@ -127,7 +127,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void VectorActionKeepsTheBindingMovedFurthestAndReadsUpAsPositive()
+    public void Vector_action_keeps_the_binding_moved_furthest_and_reads_up_as_positive()
     {
         using var rig = new InputRig();
         InputAction look = LoadCar(out _).FindAction("Look")!;
@@ -147,7 +147,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void BindingMaskLimitsActionsToOneScheme()
+    public void Binding_mask_limits_actions_to_one_scheme()
     {
         using var rig = new InputRig();
         InputActionMap map = LoadCar(out InputActionAsset asset);
@@ -173,7 +173,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void DisablingAHeldActionCancelsItAndAButtonHeldAtEnableWaitsForRelease()
+    public void Disabling_a_held_action_cancels_it_and_a_button_held_at_enable_waits_for_release()
     {
         using var rig = new InputRig();
         InputActionMap map = LoadCar(out _);
@@ -198,7 +198,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void ValueActionWithInitialStateCheckSeesAControlHeldAtEnable()
+    public void Value_action_with_initial_state_check_sees_a_control_held_at_enable()
     {
         using var rig = new InputRig();
         var asset = InputActionAsset.FromJson(DrivingJson);
@@ -215,7 +215,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void CallbacksMayDisableMapsWhileTheyAreEvaluated()
+    public void Callbacks_may_disable_maps_while_they_are_evaluated()
     {
         using var rig = new InputRig();
         InputActionMap map = LoadCar(out InputActionAsset asset);
@@ -232,7 +232,7 @@ public class InputActionTests
     [InlineData("Press", "Started Performed | Canceled")]
     [InlineData("Press(behavior=1)", "Started | Performed")]
     [InlineData("Press(behavior=2)", "Started Performed | Performed")]
-    public void PressBehaviorChoosesWhenTheActionPerforms(string interactions, string expected)
+    public void Press_behavior_chooses_when_the_action_performs(string interactions, string expected)
     {
         using var rig = new InputRig();
         string json = $$"""
@@ -256,7 +256,7 @@ public class InputActionTests
     [InlineData(0, 0f)]
     [InlineData(1, 1f)]
     [InlineData(2, -1f)]
-    public void WhichSideWinsDecidesAnAxisWithBothSidesHeld(int whichSideWins, float expected)
+    public void Which_side_wins_decides_an_axis_with_both_sides_held(int whichSideWins, float expected)
     {
         using var rig = new InputRig();
         string json = $$"""
@@ -281,7 +281,7 @@ public class InputActionTests
     [InlineData("[1, 2]")]
     [InlineData("not json at all")]
     [InlineData("{\"maps\": [{\"name\": \"A\", \"actions\": [}]}")]
-    public void MalformedJsonLogsAnErrorAndGivesAnEmptyAsset(string json)
+    public void Malformed_json_logs_an_error_and_gives_an_empty_asset(string json)
     {
         using var rig = new InputRig();
         InputActionAsset asset = InputActionAsset.FromJson(json);
@@ -294,7 +294,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void UnknownProcessorsPathsAndInteractionsAreReportedOnceAndIgnored()
+    public void Unknown_processors_paths_and_interactions_are_reported_once_and_ignored()
     {
         using var rig = new InputRig();
         const string json = """
@@ -329,14 +329,14 @@ public class InputActionTests
     [InlineData(-1f, 0f, 1f, 0f, 0f)]
     [InlineData(-1f, 0f, 1f, 1f, 1f)]
     [InlineData(-1f, 0f, 1f, -1f, -1f)]
-    public void NormalizeMapsTheRangeOntoZeroOneOrMinusOneOneWhenCentred(float zero, float min, float max, float value, float expected)
+    public void Normalize_maps_the_range_onto_zero_one_or_minus_one_one_when_centred(float zero, float min, float max, float value, float expected)
     {
         // A pedal at rest at 1 and pressed towards −1 (min 1, max −1, zero 1) reads 0..1.
         Assert.Equal(expected, InputProcessor.Normalize(value, min, max, zero), 5);
     }
 
     [Fact]
-    public void ReadingAnUnsupportedTypeIsAProgrammingError()
+    public void Reading_an_unsupported_type_is_a_programming_error()
     {
         using var rig = new InputRig();
         InputAction steer = LoadCar(out _).FindAction("Steer")!;

@@ -28,7 +28,7 @@ public class LegacyAxisTests
     }
 
     [Fact]
-    public void KeysRampUpBySensitivityAndBackByGravity()
+    public void Keys_ramp_up_by_sensitivity_and_back_by_gravity()
     {
         using var rig = new InputRig();
         Input.DefineAxis(new LegacyAxis("Test") { PositiveKey = Key.D, NegativeKey = Key.A, Sensitivity = 3, Gravity = 5 });
@@ -41,7 +41,7 @@ public class LegacyAxisTests
     [Theory]
     [InlineData(true, new[] { 0.3f, 0.6f, -0.3f, -0.6f })]
     [InlineData(false, new[] { 0.3f, 0.6f, 0.3f, 0f })]
-    public void SnapJumpsToZeroWhenTheOppositeDirectionIsPressed(bool snap, float[] expected)
+    public void Snap_jumps_to_zero_when_the_opposite_direction_is_pressed(bool snap, float[] expected)
     {
         using var rig = new InputRig();
         Input.DefineAxis(new LegacyAxis("Test") { PositiveKey = Key.D, NegativeKey = Key.A, Snap = snap });
@@ -52,7 +52,7 @@ public class LegacyAxisTests
     }
 
     [Fact]
-    public void RampsUseRealTimeSoTheyWorkWhilePaused()
+    public void Ramps_use_real_time_so_they_work_while_paused()
     {
         using var rig = new InputRig();
         Time.TimeScale = 0;
@@ -68,7 +68,7 @@ public class LegacyAxisTests
     }
 
     [Fact]
-    public void TheDefinitionMovedFurthestWinsAndTheGamepadAxisHasADeadZone()
+    public void The_definition_moved_furthest_wins_and_the_gamepad_axis_has_a_dead_zone()
     {
         using var rig = new InputRig();
         // Default "Horizontal": keys (sensitivity 3) and the left stick (dead zone 0.19).
@@ -87,7 +87,7 @@ public class LegacyAxisTests
     }
 
     [Fact]
-    public void VerticalStickAndMouseYReadUpAsPositive()
+    public void Vertical_stick_and_mouse_y_read_up_as_positive()
     {
         using var rig = new InputRig();
         rig.Backend.MousePosition = new Vector2(200, 200);
@@ -101,7 +101,7 @@ public class LegacyAxisTests
     }
 
     [Fact]
-    public void SubmitGoesDownOnceForEnterOrTheSouthButton()
+    public void Submit_goes_down_once_for_enter_or_the_south_button()
     {
         using var rig = new InputRig();
         var downs = new List<bool>();
@@ -116,7 +116,7 @@ public class LegacyAxisTests
     }
 
     [Fact]
-    public void BrakeAxisDefinedByTheGameReportsBrakingAsNegative()
+    public void Brake_axis_defined_by_the_game_reports_braking_as_negative()
     {
         using var rig = new InputRig();
         Input.DefineAxis(new LegacyAxis("Quilo_Brake") { NegativeKey = Key.S, AltNegativeKey = Key.DownArrow, Sensitivity = 1000, Gravity = 1000 });
@@ -130,7 +130,7 @@ public class LegacyAxisTests
     }
 
     [Fact]
-    public void AnUnknownAxisReadsZeroAndIsReportedOnce()
+    public void An_unknown_axis_reads_zero_and_is_reported_once()
     {
         using var rig = new InputRig();
         rig.Frame();

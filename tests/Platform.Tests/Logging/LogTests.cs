@@ -27,7 +27,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void KeepsMessagesVerbatimWithLevelAndContext()
+    public void Keeps_messages_verbatim_with_level_and_context()
     {
         Log.Info("Engine started");
         Log.Warning("No wheels found!", "Car_01");
@@ -49,7 +49,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void DropsTheOldestEntriesBeyondTheCapacity()
+    public void Drops_the_oldest_entries_beyond_the_capacity()
     {
         Log.Capacity = 3;
         for (int i = 0; i < 5; i++)
@@ -59,7 +59,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void SinksReceiveEntriesAndABrokenSinkIsIgnored()
+    public void Sinks_receive_entries_and_a_broken_sink_is_ignored()
     {
         var sink = new ListSink();
         var broken = new ThrowingSink();
@@ -83,7 +83,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void ConcurrentWritersLoseNothing()
+    public void Concurrent_writers_lose_nothing()
     {
         Log.ConsoleEnabled = false;
         Parallel.For(0, 4, worker =>

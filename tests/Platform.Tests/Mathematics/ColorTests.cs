@@ -5,7 +5,7 @@ namespace Platform.Tests.Mathematics;
 public class ColorTests
 {
     [Fact]
-    public void BytesRoundTripAndClamp()
+    public void Bytes_round_trip_and_clamp()
     {
         Color c = Color.FromRgba32(255, 128, 0, 64);
         Assert.Equal(128f / 255f, c.g);
@@ -20,7 +20,7 @@ public class ColorTests
     [InlineData(1f, 0f, 1f, 5f / 6f, 1f, 1f)]
     [InlineData(0.5f, 0.5f, 0.5f, 0f, 0f, 0.5f)]
     [InlineData(0.2f, 0.4f, 0.3f, 0.41666667f, 0.5f, 0.4f)]
-    public void HsvConversionRoundTrips(float r, float g, float b, float h, float s, float v)
+    public void Hsv_conversion_round_trips(float r, float g, float b, float h, float s, float v)
     {
         var (hh, ss, vv) = Color.RgbToHsv(new Color(r, g, b));
         Assert.Equal(h, hh, 1e-5f);
@@ -33,7 +33,7 @@ public class ColorTests
     }
 
     [Fact]
-    public void LerpIsClamped()
+    public void Lerp_is_clamped()
     {
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), Color.Lerp(Color.Black, Color.White, 0.5f));
         Assert.Equal(Color.White, Color.Lerp(Color.Black, Color.White, 3f));

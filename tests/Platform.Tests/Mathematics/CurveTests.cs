@@ -24,11 +24,11 @@ public class CurveTests
     [InlineData(2.5f, 2.25f)]
     [InlineData(3f, 1f)]
     [InlineData(100f, 1f)]
-    public void EvaluatesHermiteInsideAndHoldsEndValuesOutside(float t, float expected) =>
+    public void Evaluates_hermite_inside_and_holds_end_values_outside(float t, float expected) =>
         Assert.Equal(expected, ThreeKeys().Evaluate(t), 1e-5f);
 
     [Fact]
-    public void KeysStaySortedAndCanBeChanged()
+    public void Keys_stay_sorted_and_can_be_changed()
     {
         Curve curve = ThreeKeys();
         Assert.Equal(3, curve.Length);
@@ -42,7 +42,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void EmptyAndSingleKeyCurves()
+    public void Empty_and_single_key_curves()
     {
         Assert.Equal(0f, new Curve().Evaluate(1f));
         Assert.Equal(3f, new Curve(new Keyframe(1f, 3f, 5f, 5f)).Evaluate(-10f));
@@ -50,7 +50,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void FactoriesBuildTheExpectedShapes()
+    public void Factories_build_the_expected_shapes()
     {
         Curve linear = Curve.Linear(1f, 10f, 3f, 20f);
         Assert.Equal(12.5f, linear.Evaluate(1.5f), 1e-5f);
@@ -66,7 +66,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void CloneIsDeep()
+    public void Clone_is_deep()
     {
         Curve original = ThreeKeys();
         Curve copy = original.Clone();
@@ -77,8 +77,10 @@ public class CurveTests
         Assert.Equal(50f, copy.Evaluate(0f));
     }
 
+    [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
-    public void EvaluateAllocatesNothing()
+    public void Evaluate_allocates_nothing()
     {
         Curve curve = ThreeKeys();
         float sum = curve.Evaluate(1f);
@@ -90,7 +92,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void SurvivesAJsonRoundTrip()
+    public void Survives_a_json_round_trip()
     {
         string json = JsonUtility.ToJson(ThreeKeys());
         Curve? back = JsonUtility.FromJson<Curve>(json);

@@ -5,7 +5,7 @@ namespace Platform.Tests.Mathematics;
 public class GameRandomTests
 {
     [Fact]
-    public void ASeedGivesTheSameSequenceOnEveryMachine()
+    public void A_seed_gives_the_same_sequence_on_every_machine()
     {
         // xoshiro128** seeded by SplitMix32 from 12345; changing these breaks recorded runs.
         var random = new GameRandom(12345);
@@ -14,7 +14,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void ResetRestartsTheSequence()
+    public void Reset_restarts_the_sequence()
     {
         var a = new GameRandom(7);
         float[] first = Enumerable.Range(0, 20).Select(_ => a.Range(-5f, 5f)).ToArray();
@@ -35,7 +35,7 @@ public class GameRandomTests
     [InlineData(0, 3)]
     [InlineData(-2, 2)]
     [InlineData(5, 6)]
-    public void IntRangeExcludesTheMaximumAndReachesEveryValue(int min, int max)
+    public void Int_range_excludes_the_maximum_and_reaches_every_value(int min, int max)
     {
         var random = new GameRandom(1);
         var seen = new HashSet<int>();
@@ -49,7 +49,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void DegenerateAndExtremeRanges()
+    public void Degenerate_and_extreme_ranges()
     {
         var random = new GameRandom(3);
         Assert.Equal(4, random.Range(4, 4));
@@ -65,7 +65,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void SpherePointsStayInTheirShapes()
+    public void Sphere_points_stay_in_their_shapes()
     {
         var random = new GameRandom(11);
         for (int i = 0; i < 500; i++)

@@ -18,7 +18,7 @@ public class MathfTests
     [InlineData(9.9f, 10f, 20f, 0.5f, 0.1f, float.PositiveInfinity, 10f, 0f)] // overshoots upwards: clamped
     [InlineData(0.5f, 0f, -30f, 0.5f, 0.1f, float.PositiveInfinity, 0f, 0f)] // overshoots downwards: clamped
     [InlineData(5f, 5f, 1f, 0.3f, 0.02f, float.PositiveInfinity, 5.0175066f, 0.758621037f)] // at target, still moving
-    public void SmoothDampFollowsTheFiveSteps(float current, float target, float velocity, float smoothTime,
+    public void Smooth_damp_follows_the_five_steps(float current, float target, float velocity, float smoothTime,
         float dt, float maxSpeed, float expected, float expectedVelocity)
     {
         float result = Mathf.SmoothDamp(current, target, ref velocity, smoothTime, dt, maxSpeed);
@@ -28,7 +28,7 @@ public class MathfTests
     }
 
     [Fact]
-    public void SmoothDampSettlesOnTheTargetWithoutOvershooting()
+    public void Smooth_damp_settles_on_the_target_without_overshooting()
     {
         float value = 0f, velocity = 0f;
         for (int i = 0; i < 500; i++)
@@ -45,14 +45,14 @@ public class MathfTests
     [InlineData(9f, 10f, 3f, 10f)] // within reach: lands exactly
     [InlineData(10f, 10f, 3f, 10f)]
     [InlineData(2f, 5f, 3f, 5f)] // |y - x| == d
-    public void MoveTowardsStepsByAtMostD(float x, float y, float d, float expected) =>
+    public void Move_towards_steps_by_at_most_d(float x, float y, float d, float expected) =>
         Assert.Equal(expected, Mathf.MoveTowards(x, y, d));
 
     [Theory]
     [InlineData(0f, 10f, 0.25f, 2.5f)]
     [InlineData(0f, 10f, 2f, 10f)]
     [InlineData(0f, 10f, -1f, 0f)]
-    public void MoveTowardsFactorClampsTheFactor(float x, float y, float k, float expected) =>
+    public void Move_towards_factor_clamps_the_factor(float x, float y, float k, float expected) =>
         Assert.Equal(expected, Mathf.MoveTowardsFactor(x, y, k));
 
     [Theory]
@@ -62,18 +62,18 @@ public class MathfTests
     [InlineData(0f, 540f, 180f)]
     [InlineData(90f, -90f, 180f)]
     [InlineData(-720f, 30f, 30f)]
-    public void DeltaAngleIsTheShortWayRound(float current, float target, float expected) =>
+    public void Delta_angle_is_the_short_way_round(float current, float target, float expected) =>
         Assert.Equal(expected, Mathf.DeltaAngle(current, target), 1e-4f);
 
     [Fact]
-    public void MoveTowardsAngleCrossesZero()
+    public void Move_towards_angle_crosses_zero()
     {
         Assert.Equal(5f, Mathf.MoveTowardsAngle(10f, 350f, 5f), 1e-4f);
         Assert.Equal(350f, Mathf.MoveTowardsAngle(10f, 350f, 25f));
     }
 
     [Fact]
-    public void SmallHelpersFollowTheGameConventions()
+    public void Small_helpers_follow_the_game_conventions()
     {
         Assert.Equal(1f, Mathf.Sign(0f));
         Assert.Equal(-1f, Mathf.Sign(-0.001f));

@@ -13,7 +13,7 @@ public class VectorAndQuaternionTests
         Assert.True(QuaternionMath.Angle(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void PositiveYawTurnsForwardTowardsRight()
+    public void Positive_yaw_turns_forward_towards_right()
     {
         AssertClose(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, QuaternionMath.Euler(0f, 90f, 0f)));
         AssertClose(-Vector3.UnitZ, Vector3.Transform(Vector3.UnitX, QuaternionMath.Euler(0f, 90f, 0f)));
@@ -23,7 +23,7 @@ public class VectorAndQuaternionTests
     }
 
     [Fact]
-    public void EulerAppliesRollThenPitchThenYaw()
+    public void Euler_applies_roll_then_pitch_then_yaw()
     {
         Quaternion composed = QuaternionMath.AngleAxis(30f, Vector3.UnitY)
                               * QuaternionMath.AngleAxis(20f, Vector3.UnitX)
@@ -38,7 +38,7 @@ public class VectorAndQuaternionTests
     [InlineData(45f, 270f, 300f)]
     [InlineData(90f, 30f, 0f)] // straight down: yaw and roll merge into yaw
     [InlineData(270f, 120f, 0f)]
-    public void ToEulerGivesAnglesThatRebuildTheRotation(float x, float y, float z)
+    public void To_euler_gives_angles_that_rebuild_the_rotation(float x, float y, float z)
     {
         Quaternion q = QuaternionMath.Euler(x, y, z);
         Vector3 euler = QuaternionMath.ToEuler(q);
@@ -49,11 +49,11 @@ public class VectorAndQuaternionTests
     }
 
     [Fact]
-    public void ToEulerOfASimpleYawIsThatYaw() =>
+    public void To_euler_of_a_simple_yaw_is_that_yaw() =>
         AssertClose(new Vector3(0f, 120f, 0f), QuaternionMath.ToEuler(QuaternionMath.Euler(0f, 120f, 0f)), 1e-3f);
 
     [Fact]
-    public void LookRotationPointsZAlongForwardAndKeepsUpUp()
+    public void Look_rotation_points_z_along_forward_and_keeps_up_up()
     {
         AssertSameRotation(QuaternionMath.Euler(0f, 90f, 0f), QuaternionMath.LookRotation(Vector3.UnitX, Vector3.UnitY));
         var forward = Vector3.Normalize(new Vector3(1f, -0.5f, 2f));
@@ -66,7 +66,7 @@ public class VectorAndQuaternionTests
     }
 
     [Fact]
-    public void RotateTowardsTurnsByAtMostTheStep()
+    public void Rotate_towards_turns_by_at_most_the_step()
     {
         Quaternion from = Quaternion.Identity;
         Quaternion to = QuaternionMath.Euler(0f, 90f, 0f);
@@ -78,7 +78,7 @@ public class VectorAndQuaternionTests
     }
 
     [Fact]
-    public void SignedAngleIsPositiveForAPositiveYaw()
+    public void Signed_angle_is_positive_for_a_positive_yaw()
     {
         Assert.Equal(90f, VectorMath.SignedAngle(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), 1e-4f);
         Assert.Equal(-90f, VectorMath.SignedAngle(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), 1e-4f);
@@ -87,7 +87,7 @@ public class VectorAndQuaternionTests
     }
 
     [Fact]
-    public void VectorHelpersLimitAndProject()
+    public void Vector_helpers_limit_and_project()
     {
         AssertClose(new Vector3(3f, 0f, 0f), VectorMath.MoveTowards(Vector3.Zero, new Vector3(10f, 0f, 0f), 3f));
         AssertClose(new Vector3(10f, 0f, 0f), VectorMath.MoveTowards(new Vector3(8f, 0f, 0f), new Vector3(10f, 0f, 0f), 3f));
@@ -98,7 +98,7 @@ public class VectorAndQuaternionTests
     }
 
     [Fact]
-    public void VectorSmoothDampMatchesTheScalarOneAlongAnAxis()
+    public void Vector_smooth_damp_matches_the_scalar_one_along_an_axis()
     {
         float scalarVelocity = 0f;
         Vector3 velocity = Vector3.Zero;

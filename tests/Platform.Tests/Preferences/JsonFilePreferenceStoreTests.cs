@@ -19,7 +19,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     private string PrefsPath => Path.Combine(_dir.Path, "prefs.json");
 
     [Fact]
-    public void ValuesKeepTheirKindsThroughSaveAndLoad()
+    public void Values_keep_their_kinds_through_save_and_load()
     {
         var store = new JsonFilePreferenceStore(_dir.Path);
         store.SetInt("Coins", 123456);
@@ -46,7 +46,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllIsSavedToo()
+    public void Delete_all_is_saved_too()
     {
         var store = new JsonFilePreferenceStore(_dir.Path);
         store.SetInt("Coins", 5);
@@ -57,7 +57,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ACrashBetweenWriteAndRenameKeepsTheOldFile()
+    public void A_crash_between_write_and_rename_keeps_the_old_file()
     {
         var store = new JsonFilePreferenceStore(_dir.Path);
         store.SetInt("Coins", 100);
@@ -81,7 +81,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ACrashDuringTheFirstSaveLeavesNoFile()
+    public void A_crash_during_the_first_save_leaves_no_file()
     {
         var store = new JsonFilePreferenceStore(Path.Combine(_dir.Path, "fresh"));
         store.SetInt("Coins", 1);
@@ -98,7 +98,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[1,2,3]")]
     [InlineData("not json at all")]
-    public void ACorruptFileIsMovedAsideWithAWarning(string contents)
+    public void A_corrupt_file_is_moved_aside_with_a_warning(string contents)
     {
         File.WriteAllText(PrefsPath, contents);
 
@@ -118,7 +118,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ReadableValuesOfAPartlyBadFileAreKept()
+    public void Readable_values_of_a_partly_bad_file_are_kept()
     {
         File.WriteAllText(PrefsPath,
             "{\"version\":1,\"values\":{\"Coins\":{\"int\":5},\"Bad\":{\"int\":\"five\"},\"Big\":{\"int\":99999999999},\"Name\":{\"string\":\"a\"}}}");
@@ -137,7 +137,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void TwoCorruptFilesInTheSameSecondBothSurvive()
+    public void Two_corrupt_files_in_the_same_second_both_survive()
     {
         File.WriteAllText(PrefsPath, "first");
         _ = new JsonFilePreferenceStore(_dir.Path);
@@ -149,7 +149,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SavingWithoutChangesDoesNotRewriteTheFile()
+    public void Saving_without_changes_does_not_rewrite_the_file()
     {
         var store = new JsonFilePreferenceStore(_dir.Path);
         store.SetInt("Coins", 1);
@@ -163,7 +163,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnUnwritableFolderIsReportedNotThrown()
+    public void An_unwritable_folder_is_reported_not_thrown()
     {
         string blocker = Path.Combine(_dir.Path, "file-not-folder");
         File.WriteAllText(blocker, "x");

@@ -12,7 +12,7 @@ public class PreferenceStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void EachKeyHoldsOneKindAndOtherKindsReadAsTheDefault(Func<string, IPreferenceStore> create)
+    public void Each_key_holds_one_kind_and_other_kinds_read_as_the_default(Func<string, IPreferenceStore> create)
     {
         using var dir = new TempDir();
         IPreferenceStore store = create(dir.Path);
@@ -37,7 +37,7 @@ public class PreferenceStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void DeleteKeyAndDeleteAll(Func<string, IPreferenceStore> create)
+    public void Delete_key_and_delete_all(Func<string, IPreferenceStore> create)
     {
         using var dir = new TempDir();
         IPreferenceStore store = create(dir.Path);
@@ -58,7 +58,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void PlayerPrefsForwardsToTheCurrentStore()
+    public void Player_prefs_forwards_to_the_current_store()
     {
         IPreferenceStore previous = PlayerPrefs.Store;
         try
@@ -80,16 +80,16 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void DataFolderPrefersOverrideThenXdgThenHome()
+    public void Data_folder_prefers_override_then_xdg_then_home()
     {
         if (OperatingSystem.IsWindows())
             return;
         string? Env(string name) => name == "XDG_DATA_HOME" ? "/xdg/data" : null;
         string? NoEnv(string name) => name == "XDG_DATA_HOME" ? "relative/ignored" : null;
 
-        Assert.Equal(Path.GetFullPath("/tmp/mine"), DataFolder.Resolve("/tmp/mine", Env, "/home/u"));
-        Assert.Equal("/xdg/data/tarmo", DataFolder.Resolve(null, Env, "/home/u"));
-        Assert.Equal("/xdg/data/tarmo", DataFolder.Resolve("  ", Env, "/home/u"));
-        Assert.Equal("/home/u/.local/share/tarmo", DataFolder.Resolve(null, NoEnv, "/home/u"));
+        Assert.Equal(Path.GetFullPath("/tmp/mine"), DataFolder.Resolve("app", "/tmp/mine", Env, "/home/u"));
+        Assert.Equal("/xdg/data/app", DataFolder.Resolve("app", null, Env, "/home/u"));
+        Assert.Equal("/xdg/data/app", DataFolder.Resolve("app", "  ", Env, "/home/u"));
+        Assert.Equal("/home/u/.local/share/app", DataFolder.Resolve("app", null, NoEnv, "/home/u"));
     }
 }

@@ -31,7 +31,7 @@ public class JsonUtilityTests
     }
 
     [Fact]
-    public void WritesPublicFieldsInOrderWithEnumsByName()
+    public void Writes_public_fields_in_order_with_enums_by_name()
     {
         string json = JsonUtility.ToJson(new Loadout { mode = Mode.TimeAttack, ratio = 1.25f });
         Assert.Equal(
@@ -43,7 +43,7 @@ public class JsonUtilityTests
     }
 
     [Fact]
-    public void ReadingKeepsDefaultsForMissingMembers()
+    public void Reading_keeps_defaults_for_missing_members()
     {
         Loadout? loadout = JsonUtility.FromJson<Loadout>("{\"ratio\":0.1,\"mode\":\"TimeAttack\",\"unknown\":5,\"paint\":{\"g\":1}}");
         Assert.NotNull(loadout);
@@ -61,7 +61,7 @@ public class JsonUtilityTests
     [InlineData("{\"level\":2")]
     [InlineData("{\"mode\":\"Flying\"}")]
     [InlineData("[1]")]
-    public void BadTextGivesFalseAndAWarning(string json)
+    public void Bad_text_gives_false_and_a_warning(string json)
     {
         Assert.False(JsonUtility.TryFromJson(json, out Loadout? value));
         Assert.Null(value);
@@ -70,7 +70,7 @@ public class JsonUtilityTests
     }
 
     [Fact]
-    public void OverwriteSetsOnlyTheGivenMembers()
+    public void Overwrite_sets_only_the_given_members()
     {
         var target = new Loadout { level = 4, name = "mine" };
         Assert.True(JsonUtility.FromJsonOverwrite("{\"name\":\"new\",\"items\":[1,2]}", target));
@@ -84,7 +84,7 @@ public class JsonUtilityTests
     }
 
     [Fact]
-    public void RoundTripsFloatsExactlyInvariantly()
+    public void Round_trips_floats_exactly_invariantly()
     {
         var original = new Loadout { ratio = 0.1f + 0.2f, offset = new Vector3(-1e-7f, 3.4028235e38f, float.NaN) };
         string json = JsonUtility.ToJson(original);

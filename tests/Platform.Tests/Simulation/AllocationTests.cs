@@ -4,6 +4,7 @@ using Platform.Simulation;
 
 namespace Platform.Tests.Simulation;
 
+[Trait("Category", "Allocation")]
 public class AllocationTests
 {
     private sealed class TriggerCounter : Component

@@ -35,6 +35,8 @@ public class ParkingTests
         Assert.Same(box.GameObject, hit.collider!.GameObject);
     }
 
+    [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Parking_and_waking_pooled_bodies_allocates_nothing()
     {

@@ -19,27 +19,21 @@ public class RigidbodyTests
         Assert.True(box.Velocity.Length() < 0.01f, $"still moving at {box.Velocity}");
     }
 
-    [Fact]
-    public void Forces_act_in_the_step_they_are_added_in_each_mode()
+    [Theory]
+    // mode, push along x on a 2 kg body, velocity after one 0.02 s step
+    [InlineData(ForceMode.Impulse, 20f, 10f)]
+    [InlineData(ForceMode.VelocityChange, 3f, 3f)]
+    [InlineData(ForceMode.Force, 1000f, 10f)]
+    [InlineData(ForceMode.Acceleration, 100f, 2f)]
+    public void Forces_act_in_the_step_they_are_added_in_each_mode(ForceMode mode, float push, float expected)
     {
-        var cases = new (ForceMode Mode, Vector3 Push, Vector3 Expected)[]
-        {
-            (ForceMode.Impulse, new Vector3(20, 0, 0), new Vector3(10, 0, 0)),
-            (ForceMode.VelocityChange, new Vector3(3, 0, 0), new Vector3(3, 0, 0)),
-            (ForceMode.Force, new Vector3(1000, 0, 0), new Vector3(10, 0, 0)), // 1000 N for 0.02 s on 2 kg
-            (ForceMode.Acceleration, new Vector3(100, 0, 0), new Vector3(2, 0, 0)),
-        };
-        foreach (var c in cases)
-        {
-            var scene = new PhysicsScene();
-            Rigidbody rb = scene.Box(Vector3.Zero, Vector3.One, mass: 2);
-            rb.UseGravity = false;
-            rb.Drag = 0;
-            scene.Run(1);
-            rb.AddForce(c.Push, c.Mode);
-            scene.Run(1);
-            Assert.True(Vector3.Distance(c.Expected, rb.Velocity) < 1e-3f, $"{c.Mode}: {rb.Velocity}");
-        }
+        Rigidbody rb = _scene.Box(Vector3.Zero, Vector3.One, mass: 2);
+        rb.UseGravity = false;
+        rb.Drag = 0;
+        _scene.Run(1);
+        rb.AddForce(new Vector3(push, 0, 0), mode);
+        _scene.Run(1);
+        Assert.True(Vector3.Distance(new Vector3(expected, 0, 0), rb.Velocity) < 1e-3f, $"{mode}: {rb.Velocity}");
     }
 
     [Fact]

@@ -100,8 +100,19 @@ public class WheelColliderTests
         Assert.True(car.Body.Velocity.Z < -0.5f, "rolls downhill once released");
     }
 
+    /// <summary>The car on the floor, driven at 400 N m for 5 s: rolling at a steady speed.</summary>
+    private Car DrivingCar()
+    {
+        _scene.Floor();
+        Car car = _scene.Car(new Vector3(0, 0.55f, 0));
+        _scene.RunSeconds(1);
+        car.Motor(400);
+        _scene.RunSeconds(5);
+        return car;
+    }
+
     [Fact]
-    public void Motor_torque_accelerates_with_positive_slip_and_locked_brakes_give_negative_slip()
+    public void Motor_torque_beyond_the_grip_spins_the_wheel_with_positive_slip()
     {
         _scene.Floor();
         Car car = _scene.Car(new Vector3(0, 0.55f, 0));
@@ -111,16 +122,27 @@ public class WheelColliderTests
         Assert.True(car.RL.GetGroundHit(out WheelHit spin));
         Assert.True(spin.forwardSlip > 0.3f, $"slip {spin.forwardSlip}");
         Assert.True(car.RL.Rpm > 0);
-        car.Motor(400);
-        _scene.RunSeconds(5);
+    }
+
+    [Fact]
+    public void A_driven_wheel_slips_a_little_and_an_undriven_one_rolls_at_ground_speed()
+    {
+        Car car = DrivingCar();
         float speed = car.Body.Velocity.Z;
         Assert.True(speed > 5, $"speed {speed}");
         car.RL.GetGroundHit(out WheelHit drive);
         Assert.InRange(drive.forwardSlip, 0.0001f, 0.2f);
         car.FL.GetGroundHit(out WheelHit free);
         Assert.True(MathF.Abs(free.forwardSlip) < drive.forwardSlip, "an undriven wheel rolls");
-        Assert.Equal(speed / 0.35f * 60 / (2 * MathF.PI), car.FL.Rpm, speed / 0.35f * 60 / (2 * MathF.PI) * 0.02f);
+        float rollingRpm = speed / 0.35f * 60 / (2 * MathF.PI);
+        Assert.Equal(rollingRpm, car.FL.Rpm, rollingRpm * 0.02f);
+    }
 
+    [Fact]
+    public void Locked_brakes_give_negative_slip_slow_the_car_and_never_turn_a_wheel_backwards()
+    {
+        Car car = DrivingCar();
+        float speed = car.Body.Velocity.Z;
         car.Motor(0);
         car.Brake(6000);
         float minRpm = float.MaxValue;

@@ -203,6 +203,8 @@ public class PointerEventTests
         Assert.Empty(Events(journal, "down")); // the button took the press, not the surface
     }
 
+    [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Processing_a_held_pointer_allocates_nothing_after_warm_up()
     {

@@ -2,8 +2,8 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Simulation;
-using Tarmo.Cars;
 using Vehicles.Addons;
+using Vehicles.Testing;
 
 namespace Vehicles.Tests.Aids;
 
@@ -27,7 +27,7 @@ public class AeroDynamicsTests
     [Fact]
     public void A_car_rolling_backwards_in_a_forward_gear_is_slowed_not_pushed()
     {
-        using var track = new AidsTrack();
+        using var track = new TestTrack();
         track.Run(1f);
         track.AllAidsOff();
         Quilo_AeroDynamics aero = track.Car.AeroDynamics!;
@@ -52,7 +52,7 @@ public class AeroDynamicsTests
     [Fact]
     public void A_car_lying_on_its_roof_is_uprighted_after_the_reset_time_with_its_yaw_kept()
     {
-        using var track = new AidsTrack();
+        using var track = new TestTrack();
         track.Run(1f);
         Quilo_AeroDynamics aero = track.Car.AeroDynamics!;
         Rigidbody body = track.Body;
@@ -65,7 +65,7 @@ public class AeroDynamicsTests
             float y = track.Car.Transform.Position.Y;
             bool tipped = track.Car.Transform.Up.Y < 0.5f;
             track.Step();
-            seconds += AidsTrack.Frame;
+            seconds += TestTrack.Frame;
             if (tipped && track.Car.Transform.Up.Y > 0.999f)
             {
                 reset = true;
@@ -83,10 +83,10 @@ public class AeroDynamicsTests
     [Fact]
     public void The_centre_of_mass_sits_at_the_marker()
     {
-        using var track = new AidsTrack();
+        using var track = new TestTrack();
         track.Run(0.1f);
         Quilo_AeroDynamics aero = track.Car.AeroDynamics!;
-        Assert.Equal(PlayerCarTemplates.CenterOfMass, track.Body.CenterOfMass);
+        Assert.Equal(TestCar.CenterOfMass, track.Body.CenterOfMass);
         aero.COM!.LocalPosition = new Vector3(0, 0.3f, 0.2f);
         aero.dynamicCOM = true;
         track.Step();

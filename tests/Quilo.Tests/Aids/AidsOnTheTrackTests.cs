@@ -2,8 +2,8 @@ using System.Numerics;
 using Xunit.Abstractions;
 using Platform.Core;
 using Platform.Mathematics;
-using Tarmo.Cars;
 using Vehicles.Drivetrain;
+using Vehicles.Testing;
 
 namespace Vehicles.Tests.Aids;
 
@@ -13,7 +13,7 @@ namespace Vehicles.Tests.Aids;
 /// </summary>
 public class AidsOnTheTrackTests(ITestOutputHelper output)
 {
-    private static AidsScriptedDriver Drive(AidsTrack track, Func<float, (float, float, float)> script)
+    private static AidsScriptedDriver Drive(TestTrack track, Func<float, (float, float, float)> script)
     {
         AidsScriptedDriver driver = track.Car.GameObject.GetComponent<AidsScriptedDriver>() ?? track.Car.GameObject.AddComponent<AidsScriptedDriver>();
         driver.script = script;
@@ -26,7 +26,7 @@ public class AidsOnTheTrackTests(ITestOutputHelper output)
 
     private static Launch FullThrottleLaunch(bool tcs)
     {
-        using var track = new AidsTrack();
+        using var track = new TestTrack();
         track.Run(1f);
         track.Stability.TCS = tcs;
         Drive(track, _ => (1f, 0f, 0f));
@@ -63,7 +63,7 @@ public class AidsOnTheTrackTests(ITestOutputHelper output)
     private static Stop FullStopFrom100(bool abs)
     {
         // Brakes strong enough to lock the wheels: what ABS is there for.
-        using var track = new AidsTrack(tune: car =>
+        using var track = new TestTrack(tune: car =>
         {
             foreach (Quilo_Axle axle in car.GetComponentsInChildren<Quilo_Axle>())
                 axle.maxBrakeTorque = StrongBrakes;
@@ -79,12 +79,12 @@ public class AidsOnTheTrackTests(ITestOutputHelper output)
         while (track.Car.speed > 0.5f && seconds < 20f)
         {
             track.Step();
-            seconds += AidsTrack.Frame;
+            seconds += TestTrack.Frame;
             engaged |= track.Stability.ABSEngaged;
             float v = Vector3.Dot(track.Body.Velocity, track.Car.Transform.Forward);
             if (v < 3f)
                 continue;
-            float rollingRpm = v / (2f * MathF.PI * PlayerCarTemplates.WheelRadius) * 60f;
+            float rollingRpm = v / (2f * MathF.PI * TestCar.WheelRadius) * 60f;
             braking += 2;
             if (MathF.Abs(track.Front.leftWheelCollider!.Rpm) < 0.1f * rollingRpm) locked++;
             if (MathF.Abs(track.Front.rightWheelCollider!.Rpm) < 0.1f * rollingRpm) locked++;
@@ -112,7 +112,7 @@ public class AidsOnTheTrackTests(ITestOutputHelper output)
 
     private static LaneChange SuddenLaneChangeAt120(bool esp)
     {
-        using var track = new AidsTrack();
+        using var track = new TestTrack();
         track.ReachSpeed(120f);
         track.Stability.ESP = esp;
         float start = track.Car.speed;
@@ -134,7 +134,7 @@ public class AidsOnTheTrackTests(ITestOutputHelper output)
             if (elapsed > 1.5f)
                 peakAfter = MathF.Max(peakAfter, rate);
             engaged |= track.Stability.ESPEngaged;
-            elapsed += AidsTrack.Frame;
+            elapsed += TestTrack.Frame;
         });
         return new LaneChange(start, peak, peakAfter, Mathf.DeltaAngle(startHeading, track.Heading), engaged);
     }

@@ -80,7 +80,7 @@ public class NosLimiterAddOnsTests
     [Fact]
     public void NOS_multiplies_the_engine_torque_in_every_physics_step_of_a_frame()
     {
-        using var track = new AidsTrack();
+        using var track = new TestTrack();
         track.Run(0.5f);
         Quilo_CarController car = track.Car;
         Quilo_Engine engine = car.Engine!;
@@ -138,7 +138,7 @@ public class NosLimiterAddOnsTests
     [Fact]
     public void The_limiter_on_the_track_holds_the_car_near_its_first_gear_limit()
     {
-        using var track = new AidsTrack(autopilot: true, tune: car =>
+        using var track = new TestTrack(laneKeeper: true, tune: car =>
         {
             Quilo_Limiter limiter = car.GetComponentInChildren<Quilo_Limiter>(includeInactive: true)!;
             limiter.limitSpeedAtGear[0] = 30f;
@@ -173,7 +173,7 @@ public class NosLimiterAddOnsTests
     [Fact]
     public void Add_ons_are_found_below_the_holder_and_looked_up_again_once_destroyed()
     {
-        using var track = new AidsTrack();
+        using var track = new TestTrack();
         track.Run(0.1f);
         Quilo_OtherAddons addons = track.Car.OtherAddonsManager!;
         Quilo_Nos nos = addons.Nos!;

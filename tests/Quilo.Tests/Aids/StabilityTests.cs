@@ -5,6 +5,7 @@ using Platform.Simulation;
 using Vehicles.Aids;
 using Vehicles.Drivetrain;
 using Vehicles.Settings;
+using Vehicles.Testing;
 
 namespace Vehicles.Tests.Aids;
 
@@ -12,9 +13,9 @@ namespace Vehicles.Tests.Aids;
 public class StabilityTests
 {
     /// <summary>The sedan settled on the track, every aid off and the wheels' requests cleared.</summary>
-    private static AidsTrack Settled()
+    private static TestTrack Settled()
     {
-        var track = new AidsTrack();
+        var track = new TestTrack();
         track.Run(1f);
         track.AllAidsOff();
         foreach (Quilo_WheelCollider w in track.Car.AllWheelColliders)
@@ -36,12 +37,12 @@ public class StabilityTests
     [InlineData(0.5f, 1f, true)]     // the size of the slip counts, not its sign
     public void ABS_cuts_the_brake_of_wheels_whose_slip_times_brake_reaches_the_threshold(float slip, float brake, bool engaged)
     {
-        using AidsTrack track = Settled();
+        using TestTrack track = Settled();
         track.Stability.ABS = true;
         Quilo_Axle front = track.Front;
         front.brakeInput = track.Rear.brakeInput = brake;
         front.leftWheelCollider!.wheelSlipAmountForward = slip;
-        track.Stability.PhysicsStep(AidsTrack.Frame);
+        track.Stability.PhysicsStep(TestTrack.Frame);
         Assert.Equal(engaged, track.Stability.ABSEngaged);
         Assert.Equal(engaged ? 1f : 0f, front.leftWheelCollider.cutBrakeABS);
         Assert.Equal(0f, front.rightWheelCollider!.cutBrakeABS);
@@ -56,7 +57,7 @@ public class StabilityTests
     [InlineData(-0.3f, -0.3f, 0.3f, 0.3f, 0f, 390f, 0f, 390f)]           // a spin: both ends brake against it
     public void ESP_brakes_single_wheels_against_the_slide(float fl, float fr, float rl, float rr, float bfl, float bfr, float brl, float brr)
     {
-        using AidsTrack track = Settled();
+        using TestTrack track = Settled();
         Quilo_Stability s = track.Stability;
         s.ESP = true;
         s.engageESPThreshold = 0.5f;
@@ -67,7 +68,7 @@ public class StabilityTests
         front.rightWheelCollider!.wheelSlipAmountSideways = fr;
         rear.leftWheelCollider!.wheelSlipAmountSideways = rl;
         rear.rightWheelCollider!.wheelSlipAmountSideways = rr;
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.Equal(bfl != 0 || bfr != 0 || brl != 0 || brr != 0, s.ESPEngaged);
         Assert.Equal(bfl, front.leftWheelCollider.brakeTorque, 1);
         Assert.Equal(bfr, front.rightWheelCollider.brakeTorque, 1);
@@ -78,7 +79,7 @@ public class StabilityTests
     [Fact]
     public void ESP_counts_a_missing_wheel_as_not_sliding_and_does_nothing_on_a_one_axle_car()
     {
-        using AidsTrack track = Settled();
+        using TestTrack track = Settled();
         Quilo_Stability s = track.Stability;
         s.ESP = true;
         s.engageESPThreshold = 0.5f;
@@ -87,14 +88,14 @@ public class StabilityTests
         rear.rightWheelCollider = null;
         rear.leftWheelCollider!.wheelSlipAmountSideways = -0.6f;
         front.leftWheelCollider!.wheelSlipAmountSideways = -0.6f;
-        s.PhysicsStep(AidsTrack.Frame); // R = -0.6 from the left wheel alone
+        s.PhysicsStep(TestTrack.Frame); // R = -0.6 from the left wheel alone
         Assert.True(s.ESPEngaged);
         Assert.Equal(0.6f * 0.25f * front.maxBrakeTorque, front.leftWheelCollider.brakeTorque, 1);
 
         track.Car.AxleManager!.Axles.Remove(rear);
         front.leftWheelCollider.brakeTorque = 0;
         front.leftWheelCollider.wheelSlipAmountSideways = front.rightWheelCollider!.wheelSlipAmountSideways = -2f;
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.False(s.ESPEngaged);
         Assert.Equal(0f, front.leftWheelCollider.brakeTorque);
     }
@@ -108,12 +109,12 @@ public class StabilityTests
     [InlineData(-1, 0.5f, false)]
     public void TCS_cuts_traction_on_wheels_spinning_in_the_gear_direction(int direction, float slip, bool engaged)
     {
-        using AidsTrack track = Settled();
+        using TestTrack track = Settled();
         track.Stability.TCS = true;
         track.Car.direction = direction;
         Quilo_WheelCollider wheel = track.Rear.rightWheelCollider!;
         wheel.wheelSlipAmountForward = slip;
-        track.Stability.PhysicsStep(AidsTrack.Frame);
+        track.Stability.PhysicsStep(TestTrack.Frame);
         Assert.Equal(engaged, track.Stability.TCSEngaged);
         Assert.Equal(engaged ? 1f : 0f, wheel.cutTractionTCS);
         Assert.Equal(0f, track.Rear.leftWheelCollider!.cutTractionTCS);
@@ -130,7 +131,7 @@ public class StabilityTests
     [InlineData(359f, 1f, 0f)]     // so does the wrap-around
     public void Steering_helper_turns_the_velocity_by_part_of_the_body_turn(float before, float after, float expected)
     {
-        using AidsTrack track = Settled();
+        using TestTrack track = Settled();
         Quilo_Stability s = track.Stability;
         s.steeringHelper = true;
         s.steerHelperStrength = 0.1f;
@@ -138,10 +139,10 @@ public class StabilityTests
         Vector3 position = body.Position;
         body.Teleport(position, QuaternionMath.Euler(0, before, 0));
         body.Velocity = new Vector3(0, 0, 20f);
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.Equal(0f, VelocityHeading(body), 4); // the first step only records the yaw
         body.Teleport(position, QuaternionMath.Euler(0, after, 0));
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.Equal(expected, VelocityHeading(body), 3);
         Assert.Equal(after, s.oldRotation, 3);
     }
@@ -178,7 +179,7 @@ public class StabilityTests
     [InlineData(Stop.Airborne)]
     public void Traction_helper_gives_the_front_grip_back_when_it_stops(Stop stop)
     {
-        using AidsTrack track = Settled();
+        using TestTrack track = Settled();
         Quilo_Stability s = track.Stability;
         s.tractionHelper = true;
         s.tractionHelperStrength = 0.1f;
@@ -188,7 +189,7 @@ public class StabilityTests
         body.Velocity = new Vector3(3f, 0, 20f);
         body.AngularVelocity = new Vector3(0, 2f, 0);
         front.steerAngle = 10f;
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.True(s.angle < 0f);
         Assert.Equal(0.8f, front.tractionHelpedSidewaysStiffness, 2);
 
@@ -198,7 +199,7 @@ public class StabilityTests
             case Stop.Kinematic: body.IsKinematic = true; break;
             case Stop.Airborne: track.Front.isGrounded = track.Rear.isGrounded = false; break;
         }
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.Equal(1f, front.tractionHelpedSidewaysStiffness);
     }
 
@@ -219,7 +220,7 @@ public class StabilityTests
     [InlineData(false, 0.1f)]   // without one, the authored value
     public void Angular_drag_helper_restores_the_drag_when_switched_off(bool preset, float restored)
     {
-        using AidsTrack track = Settled();
+        using TestTrack track = Settled();
         Quilo_Settings settings = Quilo_Settings.Instance;
         settings.SelectedBehaviorType!.angularDrag = 0.37f;
         settings.overrideBehavior = preset;
@@ -229,22 +230,22 @@ public class StabilityTests
         s.angularDragHelper = true;
         s.angularDragHelperStrength = 0.5f;
         track.Car.speed = 100f;
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.Equal(0.5f, body.AngularDrag, 4);
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         s.angularDragHelper = false;
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.Equal(restored, body.AngularDrag, 4);
-        s.PhysicsStep(AidsTrack.Frame); // and leaves it alone afterwards
+        s.PhysicsStep(TestTrack.Frame); // and leaves it alone afterwards
         body.AngularDrag = 0.2f;
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.Equal(0.2f, body.AngularDrag);
     }
 
     [Fact]
     public void Turn_helper_creates_its_markers_first_then_turns_towards_the_steering()
     {
-        using AidsTrack track = Settled();
+        using TestTrack track = Settled();
         Quilo_Stability s = track.Stability;
         // The balanced preset drives with the turn helper, so its markers exist already: start afresh.
         GameObject.Destroy(s.steeringDirection!.GameObject);
@@ -255,7 +256,7 @@ public class StabilityTests
         body.Velocity = new Vector3(0, 0, 20f);
         body.AngularVelocity = Vector3.Zero;
         track.Front.steerAngle = 20f;
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.Equal(Vector3.Zero, body.AngularVelocity); // the first step only creates the markers
         Transform steering = s.steeringDirection!, velocity = s.velocityDirection!;
         Assert.Equal(("Steering Direction", "Velocity Direction"), (steering.GameObject.Name, velocity.GameObject.Name));
@@ -264,7 +265,7 @@ public class StabilityTests
         Assert.Equal(new Vector3(-1, 2, 0), velocity.LocalPosition);
         Assert.Equal(new Vector3(0.1f, 0.1f, 3f), velocity.LocalScale);
 
-        s.PhysicsStep(AidsTrack.Frame);
+        s.PhysicsStep(TestTrack.Frame);
         Assert.True(Quaternion.Dot(QuaternionMath.Euler(0, 20f, 0), steering.LocalRotation) > 0.99999f);
         // 20 degrees between the markers, k = 10 / 5000: a yaw-rate change of 0.04 rad/s to the right.
         Assert.Equal(0.04f, Vector3.Dot(body.AngularVelocity, track.Car.Transform.Up), 3);

@@ -18,7 +18,7 @@ public class GameActionsTests
     }
 
     [Fact]
-    public void LoadsEveryMapActionAndSchemeWithoutWarnings()
+    public void Loads_every_map_action_and_scheme_without_warnings()
     {
         using var rig = new InputWorld();
         InputActionAsset asset = LoadEnabled();
@@ -65,7 +65,7 @@ public class GameActionsTests
 
     [Theory]
     [MemberData(nameof(PedalCases))]
-    public void PedalsAndSteeringFollowTheActiveScheme(string? scheme, string key, float trigger, float throttle, float brake, float steering)
+    public void Pedals_and_steering_follow_the_active_scheme(string? scheme, string key, float trigger, float throttle, float brake, float steering)
     {
         using var rig = new InputWorld();
         InputActionAsset asset = LoadEnabled(scheme);
@@ -85,7 +85,7 @@ public class GameActionsTests
     [InlineData("Look Back", Key.B)]
     [InlineData("Gear Shift Up", Key.RightShift)]
     [InlineData("Gear Shift Down", Key.LeftCtrl)]
-    public void PressedCommandsPerformAndReleasedOnesCancel(string actionName, Key key)
+    public void Pressed_commands_perform_and_released_ones_cancel(string actionName, Key key)
     {
         using var rig = new InputWorld();
         InputAction action = LoadEnabled("Keyboard Mouse").FindAction(actionName)!;
@@ -101,7 +101,29 @@ public class GameActionsTests
     }
 
     [Fact]
-    public void HoldFollowsTheLeftMouseButton()
+    public void The_gamepad_start_button_is_left_to_the_pause_and_select_starts_the_engine()
+    {
+        using var rig = new InputWorld();
+        InputActionAsset asset = LoadEnabled("Gamepad");
+        int engine = 0, others = 0;
+        foreach (InputActionMap map in asset.Maps)
+        {
+            foreach (InputAction action in map.Actions)
+                action.Performed += _ => { if (action.Name == "Start/Stop Engine") engine++; else others++; };
+        }
+        rig.Keys.SetGamepadButton(0, GamepadButton.Start, true);
+        rig.Frame(0.1f);
+        rig.Keys.SetGamepadButton(0, GamepadButton.Start, false);
+        rig.Frame(0.1f);
+        Assert.Equal((0, 0), (engine, others));
+
+        rig.Keys.SetGamepadButton(0, GamepadButton.Select, true);
+        rig.Frame(0.1f);
+        Assert.Equal((1, 0), (engine, others));
+    }
+
+    [Fact]
+    public void Hold_follows_the_left_mouse_button()
     {
         using var rig = new InputWorld();
         InputAction hold = LoadEnabled().FindAction("Hold")!;
@@ -116,8 +138,8 @@ public class GameActionsTests
     }
 
     [Fact]
-    // The handbrake (Space, gamepad south) and the engine (I, gamepad start) are bound; these are not.
-    public void ActionsWithoutDesktopBindingsStayAtRest()
+    // The handbrake (Space, gamepad south) and the engine (I, gamepad select) are bound; these are not.
+    public void Actions_without_desktop_bindings_stay_at_rest()
     {
         using var rig = new InputWorld();
         InputActionAsset asset = LoadEnabled();
@@ -134,7 +156,7 @@ public class GameActionsTests
     }
 
     [Fact]
-    public void OrbitReadsScaledMouseDeltaOrTheRightStickPastItsDeadZone()
+    public void Orbit_reads_scaled_mouse_delta_or_the_right_stick_past_its_dead_zone()
     {
         using var rig = new InputWorld();
         InputActionAsset asset = LoadEnabled();
@@ -161,8 +183,9 @@ public class GameActionsTests
         Assert.Equal(new Vector2(0, -0.001f), asset.FindAction("Zoom")!.ReadVector2());
     }
 
+    [Trait("Category", "Allocation")]
     [Fact]
-    public void ASteadyFrameAllocatesNothing()
+    public void A_steady_frame_allocates_nothing()
     {
         using var rig = new InputWorld();
         InputActionAsset asset = InputActionAsset.FromJson(Quilo_InputActionsJson.Text);

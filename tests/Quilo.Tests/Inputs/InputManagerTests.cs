@@ -182,11 +182,11 @@ public class InputManagerTests
         using var world = new InputWorld(Actions());
         string json = WithProcessor(WithProcessor(Quilo_InputActionsJson.Text, "Throttle", "Scale(factor=3)"), "Steering", "Scale(factor=4)");
         Quilo_InputManager manager = Quilo_InputManager.Instance;
-        manager.newInputSystemActions = new Quilo_InputActions(json);
+        Quilo_InputManager.newInputSystemActions = new Quilo_InputActions(json);
         world.Hold(Key.W);
         world.Hold(Key.A);
         world.Frames(2);
-        Assert.Equal(3f, manager.newInputSystemActions.Vehicle.Throttle.ReadFloat(), 4);
+        Assert.Equal(3f, Quilo_InputManager.newInputSystemActions.Vehicle.Throttle.ReadFloat(), 4);
         Assert.Equal((1f, -1f), (manager.inputs.throttleInput, manager.inputs.steerInput));
     }
 
@@ -221,6 +221,7 @@ public class InputManagerTests
         SceneManager.Register(0, "Empty", _ => { });
         Quilo_InputManager first = Quilo_InputManager.Instance;
         world.Frame();
+        Quilo_InputActions? actions = Quilo_InputManager.newInputSystemActions;
         var shifts = new List<string>();
         Quilo_InputManager.OnGearShiftedUp += () => shifts.Add("up");
         SceneManager.LoadScene("Empty");
@@ -228,7 +229,9 @@ public class InputManagerTests
         Quilo_InputManager second = Quilo_InputManager.Instance;
         Assert.NotSame(first, second);
         Assert.True(first.IsDestroyed);
-        Assert.Null(first.newInputSystemActions);
+        // The action wrapper lives for the process: the same one, still enabled, raises the commands once.
+        Assert.NotNull(actions);
+        Assert.Same(actions, Quilo_InputManager.newInputSystemActions);
         world.Frame();
         world.Hold(Key.LeftShift);
         world.Frame();
@@ -248,15 +251,35 @@ public class InputManagerTests
         world.Hold(Key.LeftShift);
         world.Frame();
         Assert.Equal(["up"], shifts); // one shift, not one per source
-        world.Let(Key.LeftShift);
-        world.Settings.mobileControllerEnabled = true;
-        world.Settings.useNewInputSystem = true;
-        world.Frame();
-        world.Hold(Key.LeftShift);
-        world.Frame();
-        Assert.Equal(["up"], shifts);
     }
 
+    [Fact]
+    public void With_the_on_screen_controls_steering_the_keyboard_and_gamepad_still_give_the_commands()
+    {
+        Quilo_Settings settings = Actions();
+        settings.mobileControllerEnabled = true;
+        using var world = new InputWorld(settings);
+        _ = Quilo_InputManager.Instance;
+        var commands = new List<string>();
+        Quilo_InputManager.OnGearShiftedUp += () => commands.Add("up");
+        Quilo_InputManager.OnChangedCamera += () => commands.Add("camera");
+        Quilo_InputManager.OnPressedLowBeamLights += () => commands.Add("lights");
+        world.Frame();
+        foreach (Key key in new[] { Key.LeftShift, Key.C, Key.L })
+        {
+            world.Hold(key);
+            world.Frame();
+            world.Let(key);
+            world.Frame();
+        }
+        world.Keys.SetGamepadConnected(0, true);
+        world.Keys.SetGamepadButton(0, GamepadButton.RightShoulder, true);
+        world.Frame();
+        Assert.Equal(["up", "camera", "lights", "up"], commands);
+    }
+
+    [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void A_steady_frame_allocates_nothing()
     {

@@ -3,12 +3,11 @@ using Platform.DataAssets;
 using Platform.Inputs;
 using Platform.Logging;
 using Platform.UI;
-using Tarmo.Settings;
-using Tarmo.TestTrack;
 using Vehicles.Core;
 using Vehicles.Inputs;
 using Vehicles.Registry;
 using Vehicles.Settings;
+using Vehicles.Testing;
 
 namespace Vehicles.Tests.Inputs;
 
@@ -26,6 +25,7 @@ internal class InputWorld : IDisposable
         Log.ConsoleEnabled = false;
         Quilo_Events.ClearAllSubscribers();
         Quilo_InputManager.ClearAllSubscribers();
+        Quilo_InputManager.ReleaseActions();
         InputSystem.Reset();
         UiInput.ClearInjectedPointers();
         UiInput.Enabled = true;
@@ -33,7 +33,7 @@ internal class InputWorld : IDisposable
         Assets.Unload();
         Settings = settings ?? new Quilo_Settings { overrideBehavior = false };
         Assets.Register(Quilo_Settings.ResourceName, () => Settings);
-        Assets.Register(Quilo_GroundMaterials.ResourceName, QuiloContent.CreateGroundMaterials);
+        Assets.Register(Quilo_GroundMaterials.ResourceName, TestVehicleSettings.Grounds);
         Keys = new TestInputBackend();
         InputSystem.Install(Keys);
     }
@@ -54,13 +54,14 @@ internal class InputWorld : IDisposable
     {
         Quilo_Events.ClearAllSubscribers();
         Quilo_InputManager.ClearAllSubscribers();
+        Quilo_InputManager.ReleaseActions();
         UiInput.ClearInjectedPointers();
         InputSystem.Reset();
         Assets.Unload();
     }
 }
 
-/// <summary>The standard sedan on the test track, its input part reading a record the test owns.</summary>
+/// <summary>The reference car on the test track, its input part reading a record the test owns.</summary>
 internal sealed class CarRig : InputWorld
 {
     public Quilo_CarController Car { get; }
@@ -69,8 +70,8 @@ internal sealed class CarRig : InputWorld
 
     public CarRig(Quilo_Settings? settings = null) : base(settings)
     {
-        TestTrackScene.Build(Loop.Scenes.ActiveScene, new TestTrackOptions());
-        Car = GameObject.FindFirstObjectOfType<Quilo_CarController>()!;
+        TestTrack.LayGround();
+        Car = TestTrack.SpawnCar(TestCar.Sedan());
         Frame();
         Input.OverrideInputs(Record);
     }

@@ -265,6 +265,8 @@ public class VehicleInputTests
         Assert.Equal(1f, rig.Input.throttleInput);
     }
 
+    [Trait("Category", "Allocation")]
+    [Trait("Category", "Allocation")]
     [Fact]
     public void Driving_from_the_keyboard_allocates_nothing_per_frame()
     {

@@ -255,6 +255,26 @@ public sealed class TrafficCarTests
     }
 
     [Fact]
+    public void EveryCarMeasuresTheNearestCarAheadWhateverOrderTheyCameInAndAfterOvertaking()
+    {
+        using var f = new TrafficFixture();
+        Tarmo_TrafficPooling pool = f.AddPool(4);
+        Tarmo_TrafficCar c40 = f.Place(0, 1, 40f);
+        Tarmo_TrafficCar c0 = f.Place(1, 1, 0f);
+        Tarmo_TrafficCar c28 = f.Place(2, 1, 28f);
+        Tarmo_TrafficCar c14 = f.Place(3, 1, 14f);
+
+        pool.MeasureGaps(1);
+        Assert.Equal([14f, 14f, 12f, Tarmo_TrafficCar.ClearDistance], new[] { c0.distance, c14.distance, c28.distance, c40.distance });
+
+        // The last car moves to the front: the order along the road changes between two steps.
+        c0.rigid!.Teleport(new Vector3(c0.Transform.Position.X, 0f, 50f), Quaternion.Identity);
+        c0.SpeedUp();
+        pool.MeasureGaps(2);
+        Assert.Equal([Tarmo_TrafficCar.ClearDistance, 14f, 12f, 10f], new[] { c0.distance, c14.distance, c28.distance, c40.distance });
+    }
+
+    [Fact]
     public void Long_vehicles_keep_the_bumper_gap_of_two_cars()
     {
         using var f = new TrafficFixture();
@@ -269,7 +289,7 @@ public sealed class TrafficCarTests
     }
 
     [Fact]
-    public void A_hit_in_the_first_half_second_is_ignored_and_later_one_crashes_with_hazards()
+    public void A_hit_in_the_first_half_second_is_ignored_and_a_later_one_crashes_with_hazards()
     {
         using var f = new TrafficFixture();
         f.AddPool(1);
@@ -283,8 +303,16 @@ public sealed class TrafficCarTests
         car.Hit();
         Assert.True(car.crashed);
         Assert.Equal(Signals.All, car.signalsOn);
+    }
 
-        // The hazards blink once a second, the car coasts to a stop.
+    [Fact]
+    public void A_crashed_car_blinks_its_hazards_once_a_second_and_coasts_to_a_stop()
+    {
+        using var f = new TrafficFixture();
+        f.AddPool(1);
+        Tarmo_TrafficCar car = f.Place(0, 1, 0f);
+        car.Hit();
+        Assert.True(car.crashed);
         car.signalTimer = 0f;
         car.StepFrame(0.1f);
         Assert.All(car.signalLights, l => Assert.Equal(1f, l.Intensity));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Mathematics;
+using Platform.Simulation;
 using Tarmo.Gameplay;
 using Tarmo.Traffic;
 using Mode = Tarmo.Gameplay.Tarmo_GamePlayHandler.Mode;
@@ -42,6 +43,22 @@ public sealed class TrafficPoolingTests
         });
         Assert.Equal(3, pool.Cars.Count(c => c.GameObject.Name == TrafficCarCatalogue.Sedan.Name));
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("without a car"));
+    }
+
+    [Fact]
+    public void OnlyTheBodyBoxesOfTrafficCarsLiveInTheRigidBodyWorld()
+    {
+        using var f = new TrafficFixture();
+        f.Run(0.04f);
+        int before = PhysicsWorld.Current.ShapeCount;
+        Tarmo_TrafficPooling pool = f.AddPool(4);
+        for (int i = 0; i < 4; i++)
+            f.Place(i, i, 150f + 20f * i);
+        f.Run(0.1f);
+
+        // One box per car; the look-ahead volumes are measured by the pool, not by the physics.
+        Assert.Equal(before + 4, PhysicsWorld.Current.ShapeCount);
+        Assert.All(pool.Cars, car => Assert.True(car.triggerCollider!.Bounds.Size.Z > car.BodyLength * 3f));
     }
 
     [Theory]

@@ -55,6 +55,22 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_panel_shows_the_balance_after_the_run_and_new_best_only_when_the_run_beat_the_stored_best(bool beat)
+    {
+        Platform.Preferences.PlayerPrefs.SetInt("Currency", 12345);
+        var handlerObject = new GameObject("Handler");
+        handlerObject.SetActive(false);
+        Tarmo_GamePlayHandler handler = handlerObject.AddComponent<Tarmo_GamePlayHandler>();
+        handlerObject.SetActive(true);
+        handler.newBestScore = beat;
+        _results.Fill(_player, Coins);
+        Assert.Equal("12345", _results.balanceText!.text);
+        Assert.Equal(beat, _results.newBestBadge!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("crash", "CRASHED")]
     [InlineData("time", "TIME'S UP")]
     [InlineData("bomb", "THE BOMB WENT OFF")]
@@ -109,6 +125,31 @@ public sealed class ResultsTests : IDisposable
         Assert.InRange(doneAt[8] - scoreStart, 1.44f, 1.56f);
         Assert.True(_results.restartButton!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+        // Keys and gamepads choose between the buttons once they are shown.
+        Assert.Equal("Restart", UiNavigation.Selected?.GameObject.Name);
+        UiNavigation.Move(NavigationDirection.Right);
+        Assert.Equal("Main Menu", UiNavigation.Selected?.GameObject.Name);
+    }
+
+    [Fact]
+    [Trait("Category", "Allocation")]
+    public void CountingUpAllocatesNothingPerFrame()
+    {
+        Time.TimeScale = 0f;
+        _results.Show(_player, Coins);
+        Tarmo_UICountAnimation score = _results.totalScore!.GetComponent<Tarmo_UICountAnimation>()!;
+        for (int frame = 0; frame < 1000 && !(score.actNow && score.targetValue > 500f); frame++)
+            _world.Loop.RunFrame(TarmoWorld.Frame);
+        Assert.True(score.actNow && !score.endedAnimation, "the score is counting");
+
+        string before = _results.totalScore.Characters.ToString();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 20; frame++)
+            _world.Loop.RunFrame(TarmoWorld.Frame);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.NotEqual(before, _results.totalScore.Characters.ToString());
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ namespace Platform.Audio.Synthesis;
 public static class SoundLibrary
 {
     private const int Rate = Synth.DefaultSampleRate;
+    private const int SkidLength = 3 * Rate / 2;
     private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
@@ -22,10 +23,10 @@ public static class SoundLibrary
     {
         baseHz = float.IsFinite(baseHz) ? Math.Clamp(baseHz, 10f, 2000f) : 55f;
         string name = string.Create(CultureInfo.InvariantCulture, $"Engine Loop {baseHz:0.##} Hz {(onThrottle ? "On" : "Off")}");
-        return Cached(name, () =>
+        // Even periods so the half-rate firing pulse also wraps on a whole cycle.
+        int n = Synth.WholePeriodLength(baseHz, 1f, Rate, out float f0, periodMultiple: 2);
+        return Cached(name, n, () =>
         {
-            // Even periods so the half-rate firing pulse also wraps on a whole cycle.
-            int n = Synth.WholePeriodLength(baseHz, 1f, Rate, out float f0, periodMultiple: 2);
             var samples = new float[n];
             int harmonics = onThrottle ? 16 : 9;
             Span<float> amplitudes = stackalloc float[harmonics];
@@ -50,9 +51,9 @@ public static class SoundLibrary
     }
 
     /// <summary>Tyre scrub: band-passed noise with a faint squeal, 1.5 s loop.</summary>
-    public static AudioClip SkidLoop() => Cached("Skid Loop", () =>
+    public static AudioClip SkidLoop() => Cached("Skid Loop", SkidLength, () =>
     {
-        int n = (int)(1.5f * Rate);
+        int n = SkidLength;
         var raw = new float[n + Rate / 10];
         Synth.AddWhiteNoise(raw, 1f, 0x5C1D);
         Synth.BandPass(raw, 1100f, 1.5f, Rate);
@@ -70,7 +71,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A crash: a low thump, a noisy burst and some metallic ring, about 1.5 s.</summary>
-    public static AudioClip Crash() => Cached("Crash", () =>
+    public static AudioClip Crash() => Cached("Crash", Synth.BufferLength(1.5f, Rate), () =>
     {
         float[] samples = Synth.Buffer(1.5f, Rate);
         var burst = new float[samples.Length];
@@ -99,7 +100,7 @@ public static class SoundLibrary
     });
 
     /// <summary>Wind rush: low-passed pink noise with a slow swell, 4 s loop.</summary>
-    public static AudioClip Wind() => Cached("Wind", () =>
+    public static AudioClip Wind() => Cached("Wind", 4 * Rate, () =>
     {
         int n = 4 * Rate;
         float[] samples = NoiseLoop(n, seed: 0x3141, lowHz: 80f, highHz: 900f, pink: true);
@@ -111,7 +112,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A short UI click (25 ms).</summary>
-    public static AudioClip Click() => Cached("Click", () =>
+    public static AudioClip Click() => Cached("Click", Synth.BufferLength(0.025f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.025f, Rate);
         Synth.AddSine(samples, 1800f, 0.7f, Rate);
@@ -123,7 +124,7 @@ public static class SoundLibrary
     });
 
     /// <summary>One tick of the score count-up, padded with silence so looping it gives ~16 ticks a second.</summary>
-    public static AudioClip Tick() => Cached("Tick", () =>
+    public static AudioClip Tick() => Cached("Tick", Synth.BufferLength(0.06f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.06f, Rate);
         Span<float> tick = samples.AsSpan(0, (int)(0.03f * Rate));
@@ -135,7 +136,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A rising whoosh (0.5 s) for sliding labels and near misses.</summary>
-    public static AudioClip Whoosh() => Cached("Whoosh", () =>
+    public static AudioClip Whoosh() => Cached("Whoosh", Synth.BufferLength(0.5f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.5f, Rate);
         Synth.AddWhiteNoise(samples, 1f, 0x0005);
@@ -146,7 +147,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A two-tone car horn (420 and 500 Hz), 0.5 s loop.</summary>
-    public static AudioClip Horn() => Cached("Horn", () =>
+    public static AudioClip Horn() => Cached("Horn", Synth.BufferLength(0.5f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.5f, Rate);
         Span<float> amplitudes = stackalloc float[12];
@@ -161,7 +162,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A wailing siren sweeping 650..950 Hz twice over a 2 s loop.</summary>
-    public static AudioClip Siren() => Cached("Siren", () =>
+    public static AudioClip Siren() => Cached("Siren", Synth.BufferLength(2f, Rate), () =>
     {
         float[] samples = Synth.Buffer(2f, Rate);
         double phase = 0;
@@ -178,7 +179,7 @@ public static class SoundLibrary
     });
 
     /// <summary>The countdown beep: 880 Hz for each count, 1320 Hz and longer for the start.</summary>
-    public static AudioClip CountdownBeep(bool start = false) => Cached(start ? "Countdown Go" : "Countdown Beep", () =>
+    public static AudioClip CountdownBeep(bool start = false) => Cached(start ? "Countdown Go" : "Countdown Beep", Synth.BufferLength(start ? 0.6f : 0.25f, Rate), () =>
     {
         float length = start ? 0.6f : 0.25f;
         float[] samples = Synth.Buffer(length, Rate);
@@ -191,7 +192,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A burst of hiss (NOS, tyre deflation), 1 s.</summary>
-    public static AudioClip Hiss() => Cached("Hiss", () =>
+    public static AudioClip Hiss() => Cached("Hiss", Synth.BufferLength(1f, Rate), () =>
     {
         float[] samples = Synth.Buffer(1f, Rate);
         Synth.AddWhiteNoise(samples, 1f, 0x4155);
@@ -202,7 +203,7 @@ public static class SoundLibrary
     });
 
     /// <summary>A gear-change clunk (0.15 s).</summary>
-    public static AudioClip GearShift() => Cached("Gear Shift", () =>
+    public static AudioClip GearShift() => Cached("Gear Shift", Synth.BufferLength(0.15f, Rate), () =>
     {
         float[] samples = Synth.Buffer(0.15f, Rate);
         Synth.AddSineSweep(samples, 180f, 90f, 0.8f, Rate);
@@ -221,13 +222,33 @@ public static class SoundLibrary
             Cache.Clear();
     }
 
-    private static AudioClip Cached(string name, Func<float[]> build)
+    /// <summary>
+    /// Makes every cached clip whose samples were deferred, so that nothing is synthesised while
+    /// playing. Called when an output that needs samples is installed.
+    /// </summary>
+    public static void SynthesiseDeferred()
+    {
+        lock (Gate)
+        {
+            foreach (AudioClip clip in Cache.Values)
+                _ = clip.Samples;
+        }
+    }
+
+    /// <summary>
+    /// The cached clip of that name, or a new one of <paramref name="length"/> samples. While no
+    /// installed output needs samples (a headless run) the new clip is deferred: its samples are
+    /// made on first read, which a mixer that only advances playback never does.
+    /// </summary>
+    private static AudioClip Cached(string name, int length, Func<float[]> build)
     {
         lock (Gate)
         {
             if (!Cache.TryGetValue(name, out AudioClip? clip))
             {
-                clip = AudioClip.Create(name, build(), Rate);
+                clip = AudioSystem.OutputNeedsSamples
+                    ? AudioClip.Create(name, build(), Rate)
+                    : AudioClip.CreateDeferred(name, length, build, Rate);
                 Cache[name] = clip;
             }
             return clip;

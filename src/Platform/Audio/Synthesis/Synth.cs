@@ -10,7 +10,11 @@ public static class Synth
 
     /// <summary>A silent buffer of the given length.</summary>
     public static float[] Buffer(float seconds, int sampleRate = DefaultSampleRate) =>
-        new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        new float[BufferLength(seconds, sampleRate)];
+
+    /// <summary>The length of <see cref="Buffer"/> for the same arguments.</summary>
+    public static int BufferLength(float seconds, int sampleRate = DefaultSampleRate) =>
+        Math.Max(1, (int)MathF.Round(seconds * sampleRate));
 
     // ---- oscillators --------------------------------------------------------------------------
 

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Tarmo.TestTrack;
+namespace Tarmo.Scenes.TestTrack;
 
 /// <summary>How the test track is set up.</summary>
 public sealed class TestTrackOptions

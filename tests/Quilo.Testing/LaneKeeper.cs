@@ -2,13 +2,13 @@ using Platform.Core;
 using Platform.Mathematics;
 using Vehicles.Core;
 
-namespace Tarmo.TestTrack;
+namespace Vehicles.Testing;
 
 /// <summary>
-/// The test track's driver: full throttle, steering to hold x = 0 and a heading along +z.
-/// It writes the car's input part, so the car's control flag still applies.
+/// A test driver: full throttle, steering to hold x = 0 and a heading along +z. It writes the
+/// car's input part, so the car's control flag still applies.
 /// </summary>
-public sealed class Tarmo_TestTrackAutopilot : Component
+public sealed class LaneKeeper : Component
 {
     public float throttle = 1f;
     public float lateralGain = 0.06f;

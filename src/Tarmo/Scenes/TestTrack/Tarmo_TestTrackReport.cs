@@ -2,7 +2,7 @@ using Platform.Core;
 using Tarmo.Reporting;
 using Vehicles.Core;
 
-namespace Tarmo.TestTrack;
+namespace Tarmo.Scenes.TestTrack;
 
 /// <summary>Adds the test-track car's peak and final speed to the run report.</summary>
 public sealed class Tarmo_TestTrackReport : Component, IRunReportContributor

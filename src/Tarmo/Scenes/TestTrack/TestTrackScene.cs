@@ -14,7 +14,7 @@ using Vehicles.Core;
 using Vehicles.Registry;
 using Vehicles.Settings;
 
-namespace Tarmo.TestTrack;
+namespace Tarmo.Scenes.TestTrack;
 
 /// <summary>
 /// A long, flat, straight asphalt strip with the player car at the origin facing +z, a camera and

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Mathematics;
 using Vehicles.Core;
 
-namespace Tarmo.TestTrack;
+namespace Tarmo.Scenes.TestTrack;
 
 /// <summary>A plain chase view for the test track: behind and above the car, looking at it.</summary>
 public sealed class Tarmo_TestTrackCamera : Component
