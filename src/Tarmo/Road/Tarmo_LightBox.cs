@@ -1,10 +1,11 @@
 using Platform.Core;
+using Platform.Mathematics;
 using Platform.Rendering.Components;
 using Platform.Rendering.Materials;
 
 namespace Tarmo.Road;
 
-/// <summary>A glowing box beside the road whose colour follows the light on the same object.</summary>
+/// <summary>A glowing box beside the road whose colour and glow follow the light on the same object.</summary>
 public sealed class Tarmo_LightBox : Component
 {
     [RuntimeState] public Light? _light;
@@ -21,7 +22,10 @@ public sealed class Tarmo_LightBox : Component
         if (_light == null || _light.IsDestroyed || boxRenderer == null || boxRenderer.IsDestroyed)
             return;
         Material material = boxRenderer.Material;
-        var glow = _light.Color * _light.Intensity;
+        Color c = _light.Color;
+        float i = _light.Intensity;
+        // The light's colour scaled by its intensity; the alpha stays the light's.
+        var glow = new Color(c.r * i, c.g * i, c.b * i, c.a);
         material.SetColor(Material.BaseColorName, glow);
         material.SetColor(Material.EmissionColorName, glow);
     }
