@@ -30,8 +30,9 @@ public static class PlayerCarDamage
         damage.saveName = profile.Name;
         damage.recalculateNormals = true;
         damage.recalculateBounds = true;
-        // Panels come off in a hard crash, not in every scrape.
-        damage.partDamageMultiplier = 6f;
+        // A crash of a scaled impulse of about 2 (some 60 km/h into a standing car) shakes the panels at the
+        // contact loose, one of about 3 tears them off.
+        damage.partDamageMultiplier = 25f;
 
         Transform body = car.Transform.Find("Body") ?? car.Transform;
         Rigidbody? carBody = car.GetComponent<Rigidbody>();

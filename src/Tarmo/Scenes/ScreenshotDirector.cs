@@ -1,10 +1,13 @@
 using System.Globalization;
+using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
 using Tarmo.Cameras;
 using Tarmo.Gameplay;
 using Tarmo.Hud;
 using Tarmo.Options;
+using Tarmo.Autopilot;
+using Tarmo.Traffic;
 
 namespace Tarmo.Scenes;
 
@@ -14,7 +17,10 @@ namespace Tarmo.Scenes;
 /// since the scene loaded) or action#frame (frames since the scene loaded, to match --frames),
 /// e.g. TARMO_DIRECTOR="tps#1,popup#480,pause#500". Actions: pause, resume,
 /// options (opens the pause menu's options), camera (next view), top, tps, fps, popup (a near-miss
-/// popup of 1250 on the right), crash (ends the run as a crash). Not part of the game's command line.
+/// popup of 1250 on the right), crash (ends the run as a crash), ram (the autopilot lets go and a traffic
+/// car stands in the player's lane 20 m ahead, for a real crash), clear (that traffic car leaves the road, so
+/// what lies in front of the player's car shows), front (after a crash, the camera watches the car from ahead
+/// on its left). Not part of the game's command line.
 /// </summary>
 public sealed class ScreenshotDirector : Component
 {
@@ -114,9 +120,39 @@ public sealed class ScreenshotDirector : Component
             case "crash":
                 handler?.player?.GameOver();
                 break;
+            case "ram":
+                Ram(handler?.player);
+                break;
+            case "front":
+                if (camera != null && handler?.player is { } watched)
+                    camera.Transform.Position = watched.Transform.Position + new Vector3(-4.5f, 2.2f, 7f);
+                break;
+            case "clear":
+                if (Tarmo_TrafficPooling.Instance is { Cars.Count: > 0 } pool)
+                    pool.Cars[0].GameObject.SetActive(false);
+                break;
             default:
                 Log.Warning($"{EnvironmentVariable}: unknown action \"{action}\".");
                 break;
         }
+    }
+
+    /// <summary>Lets the player's car run on without the autopilot into a traffic car standing in its path.</summary>
+    private static void Ram(Tarmo_PlayerHandler? player)
+    {
+        if (player == null || Tarmo_TrafficPooling.Instance is not { Cars.Count: > 0 } pool)
+            return;
+        if (player.GetComponent<Tarmo_Autopilot>() is { } autopilot)
+            autopilot.Enabled = false;
+        Vector3 at = player.Transform.Position;
+        Vector3 velocity = player.Rigid?.Velocity ?? Vector3.Zero;
+        float ahead = 20f;
+        float time = velocity.Z > 1f ? ahead / velocity.Z : 0f;
+        float x = at.X + velocity.X * time;
+        Tarmo_TrafficCar car = pool.Cars[0];
+        car.GameObject.SetActive(true);
+        car.maximumSpeed = 0f;
+        car.currentLine = Tarmo_HighwayLayout.NearestLane(x);
+        car.rigid?.Teleport(new Vector3(x, 0f, at.Z + ahead), Quaternion.Identity);
     }
 }
