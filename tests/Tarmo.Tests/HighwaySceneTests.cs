@@ -99,7 +99,6 @@ public sealed class HighwaySceneTests : IDisposable
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void The_steady_run_allocates_nothing()
     {

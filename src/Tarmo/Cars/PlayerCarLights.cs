@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Mathematics;
 using Platform.Rendering.Components;
 using Platform.Rendering.Meshes;
+using Tarmo.Bodies;
 using Vehicles.Feedback;
 using Light = Platform.Rendering.Components.Light;
 using Material = Platform.Rendering.Materials.Material;
@@ -13,7 +14,7 @@ namespace Tarmo.Cars;
 /// <summary>
 /// The lamps of a player car as vehicle parts: a lights part with low and high beams, tail, brake
 /// and reverse lamps and four indicators, each a light source with a lens that glows with it,
-/// placed where the car's profile says. Head, tail and brake lamps carry a lens flare.
+/// placed where the car's body shape puts its lamps. Head, tail and brake lamps carry a lens flare.
 /// </summary>
 public static class PlayerCarLights
 {
@@ -46,32 +47,34 @@ public static class PlayerCarLights
             return existing;
         var root = new GameObject(LightsName, car.Transform);
         Quilo_Lights lights = root.AddComponent<Quilo_Lights>();
-        PlayerCarLampLayout at = profile.LampLayout;
+        CarLampLayout at = profile.Shape.Lamps;
+        // The high beams sit inboard of the low beams, in the same housing line.
+        Vector3 highBeam = at.Head with { X = at.Head.X - 0.24f };
 
         var lowBeam = new Lamp("Headlight Low Beam", Quilo_Light.LightType.Headlight_LowBeam, LightKind.Spot, HeadColor, 3.2f, 45f, 55f, 7f,
-            new Vector3(0.36f, 0.14f, 0.06f), new Color(0.55f, 0.57f, 0.6f), new Color(1f, 0.97f, 0.88f) * 2.2f, 0.12f);
-        var highBeam = new Lamp("Headlight High Beam", Quilo_Light.LightType.Headlight_HighBeam, LightKind.Spot, HeadColor, 4f, 90f, 28f, 1.5f,
-            new Vector3(0.16f, 0.12f, 0.06f), new Color(0.55f, 0.57f, 0.6f), new Color(1f, 0.98f, 0.92f) * 2.4f, 0.16f);
+            new Vector3(0.24f, 0.12f, 0.04f), new Color(0.55f, 0.57f, 0.6f), new Color(1f, 0.97f, 0.88f) * 2.2f, 0.12f);
+        var high = new Lamp("Headlight High Beam", Quilo_Light.LightType.Headlight_HighBeam, LightKind.Spot, HeadColor, 4f, 90f, 28f, 1.5f,
+            new Vector3(0.14f, 0.1f, 0.04f), new Color(0.55f, 0.57f, 0.6f), new Color(1f, 0.98f, 0.92f) * 2.4f, 0.16f);
         var tail = new Lamp("Tail Lamp", Quilo_Light.LightType.Taillight, LightKind.Point, RedColor, 0.6f, 4f, 0f, 0f,
-            new Vector3(0.36f, 0.12f, 0.06f), new Color(0.35f, 0.04f, 0.04f), new Color(0.75f, 0.04f, 0.03f) * 1.1f, 0.05f);
+            new Vector3(0.3f, 0.08f, 0.04f), new Color(0.35f, 0.04f, 0.04f), new Color(0.75f, 0.04f, 0.03f) * 1.1f, 0.05f);
         var brake = new Lamp("Brake Lamp", Quilo_Light.LightType.Brakelight, LightKind.Point, RedColor, 1.2f, 6f, 0f, 0f,
-            new Vector3(0.18f, 0.12f, 0.06f), new Color(0.35f, 0.04f, 0.04f), new Color(1f, 0.08f, 0.05f) * 2.4f, 0.07f);
+            new Vector3(0.3f, 0.07f, 0.04f), new Color(0.35f, 0.04f, 0.04f), new Color(1f, 0.08f, 0.05f) * 2.4f, 0.07f);
         var reverse = new Lamp("Reverse Lamp", Quilo_Light.LightType.Reverselight, LightKind.Point, ReverseColor, 1f, 5f, 0f, 0f,
             new Vector3(0.12f, 0.07f, 0.05f), new Color(0.6f, 0.6f, 0.62f), new Color(1f, 1f, 1f) * 1.8f, 0f);
 
         for (int side = -1; side <= 1; side += 2)
         {
             string suffix = side < 0 ? " Left" : " Right";
-            Add(root, lowBeam, Mirror(at.LowBeam, side), suffix, front: true);
-            Add(root, highBeam, Mirror(at.HighBeam, side), suffix, front: true);
-            Add(root, tail, Mirror(at.TailLamp, side), suffix, front: false);
-            Add(root, brake, Mirror(at.BrakeLamp, side), suffix, front: false);
-            Add(root, reverse, Mirror(at.ReverseLamp, side), suffix, front: false);
+            Add(root, lowBeam, Mirror(at.Head, side), suffix, front: true);
+            Add(root, high, Mirror(highBeam, side), suffix, front: true);
+            Add(root, tail, Mirror(at.Tail, side), suffix, front: false);
+            Add(root, brake, Mirror(at.Brake, side), suffix, front: false);
+            Add(root, reverse, Mirror(at.Reverse, side), suffix, front: false);
             Quilo_Light.LightType indicator = side < 0 ? Quilo_Light.LightType.IndicatorLeftLight : Quilo_Light.LightType.IndicatorRightLight;
             var blinker = new Lamp("Indicator", indicator, LightKind.Point, AmberColor, 1f, 4f, 0f, 0f,
                 new Vector3(0.1f, 0.08f, 0.05f), new Color(0.45f, 0.3f, 0.08f), new Color(1f, 0.55f, 0.05f) * 2.2f, 0f);
-            Add(root, blinker, Mirror(at.FrontIndicator, side), " Front" + suffix, front: true);
-            Add(root, blinker, Mirror(at.RearIndicator, side), " Rear" + suffix, front: false);
+            Add(root, blinker, Mirror(at.IndicatorFront, side), " Front" + suffix, front: true);
+            Add(root, blinker, Mirror(at.IndicatorRear, side), " Rear" + suffix, front: false);
         }
         return lights;
     }

@@ -1,8 +1,13 @@
 using Platform.Mathematics;
+using Tarmo.Bodies;
 
 namespace Tarmo.Cars;
 
-/// <summary>What sets one player car apart: engine, gearing, weight, grip, drag, body, lamps and price.</summary>
+/// <summary>
+/// What sets one player car apart: engine, gearing, weight, grip, drag, body and price. The body's
+/// shape (and so where its lamps sit, <see cref="CarSilhouette.Lamps"/>) is <see cref="Silhouette"/>;
+/// the length and height size its collision box.
+/// </summary>
 public sealed record PlayerCarProfile(
     string Name,
     int Price,
@@ -21,10 +26,9 @@ public sealed record PlayerCarProfile(
     float BodyHeight = 0.6f,
     bool Spoiler = false,
     bool Turbo = false,
-    PlayerCarLampLayout? Lamps = null)
+    CarSilhouette? Silhouette = null,
+    bool MetallicPaint = true)
 {
-    public const float BodyWidth = 1.8f;
-
-    /// <summary>The car's lamp places: its own, or those of a box body of its size.</summary>
-    public PlayerCarLampLayout LampLayout => Lamps ?? PlayerCarLampLayout.ForBody(BodyWidth, BodyLength, BodyHeight);
+    /// <summary>The body's shape; the sedan's when none is given.</summary>
+    public CarSilhouette Shape => Silhouette ?? PlayerCarSilhouettes.Sedan;
 }

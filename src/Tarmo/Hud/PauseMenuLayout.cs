@@ -21,10 +21,9 @@ public static class PauseMenuLayout
         handler.pausedMenu = menu.GameObject;
 
         Image panel = UiFactory.CreatePanel(menu.Transform, "Panel", new Vector2(640f, 780f));
-        HudStyle.Label(panel.Transform, "Title", "PAUSED", 64f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(560f, 80f), TextAlignment.MiddleCenter);
-
         RectTransform buttons = UiFactory.CreateRect(panel.Transform, "Paused Buttons", Vector2.Zero);
         buttons.Stretch();
+        HudStyle.Label(buttons.Transform, "Title", "PAUSED", 64f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(560f, 80f), TextAlignment.MiddleCenter);
         handler.pausedButtons = buttons.GameObject;
         Vector2 size = new(480f, 92f);
         float y = 160f;
@@ -54,6 +53,7 @@ public static class PauseMenuLayout
         Transform p = page.Transform;
         Vector2 labelBox = new(520f, 40f);
         Vector2 sliderBox = new(520f, 40f);
+        HudStyle.Label(p, "Title", "OPTIONS", 64f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(560f, 80f), TextAlignment.MiddleCenter);
 
         HudStyle.Label(p, "Sound Title", "SOUND", 28f, HudStyle.TopCentre, new Vector2(0f, 150f), labelBox, TextAlignment.MiddleLeft, UiTheme.TextDim);
         options.masterVolume = UiFactory.CreateSlider(p, "Master Volume", sliderBox, 0f, 1f, 1f);

@@ -39,6 +39,22 @@ public sealed class Tarmo_UIGameOverPanel : Component
     /// <summary>Set once the labels are filled and the animations started.</summary>
     [RuntimeState] public bool shown;
 
+    /// <summary>True once the panel is shown and every number on it has finished counting.</summary>
+    public bool FinishedCounting
+    {
+        get
+        {
+            if (!shown)
+                return false;
+            foreach (Tarmo_UICountAnimation count in (content ?? GameObject).GetComponentsInChildren<Tarmo_UICountAnimation>(includeInactive: true))
+            {
+                if (!count.endedAnimation)
+                    return false;
+            }
+            return true;
+        }
+    }
+
     protected override void OnEnable() => Tarmo_GamePlayHandler.OnPlayerDied += PlayerDied;
 
     protected override void OnDisable() => Tarmo_GamePlayHandler.OnPlayerDied -= PlayerDied;

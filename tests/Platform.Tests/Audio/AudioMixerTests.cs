@@ -353,7 +353,6 @@ public class AudioMixerTests
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void Mixing_allocates_nothing_after_warm_up()
     {

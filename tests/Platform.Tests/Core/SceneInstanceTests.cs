@@ -37,7 +37,6 @@ public class SceneInstanceTests
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void Looking_for_a_missing_instance_every_frame_allocates_nothing()
     {

@@ -78,7 +78,6 @@ public class CurveTests
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void Evaluate_allocates_nothing()
     {

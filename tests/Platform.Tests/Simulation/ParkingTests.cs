@@ -36,7 +36,6 @@ public class ParkingTests
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void Parking_and_waking_pooled_bodies_allocates_nothing()
     {

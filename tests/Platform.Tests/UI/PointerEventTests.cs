@@ -204,7 +204,6 @@ public class PointerEventTests
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void Processing_a_held_pointer_allocates_nothing_after_warm_up()
     {

@@ -44,8 +44,9 @@ public class GameActionsTests
         // Wheels and VR controllers have no device on the desktop: said once each, nothing worse.
         Assert.Equal(0, Log.CountOf(LogLevel.Warning, ""));
         Assert.Equal(0, Log.CountOf(LogLevel.Error, ""));
-        Assert.Equal(1, Log.CountOf(LogLevel.Info, "Input device <OculusTouchController>"));
-        Assert.Equal(1, Log.CountOf(LogLevel.Info, "Input device <HID::Logitech G920 Driving Force Racing Wheel for Xbox One>"));
+        Assert.Equal(1, Log.CountOf(LogLevel.Debug, "Input device <OculusTouchController>"));
+        Assert.Equal(1, Log.CountOf(LogLevel.Debug, "Input device <HID::Logitech G920 Driving Force Racing Wheel for Xbox One>"));
+        Assert.Equal(0, Log.CountOf(LogLevel.Info, "Input device"));
         Assert.True(asset.Enabled);
         Assert.True(asset.Maps.All(m => m.Enabled));
     }

@@ -279,7 +279,6 @@ public class InputManagerTests
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void A_steady_frame_allocates_nothing()
     {

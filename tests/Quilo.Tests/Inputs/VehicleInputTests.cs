@@ -266,7 +266,6 @@ public class VehicleInputTests
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void Driving_from_the_keyboard_allocates_nothing_per_frame()
     {

@@ -23,7 +23,7 @@ public sealed class SeedRepeatsAcrossProcessesTests : IDisposable
     }
 
     [Fact]
-    public async Task TheDefaultSeedRepeatsItsTwoWayRunInEveryProcess()
+    public async Task The_default_seed_repeats_its_two_way_run_in_every_process()
     {
         // Seed 1 in TwoWay crashes at 86.04 s or 86.18 s when contact order follows the hash seed:
         // with six processes a repeat by chance is about one in thirty.

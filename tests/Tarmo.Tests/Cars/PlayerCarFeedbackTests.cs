@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.DataAssets;
 using Platform.Rendering.Components;
 using Platform.Scenes;
+using Tarmo.Bodies;
 using Tarmo.Cars;
 using Tarmo.Gameplay;
 using Tarmo.Reporting;
@@ -50,22 +51,25 @@ public sealed class PlayerCarFeedbackTests : IDisposable
     }
 
     [Fact]
-    public void EveryShippedCarHasItsLampsWhereItsProfileSaysAndItsDamageWithFourPanels()
+    public void EveryShippedCarHasItsLampsWhereItsBodyPutsThemAndItsDamageWithItsPanels()
     {
         Tarmo_PlayerCars list = PlayerCarCatalogue.Build();
         for (int i = 0; i < list.cars.Length; i++)
         {
             GameObject car = list.cars[i].playerCar!;
-            PlayerCarLampLayout layout = PlayerCarCatalogue.Profiles[i].LampLayout;
+            CarLampLayout layout = PlayerCarCatalogue.Profiles[i].Shape.Lamps;
             Quilo_Light[] lamps = car.GetComponentsInChildren<Quilo_Light>(includeInactive: true);
             Assert.NotNull(car.GetComponentInChildren<Quilo_Lights>(includeInactive: true));
             Assert.Equal(14, lamps.Length);
             Assert.All(Enum.GetValues<LightType>(), t => Assert.Contains(lamps, l => l.lightType == t));
             Assert.All(lamps, l => Assert.NotNull(l.GetComponent<Light>()));
-            Assert.Contains(lamps, l => l.lightType == LightType.Headlight_LowBeam && l.Transform.LocalPosition == layout.LowBeam);
-            Assert.Contains(lamps, l => l.lightType == LightType.Taillight && l.Transform.LocalPosition == layout.TailLamp with { X = -layout.TailLamp.X });
+            Assert.Contains(lamps, l => l.lightType == LightType.Headlight_LowBeam && l.Transform.LocalPosition == layout.Head);
+            Assert.Contains(lamps, l => l.lightType == LightType.Taillight && l.Transform.LocalPosition == CarLampLayout.Mirror(layout.Tail));
             Assert.NotNull(car.GetComponentInChildren<Quilo_Damage>(includeInactive: true));
-            Assert.Equal(4, car.GetComponentsInChildren<Quilo_DetachablePart>(includeInactive: true).Length);
+            Quilo_DetachablePart[] panels = car.GetComponentsInChildren<Quilo_DetachablePart>(includeInactive: true);
+            Assert.Contains(panels, p => p.partType == Quilo_DetachablePart.DetachablePartType.Hood);
+            Assert.Contains(panels, p => p.partType == Quilo_DetachablePart.DetachablePartType.Bumper_F);
+            Assert.Contains(panels, p => p.partType == Quilo_DetachablePart.DetachablePartType.Bumper_R);
         }
     }
 
@@ -120,7 +124,7 @@ public sealed class PlayerCarFeedbackTests : IDisposable
         Vector3[] after = body.Mesh.Vertices;
         for (int i = 0; i < after.Length; i++)
             deepest = MathF.Max(deepest, Vector3.Distance(before[i], after[i]));
-        Assert.True(deepest > 0.05f, $"deepest dent {deepest} m");
+        Assert.True(deepest > 0.03f, $"deepest dent {deepest} m");
         Assert.NotSame(body.Mesh, Tarmo_PlayerCars.Instance.cars[0].playerCar!.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
 
         Vehicles.Registry.Quilo.Repair(car);

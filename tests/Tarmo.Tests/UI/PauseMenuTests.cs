@@ -116,6 +116,45 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_options_page_is_titled_options_and_the_chosen_quality_reads_dark_on_its_highlight()
+    {
+        Tarmo_UIOptionsHandler menu = Load("OneWay");
+        menu.ResumeGame();
+        menu.OptionsMenu(true);
+        _world.Run(0.1f);
+        var titles = GameObject.FindObjectsOfType<Text>().Where(t => t.GameObject.Name == "Title" && t.IsActiveAndEnabled && t.text is "PAUSED" or "OPTIONS")
+            .Select(t => t.text).ToList();
+        Assert.Equal(["OPTIONS"], titles);
+
+        Platform.Rendering.Settings.QualitySettings.SetQualityLevel(0);
+        _world.Run(0.1f);
+        foreach (Tarmo_UIGraphicsButton button in GameObject.FindObjectsOfType<Tarmo_UIGraphicsButton>())
+        {
+            bool chosen = button._graphicsLevel == Tarmo_UIGraphicsButton.GraphicsLevel.Low;
+            Assert.Equal(chosen ? Tarmo_UIGraphicsButton.HighlightTextColor : UiTheme.Text, button.label!.Color);
+        }
+        Platform.Rendering.Settings.QualitySettings.SetQualityLevel(1);
+        menu.ResumeGame();
+    }
+
+    [Fact]
+    public void The_c_key_changes_the_camera_while_the_autopilot_drives()
+    {
+        var keys = new TestInputBackend();
+        InputSystem.Reset();
+        InputSystem.Install(keys);
+        LaunchSettings.Autopilot = true;
+        Load("OneWay");
+        Tarmo.Cameras.Tarmo_CarCamera camera = GameObject.FindFirstObjectOfType<Tarmo.Cameras.Tarmo_CarCamera>()!;
+        int before = camera.cameraSwitchCount;
+        keys.SetKey(Key.C, true);
+        _world.Run(0.04f);
+        keys.SetKey(Key.C, false);
+        _world.Run(0.1f);
+        Assert.Equal((before + 1) % 3, camera.cameraSwitchCount);
+    }
+
+    [Fact]
     public void Restart_runs_the_same_mode_again_and_main_menu_starts_the_default_run()
     {
         Tarmo_UIOptionsHandler menu = Load("Bomb");

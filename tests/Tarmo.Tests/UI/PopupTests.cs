@@ -60,7 +60,6 @@ public sealed class PopupTests : IDisposable
     }
 
     [Trait("Category", "Allocation")]
-    [Trait("Category", "Allocation")]
     [Fact]
     public void Changing_numbers_make_no_strings()
     {

@@ -87,6 +87,7 @@ public sealed class ResultsTests : IDisposable
     {
         Time.TimeScale = 0f;
         _results.Show(_player, Coins);
+        Assert.False(_results.FinishedCounting);
         Text[] order =
         [
             _results.totalDistance!, _results.totalDistanceMoney!, _results.totalNearMiss!, _results.totalNearMissMoney!,
@@ -124,6 +125,7 @@ public sealed class ResultsTests : IDisposable
         Assert.InRange(scoreAtHalfOfItsCount, 2100f, 2400f);
         Assert.InRange(doneAt[8] - scoreStart, 1.44f, 1.56f);
         Assert.True(_results.restartButton!.ActiveSelf);
+        Assert.True(_results.FinishedCounting);
         Assert.Equal(0f, Time.TimeScale);
         // Keys and gamepads choose between the buttons once they are shown.
         Assert.Equal("Restart", UiNavigation.Selected?.GameObject.Name);
@@ -133,7 +135,7 @@ public sealed class ResultsTests : IDisposable
 
     [Fact]
     [Trait("Category", "Allocation")]
-    public void CountingUpAllocatesNothingPerFrame()
+    public void Counting_up_allocates_nothing_per_frame()
     {
         Time.TimeScale = 0f;
         _results.Show(_player, Coins);
