@@ -4,6 +4,7 @@ using Platform.Logging;
 using Platform.Routines;
 using Platform.Simulation;
 using Vehicles.Core;
+using Vehicles.Settings;
 
 namespace Vehicles.Feedback;
 
@@ -45,6 +46,7 @@ public class Quilo_DetachablePart : Quilo_Component
 
     [RuntimeState] private Routine? _disableRoutine;
     [RuntimeState] private bool _captured;
+    [RuntimeState] private int _layer;
 
     /// <summary>The joint holding the part: the field, or the joint on the part's object.</summary>
     public ConfigurableJoint? Joint
@@ -65,6 +67,7 @@ public class Quilo_DetachablePart : Quilo_Component
     {
         rigid = GetComponent<Rigidbody>();
         orgStrength = strength;
+        _layer = GameObject.Layer;
         partCollider ??= GetComponentInChildren<Collider>(includeInactive: true);
         if (COM != null && rigid != null)
             rigid.CenterOfMass = Transform.InverseTransformPoint(COM.Position);
@@ -112,6 +115,11 @@ public class Quilo_DetachablePart : Quilo_Component
             GameObject.Destroy(j);
             joint = null;
             Transform.SetParent(null, worldPositionStays: true);
+            // Off the car, the part goes to the detached parts' layer, which the game keeps from
+            // colliding with its own cars: it falls through the body it left onto the road.
+            int detached = Layers.NameToLayer(Quilo_Settings.Instance.QuiloDetachablePartLayer);
+            if (detached >= 0)
+                SetLayer(Transform, detached);
             Settle();
             _disableRoutine?.Stop();
             _disableRoutine = StartRoutine(DisablePart(deactiveAfterSeconds));
@@ -139,6 +147,7 @@ public class Quilo_DetachablePart : Quilo_Component
             GameObject.SetActive(true);
         strength = orgStrength;
         broken = false;
+        SetLayer(Transform, _layer);
         if (Joint is { } existing)
         {
             Quilo_Joint.LockPart(existing);
@@ -189,6 +198,13 @@ public class Quilo_DetachablePart : Quilo_Component
             partCollider!.Enabled = true;
         if (j != null)
             j.Enabled = true;
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        foreach (Transform child in t.Children)
+            SetLayer(child, layer);
     }
 
     private static bool IsLocked(ConfigurableJoint j) =>

@@ -5,6 +5,8 @@ using Platform.Rendering.Components;
 using Platform.Rendering.Meshes;
 using Platform.Simulation;
 using Tarmo.Bodies;
+using Tarmo.Settings;
+using Vehicles.Settings;
 using Vehicles.Feedback;
 using Material = Platform.Rendering.Materials.Material;
 
@@ -34,6 +36,9 @@ public static class PlayerCarDamage
         // A crash of a scaled impulse of about 2 (some 60 km/h into a standing car) shakes the panels at the
         // contact loose, one of about 3 tears them off.
         damage.partDamageMultiplier = 25f;
+
+        // Torn-off panels fall through the car they came from (and every player car) onto the road.
+        Physics.IgnoreLayerCollision(Tarmo_Layers.Ensure(Quilo_Settings.Instance.QuiloDetachablePartLayer), car.Layer);
 
         Transform body = car.Transform.Find("Body") ?? car.Transform;
         Rigidbody? carBody = car.GetComponent<Rigidbody>();

@@ -190,7 +190,7 @@ public sealed class ScreenshotDirector : Component
                 break;
             case "front":
                 if (camera != null && handler?.player is { } watched)
-                    camera.Transform.Position = watched.Transform.Position + new Vector3(-4.5f, 2.2f, 7f);
+                    camera.Transform.Position = watched.Transform.Position + new Vector3(-6f, 3.5f, 11f);
                 break;
             case "clear":
                 if (Tarmo_TrafficPooling.Instance is { Cars.Count: > 0 } pool)

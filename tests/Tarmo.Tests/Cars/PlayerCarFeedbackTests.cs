@@ -132,4 +132,24 @@ public sealed class PlayerCarFeedbackTests : IDisposable
         for (int i = 0; i < after.Length; i++)
             Assert.True(Vector3.Distance(before[i], body.Mesh.Vertices[i]) < 0.002f);
     }
+
+    [Fact]
+    public void TornOffPanelsFallAndLieOnTheRoad()
+    {
+        Tarmo_PlayerHandler player = Load(HighwayScene.DayName, autopilot: true);
+        _world.Run(6f);
+        Quilo_DetachablePart[] panels = player.GetComponentsInChildren<Quilo_DetachablePart>();
+        Assert.NotEmpty(panels);
+        foreach (Quilo_DetachablePart panel in panels)
+            panel.OnCollision(100f);
+        Assert.All(panels, p => Assert.True(p.broken));
+        _world.Run(3f);
+        foreach (Quilo_DetachablePart panel in panels)
+        {
+            float y = panel.Transform.Position.Y;
+            Assert.True(y > -0.02f && y < 0.4f, $"{panel.Name} lies at a height of {y} m");
+        }
+        _world.Run(2.5f);
+        Assert.All(panels, p => Assert.False(p.GameObject.ActiveSelf));
+    }
 }
