@@ -239,7 +239,7 @@ internal static class ShaderSources
                 {
                     // Clouds on a flat layer overhead, thinning towards the horizon.
                     vec2 p = dir.xz / (y + 0.1) * 1.3;
-                    float n = noise(p) * 0.55 + noise(p * 2.7 + 3.1) * 0.3 + noise(p * 6.3 + 7.7) * 0.15;
+                    float n = noise(p) * 0.62 + noise(p * 2.9 + 3.1) * 0.38;
                     cover = smoothstep(1.0 - clouds, 1.15 - clouds * 0.8, n) * smoothstep(0.0, 0.15, y);
                     float shade = 0.75 + 0.25 * smoothstep(0.3, 0.8, n);
                     color = mix(color, cloudColor * shade, cover * 0.9);
