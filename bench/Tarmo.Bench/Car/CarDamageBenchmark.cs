@@ -80,6 +80,8 @@ public static class CarDamageBenchmark
             {
                 contactFrames++;
                 contactBytes += bytes;
+                if (Environment.GetEnvironmentVariable("CAR_DAMAGE_DIAG") == "1")
+                    Console.WriteLine($"frame {i}: a contact pair began or ended, {bytes} B");
                 continue;
             }
             steady.Add(us);
