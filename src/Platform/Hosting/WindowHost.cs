@@ -22,7 +22,7 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(options);
 
-        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        if (DisplayCheck.WhyNoWindow(out IDisposable? display) is { } noWindow)
             return Failed(noWindow);
 
         bool msaa = options.Msaa ?? QualitySettings.AntiAliasing > 0;
@@ -37,6 +37,7 @@ public static class WindowHost
         SetConfigFlags(flags);
         var wall = Stopwatch.StartNew();
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
+        display?.Dispose();
         if (!IsWindowReady())
             return Failed("The window could not be opened (no display or no OpenGL 3.3 driver).");
         GlVersion gl = Rlgl.GetVersion();

@@ -154,7 +154,7 @@ public static class GameLauncher
             exit = ExitCodes.OutputNotWritten;
         if (o.ScreenshotPath != null && window?.ScreenshotPath == null)
         {
-            Console.Error.WriteLine($"The screenshot was not saved to '{o.ScreenshotPath}': {window?.ScreenshotError ?? "no frame was drawn"}.");
+            Console.Error.WriteLine($"The screenshot was not saved to '{o.ScreenshotPath}': {(window?.ScreenshotError ?? "no frame was drawn").TrimEnd('.')}.");
             exit = ExitCodes.OutputNotWritten;
         }
         // The last save of the session: when it fails the session's progress is not on disk.
