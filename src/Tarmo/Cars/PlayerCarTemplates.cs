@@ -89,6 +89,7 @@ public static class PlayerCarTemplates
         clutch.outputEvent.AddReceiver(gearbox, nameof(Quilo_Gearbox.ReceiveOutput));
         gearbox.outputEvent.AddReceiver(differential, nameof(Quilo_Differential.ReceiveOutput));
         AddAidsAerodynamicsAndAddOns(root, gearbox.GearCount);
+        PlayerCarFeedback.Add(root, MaximumRPM, 4.3f);
         return root;
     }
 

@@ -23,6 +23,32 @@ public sealed class WindowStartTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_screenshot_that_cannot_be_written_exits_five_with_the_reason()
+    {
+        if (!HaveXvfb())
+        {
+            _output.WriteLine("SKIPPED: xvfb-run is not installed");
+            return;
+        }
+        Directory.CreateDirectory(_dataDir);
+        string notAFolder = Path.Combine(_dataDir, "file");
+        File.WriteAllText(notAFolder, "x");
+        string dll = Path.Combine(AppContext.BaseDirectory, "Tarmo.Desktop.dll");
+        var info = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string a in (string[])["-a", "-s", "-screen 0 640x480x24", "dotnet", dll, "--frames", "3", "--screenshot", Path.Combine(notAFolder, "shot.png"),
+                     "--data-dir", Path.Combine(_dataDir, "data")])
+            info.ArgumentList.Add(a);
+        using Process p = Process.Start(info)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = await p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        await stdout;
+
+        Assert.True(p.ExitCode == ExitCodes.OutputNotWritten, $"exit {p.ExitCode}\n{stderr}");
+        Assert.Matches("The screenshot was not saved to '.*shot.png': .+", stderr);
+    }
+
     private static bool HaveXvfb() => File.Exists("/usr/bin/xvfb-run");
 
     /// <summary>Runs the game (window, 3 frames) under a shell prefix such as an Xvfb with a given screen.</summary>
@@ -43,7 +69,7 @@ public sealed class WindowStartTests : IDisposable
     [InlineData("a display with no server behind it", "", "DISPLAY=:77", "Cannot connect to the display :77")]
     [InlineData("an 8-bit visual", "xvfb-run -a -s '-screen 0 640x480x8'", "", "8-bit colour")]
     [InlineData("an OpenGL older than 3.3", "xvfb-run -a -s '-screen 0 640x480x24'", "MESA_GL_VERSION_OVERRIDE=2.1", "OpenGL 3.3")]
-    public void NoWindowIsAClearMessageAndExitCodeOne(string why, string prefix, string environment, string message)
+    public void No_window_is_a_clear_message_and_exit_code_one(string why, string prefix, string environment, string message)
     {
         if (prefix.StartsWith("xvfb-run", StringComparison.Ordinal) && !HaveXvfb())
         {

@@ -41,7 +41,7 @@ public class RoadsideVarietyTests
     }
 
     [Fact]
-    public void EachLayAheadDressesTheSegmentAnewFromASeededSequenceThatShowsEverySet()
+    public void Each_lay_ahead_dresses_the_segment_anew_from_a_seeded_sequence_that_shows_every_set()
     {
         List<(RoadsideVariety.Roadside Side, int Overhead)> first = Drive(80);
         List<(RoadsideVariety.Roadside, int)> again = Drive(80, shiftBack: true);
@@ -57,7 +57,7 @@ public class RoadsideVarietyTests
     }
 
     [Fact]
-    public void EverySetHasRenderersAndTheTownHasLitWindowsAtNight()
+    public void Every_set_has_renderers_and_the_town_has_lit_windows_at_night()
     {
         using var world = new TarmoWorld();
         RoadsideVariety variety = RoadSegmentBuilder.Build(Vector3.Zero, night: true).GetComponent<RoadsideVariety>()!;

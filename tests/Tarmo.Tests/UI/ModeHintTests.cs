@@ -20,7 +20,7 @@ public sealed class ModeHintTests : IDisposable
     [InlineData("TwoWay", "TWO WAY", true)]
     [InlineData("TimeAttack", "100 seconds", true)]
     [InlineData("Bomb", "arms above 80 km/h", false)]
-    public void TheCountdownSaysWhatTheModeAsksAndBombShowsNoDamageBar(string mode, string said, bool damageShown)
+    public void The_countdown_says_what_the_mode_asks_and_bomb_shows_no_damage_bar(string mode, string said, bool damageShown)
     {
         LaunchSettings.Mode = mode;
         Assert.True(SceneManager.LoadScene(HighwayScene.DayName));

@@ -28,7 +28,7 @@ public sealed class NosAndGearTests : IDisposable
     }
 
     [Fact]
-    public void TheHudShowsTheGearAndTheNosReserveAndTheViewWidensWhileNosFires()
+    public void The_hud_shows_the_gear_and_the_nos_reserve_and_the_view_widens_while_nos_fires()
     {
         Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
         _world.Run(5f);

@@ -17,7 +17,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
     }
 
     [Fact]
-    public void TheHudSaysWhileProgressCannotBeSavedAndWhyThenClearsOnceASaveWorks()
+    public void The_hud_says_while_progress_cannot_be_saved_and_why_then_clears_once_a_save_works()
     {
         Tarmo_UISaveProblemNotice notice = Tarmo_UISaveProblemNotice.Build(UiFixture.Canvas());
         _world.Loop.RunFrame(TarmoWorld.Frame);
@@ -34,7 +34,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
     }
 
     [Fact]
-    public void TheHighwayHudCarriesTheNotice()
+    public void The_highway_hud_carries_the_notice()
     {
         Assert.Single(HighwayHud.Build().GameObject.GetComponentsInChildren<Tarmo_UISaveProblemNotice>(includeInactive: true));
     }
