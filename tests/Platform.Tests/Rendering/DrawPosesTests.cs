@@ -104,7 +104,7 @@ public class DrawPosesTests
 
     [Fact]
     [Trait("Category", "Allocation")]
-    public void PlacingAndRestoringTheDrawnPosesAllocatesNothing()
+    public void Placing_and_restoring_the_drawn_poses_allocates_nothing()
     {
         (PhysicsScene scene, _, Camera camera) = Moving(RigidbodyInterpolation.Interpolate);
         for (int i = 0; i < 40; i++)

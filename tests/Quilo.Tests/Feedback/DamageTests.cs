@@ -19,7 +19,7 @@ public sealed class DamageTests
     [Theory]
     [InlineData(3750f, true)]   // exactly 7500 x the minimum of 0.5
     [InlineData(3749f, false)]
-    public void AHitCountsFromExactlyTheMinimumImpulseAndBelowItNothingChanges(float impulse, bool counts)
+    public void A_hit_counts_from_exactly_the_minimum_impulse_and_below_it_nothing_changes(float impulse, bool counts)
     {
         using var rig = new FeedbackRig();
         rig.Damage.TakeHit(impulse, Contact, 0);
@@ -32,7 +32,7 @@ public sealed class DamageTests
     [Theory]
     [InlineData(0.5f, 0.5f)]     // a huge hit is capped at 10, then clamped to the maximum damage
     [InlineData(0f, 1f)]         // no maximum: the capped 10 x 1/10 goes in whole
-    public void AHugeHitIsCappedAtTenBeforeTheFallOff(float maximumDamage, float push)
+    public void A_huge_hit_is_capped_at_ten_before_the_fall_off(float maximumDamage, float push)
     {
         using var rig = new FeedbackRig();
         rig.Damage.maximumDamage = maximumDamage;
@@ -44,7 +44,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void ARadiusOfZeroWithTheContactOnAVertexDentsNothingAndStaysFinite()
+    public void A_radius_of_zero_with_the_contact_on_a_vertex_dents_nothing_and_stays_finite()
     {
         using var rig = new FeedbackRig();
         rig.Damage.deformationRadius = 0f;
@@ -55,7 +55,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void ADentIsPushedInTheMeshsOwnFrame()
+    public void A_dent_is_pushed_in_the_meshs_own_frame()
     {
         // The panel turned a quarter turn and scaled 2: a world push of 0.1 along -z is 0.05 along the panel's own +x.
         using var rig = new FeedbackRig(author: r =>
@@ -71,7 +71,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void HitsFromLayersOutsideTheFilterDoNothing()
+    public void Hits_from_layers_outside_the_filter_do_nothing()
     {
         using var rig = new FeedbackRig();
         rig.Damage.damageFilter = 1 << 3;
@@ -84,7 +84,7 @@ public sealed class DamageTests
     [Theory]
     [InlineData(Mode.Fast, 1, 1)]
     [InlineData(Mode.Accurate, 1, 30)]
-    public void DentsAndRepairsShowAtOnceInFastModeAndOverAboutASecondInAccurateMode(Mode mode, int dentFrames, int repairFramesAtLeast)
+    public void Dents_and_repairs_show_at_once_in_fast_mode_and_over_about_a_second_in_accurate_mode(Mode mode, int dentFrames, int repairFramesAtLeast)
     {
         using var rig = new FeedbackRig();
         rig.Damage.deformationMode = mode;
@@ -109,7 +109,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void TheFacadeRepairsTheRegisteredPlayerCar()
+    public void The_facade_repairs_the_registered_player_car()
     {
         using var rig = new FeedbackRig();
         rig.Damage.TakeHit(7500f, Contact, 0);
@@ -121,7 +121,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void ADetachablePartHitWithTenTurnsLooseTheNextHitBreaksItOffAndItIsHiddenFiveSecondsLater()
+    public void A_detachable_part_hit_with_ten_turns_loose_the_next_hit_breaks_it_off_and_it_is_hidden_five_seconds_later()
     {
         Quilo_DetachablePart part = null!;
         using var rig = new FeedbackRig(author: r => part = r.AddPart(new Vector3(0f, 0.5f, 1.5f)));
@@ -147,7 +147,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void ARepairBeforeTheHidingDelayKeepsThePartShown()
+    public void A_repair_before_the_hiding_delay_keeps_the_part_shown()
     {
         Quilo_DetachablePart part = null!;
         using var rig = new FeedbackRig(author: r => part = r.AddPart(new Vector3(0f, 0.5f, 1.5f)));
@@ -160,7 +160,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void APartWithoutAJointWarnsAndSwitchesItselfOff()
+    public void A_part_without_a_joint_warns_and_switches_itself_off()
     {
         Quilo_DetachablePart part = null!;
         using var rig = new FeedbackRig(author: r => part = new GameObject("Door", r.Root.Transform).AddComponent<Quilo_DetachablePart>());
@@ -169,7 +169,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void RepairPutsAWheelBackWithItsOwnRotationAndWheelsComeOffOnceBeyondHalfTheMaximum()
+    public void Repair_puts_a_wheel_back_with_its_own_rotation_and_wheels_come_off_once_beyond_half_the_maximum()
     {
         Quilo_WheelCollider wheel = null!;
         Quaternion turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
@@ -192,7 +192,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void WithoutAMaximumDamageVerticesMoveWithoutLimitAndNoWheelComesOff()
+    public void Without_a_maximum_damage_vertices_move_without_limit_and_no_wheel_comes_off()
     {
         Quilo_WheelCollider wheel = null!;
         using var rig = new FeedbackRig(author: r => wheel = r.AddWheel(new Vector3(0.8f, 0f, 1f), Quaternion.Identity));
@@ -205,7 +205,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void TheDamageIsSavedAndLoadedBackWithTheBrokenLamps()
+    public void The_damage_is_saved_and_loaded_back_with_the_broken_lamps()
     {
         Quilo_Light lamp = null!;
         using var rig = new FeedbackRig(author: r => lamp = r.AddLamp(Quilo_Light.LightType.Headlight_LowBeam, new Vector3(0f, 0f, 1.1f)));
@@ -234,7 +234,7 @@ public sealed class DamageTests
     [InlineData("{not json")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"originalMeshData\":[{\"meshVerts\":[{\"x\":\"a\"}]}]}")]
-    public void CorruptTextUnderTheKeyIsNothingStored(string text)
+    public void Corrupt_text_under_the_key_is_nothing_stored(string text)
     {
         using var rig = new FeedbackRig();
         PlayerPrefs.Store = new MemoryPreferenceStore();
@@ -245,7 +245,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void ARecordOfAnotherModelIsAppliedOnlyAsFarAsBothHaveVerticesAndWheels()
+    public void A_record_of_another_model_is_applied_only_as_far_as_both_have_vertices_and_wheels()
     {
         using var rig = new FeedbackRig();
         PlayerPrefs.Store = new MemoryPreferenceStore();

@@ -9,7 +9,7 @@ namespace Vehicles.Tests.Feedback;
 public sealed class LightsTests
 {
     [Fact]
-    public void HazardLightsBlinkBothSidesLitForHalfOfEachSecondAndRestartLit()
+    public void Hazard_lights_blink_both_sides_lit_for_half_of_each_second_and_restart_lit()
     {
         using var rig = new FeedbackRig();
         Quilo_Light left = rig.AddLamp(LightType.IndicatorLeftLight, new Vector3(-0.8f, 0.6f, 2f));
@@ -45,7 +45,7 @@ public sealed class LightsTests
     [InlineData(0.09f, false, false)]
     [InlineData(0.1f, false, true)]
     [InlineData(1f, true, true)]
-    public void BrakeLampsFollowTheBrakeInputFromOneTenthAndReverseLampsTheReverseGear(float brake, bool reversing, bool brakeLit)
+    public void Brake_lamps_follow_the_brake_input_from_one_tenth_and_reverse_lamps_the_reverse_gear(float brake, bool reversing, bool brakeLit)
     {
         using var rig = new FeedbackRig();
         Quilo_Light brakeLamp = rig.AddLamp(LightType.Brakelight, new Vector3(0.6f, 0.6f, -2f));
@@ -59,7 +59,7 @@ public sealed class LightsTests
     }
 
     [Fact]
-    public void WithoutATailLampTheBrakeLampsGlowAtThreeTenthsWithTheLowBeamsAndHighBeamsCanWaitForTheLowBeams()
+    public void Without_a_tail_lamp_the_brake_lamps_glow_at_three_tenths_with_the_low_beams_and_high_beams_can_wait_for_the_low_beams()
     {
         using var rig = new FeedbackRig();
         Quilo_Light brake = rig.AddLamp(LightType.Brakelight, new Vector3(0.6f, 0.6f, -2f));
@@ -87,7 +87,7 @@ public sealed class LightsTests
     [InlineData(0.5f, 0.01f, new[] { 0.5f, 0.75f, 0.875f })]
     [InlineData(1f, 0.01f, new[] { 1f, 1f, 1f })]
     [InlineData(0.1f, 0.02f, new[] { 0.2f, 0.36f, 0.488f })]
-    public void ALampFadesByTheSmoothnessTimesTheFrameTimesOneHundred(float smoothness, float dt, float[] expected)
+    public void A_lamp_fades_by_the_smoothness_times_the_frame_times_one_hundred(float smoothness, float dt, float[] expected)
     {
         using var rig = new FeedbackRig();
         Quilo_Light lamp = rig.AddLamp(LightType.Headlight_LowBeam, new Vector3(0.6f, 0.6f, 2f));
@@ -100,7 +100,7 @@ public sealed class LightsTests
     }
 
     [Fact]
-    public void ABrokenLampStaysDarkAndComesBackAfterRepair()
+    public void A_broken_lamp_stays_dark_and_comes_back_after_repair()
     {
         using var rig = new FeedbackRig();
         Quilo_Light lamp = rig.AddLamp(LightType.Headlight_LowBeam, new Vector3(0.6f, 0.6f, 2f));
@@ -127,7 +127,7 @@ public sealed class LightsTests
     }
 
     [Fact]
-    public void AMaterialIndexBeyondTheRenderersMaterialsIsSkipped()
+    public void A_material_index_beyond_the_renderers_materials_is_skipped()
     {
         using var rig = new FeedbackRig();
         Quilo_Light lamp = rig.AddLamp(LightType.Headlight_LowBeam, new Vector3(0.6f, 0.6f, 2f));
@@ -152,7 +152,7 @@ public sealed class LightsTests
     [InlineData(0f, 0f, -5f, 0f)]          // behind the lamp (180 degrees): 0, not negative
     [InlineData(0f, 1f, -0.5f, 0f)]        // 116.6 degrees: 0, not negative
     [InlineData(0f, 0.1f, 0.1f, 1.1f)]     // 45 degrees at 0.14 m counts as 1 m: (300 - 135) / 300 x 4 / 1 x 1.5 / 3
-    public void TheFlareIsFullOnTheAxisFadesWithAngleAndDistanceAndIsNeverNegativeOrUnbounded(float x, float y, float z, float expected)
+    public void The_flare_is_full_on_the_axis_fades_with_angle_and_distance_and_is_never_negative_or_unbounded(float x, float y, float z, float expected)
     {
         Assert.Equal(expected, Quilo_Light.FlareBrightness(Vector3.Zero, Vector3.UnitZ, new Vector3(x, y, z), 1.5f), 3);
     }

@@ -51,7 +51,7 @@ public sealed class PlayerCarFeedbackTests : IDisposable
     }
 
     [Fact]
-    public void EveryShippedCarHasItsLampsWhereItsBodyPutsThemAndItsDamageWithItsPanels()
+    public void Every_shipped_car_has_its_lamps_where_its_body_puts_them_and_its_damage_with_its_panels()
     {
         Tarmo_PlayerCars list = PlayerCarCatalogue.Build();
         for (int i = 0; i < list.cars.Length; i++)
@@ -74,7 +74,7 @@ public sealed class PlayerCarFeedbackTests : IDisposable
     }
 
     [Fact]
-    public void FlashingTheHighBeamsMakesTheCarAheadChangeLanesAndSoundsTheHorn()
+    public void Flashing_the_high_beams_makes_the_car_ahead_change_lanes_and_sounds_the_horn()
     {
         Tarmo_PlayerHandler player = Load(HighwayScene.DayName, autopilot: false);
         _world.Run(4.2f);
@@ -96,7 +96,7 @@ public sealed class PlayerCarFeedbackTests : IDisposable
     }
 
     [Fact]
-    public void AtNightTheLowBeamsAndTailLampsOfTheShippedCarAreLit()
+    public void At_night_the_low_beams_and_tail_lamps_of_the_shipped_car_are_lit()
     {
         Tarmo_PlayerHandler player = Load(HighwayScene.NightName, autopilot: true);
         _world.Run(1f);
@@ -109,7 +109,7 @@ public sealed class PlayerCarFeedbackTests : IDisposable
     }
 
     [Fact]
-    public void ACrashIntoTrafficDentsTheShippedCarsBodyAndRepairMendsIt()
+    public void A_crash_into_traffic_dents_the_shipped_cars_body_and_repair_mends_it()
     {
         Tarmo_PlayerHandler player = Load(HighwayScene.DayName, autopilot: false);
         Quilo_CarController car = player.CarController!;
@@ -134,7 +134,7 @@ public sealed class PlayerCarFeedbackTests : IDisposable
     }
 
     [Fact]
-    public void TornOffPanelsFallAndLieOnTheRoad()
+    public void Torn_off_panels_fall_and_lie_on_the_road()
     {
         Tarmo_PlayerHandler player = Load(HighwayScene.DayName, autopilot: true);
         _world.Run(6f);

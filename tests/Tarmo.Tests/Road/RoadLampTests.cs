@@ -19,14 +19,14 @@ public sealed class RoadLampTests : IDisposable
     [InlineData(0f, 0f, 30f, 1.5f)]      // on the axis: full, however far
     [InlineData(0f, 4f, 0f, 0.4125f)]    // 90 degrees at 4 m: (200 - 90) / 200 x 4 / 4 x 1.5 x 0.5
     [InlineData(0f, 0.2f, 0f, 1.65f)]    // 90 degrees at 0.2 m counts as 1 m: (200 - 90) / 200 x 4 / 1 x 1.5 x 0.5
-    public void AStreetLampFlareFadesWithAngleAndDistanceAndStaysBoundedNearTheCamera(float x, float y, float z, float expected)
+    public void A_street_lamp_flare_fades_with_angle_and_distance_and_stays_bounded_near_the_camera(float x, float y, float z, float expected)
     {
         Assert.Equal(expected, Tarmo_LensFlare.Brightness(Vector3.Zero, Vector3.UnitZ, new Vector3(x, y, z), 1.5f), 4);
         Assert.True(Tarmo_LensFlare.Brightness(Vector3.Zero, Vector3.UnitZ, new Vector3(0f, 0f, -0.01f), 1.5f) >= 0f);
     }
 
     [Fact]
-    public void AStreetLampFlareFollowsItsLightAndALightBoxGlowsWithItsLight()
+    public void A_street_lamp_flare_follows_its_light_and_a_light_box_glows_with_its_light()
     {
         var lamp = new GameObject("Street Light");
         Light light = lamp.AddComponent<Light>();
