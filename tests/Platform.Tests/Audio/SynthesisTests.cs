@@ -75,7 +75,7 @@ public class SynthesisTests
     ];
 
     [Fact]
-    public void WithNoOutputThatTakesSamplesLibraryClipsAreMadeOnFirstReadWithTheLengthTheyDeclared()
+    public void With_no_output_that_takes_samples_library_clips_are_made_on_first_read_with_the_length_they_declared()
     {
         _ = new GameLoop();
         AudioSystem.Install(new NullAudioOutput());
@@ -97,7 +97,7 @@ public class SynthesisTests
     }
 
     [Fact]
-    public void ADeferredClipThatMakesADifferentLengthThanDeclaredFailsLoudly()
+    public void A_deferred_clip_that_makes_a_different_length_than_declared_fails_loudly()
     {
         AudioClip clip = AudioClip.CreateDeferred("wrong", 10, () => new float[9]);
         Assert.Equal(10, clip.SampleCount);

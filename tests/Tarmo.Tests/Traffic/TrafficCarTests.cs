@@ -255,7 +255,7 @@ public sealed class TrafficCarTests
     }
 
     [Fact]
-    public void EveryCarMeasuresTheNearestCarAheadWhateverOrderTheyCameInAndAfterOvertaking()
+    public void Every_car_measures_the_nearest_car_ahead_whatever_order_they_came_in_and_after_overtaking()
     {
         using var f = new TrafficFixture();
         Tarmo_TrafficPooling pool = f.AddPool(4);

@@ -46,7 +46,7 @@ public sealed class TrafficPoolingTests
     }
 
     [Fact]
-    public void OnlyTheBodyBoxesOfTrafficCarsLiveInTheRigidBodyWorld()
+    public void Only_the_body_boxes_of_traffic_cars_live_in_the_rigid_body_world()
     {
         using var f = new TrafficFixture();
         f.Run(0.04f);

@@ -113,7 +113,7 @@ public sealed class ResultsTests : IDisposable
 
     [Fact]
     [Trait("Category", "Allocation")]
-    public void CountingUpAllocatesNothingPerFrame()
+    public void Counting_up_allocates_nothing_per_frame()
     {
         Time.TimeScale = 0f;
         _results.Show(_player, Coins);
