@@ -4,6 +4,7 @@ using static Raylib_cs.Raylib;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering.Gpu;
+using Platform.UI;
 using Platform.Rendering.Settings;
 
 namespace Platform.Hosting;
@@ -57,6 +58,8 @@ public static class WindowHost
         {
             loop.Drawing -= session.DrawFrame;
             WorldRenderer.Instance.ReleaseGpuResources();
+            // Font textures live in the window's GL context: freed after it closes, they crash the driver.
+            FontLibrary.Unload();
             CloseWindow();
             Application.IsHeadless = wasHeadless;
         }

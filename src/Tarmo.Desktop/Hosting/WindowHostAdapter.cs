@@ -43,7 +43,6 @@ internal static class WindowHostAdapter
         };
         WindowRunResult result = WindowHost.Run(loop, options);
         AudioSystem.Shutdown();
-        FontLibrary.Unload();
         if (!result.WindowOpened)
         {
             Console.Error.WriteLine(result.Error);
