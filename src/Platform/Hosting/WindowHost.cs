@@ -25,7 +25,11 @@ public static class WindowHost
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return Failed("No display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
 
-        bool msaa = options.Msaa ?? QualitySettings.AntiAliasing > 0;
+        // The quality level's anti-aliasing is left off on software OpenGL, where it would double the
+        // frame; asking for it outright (Msaa = true) still turns it on.
+        bool msaa = options.Msaa ?? (QualitySettings.AntiAliasing > 0 && !SoftwareGl.IsLikely);
+        if (options.Msaa == null && QualitySettings.AntiAliasing > 0 && !msaa)
+            Log.Info("Software OpenGL: the quality level's 4x anti-aliasing is left off.");
         ConfigFlags flags = 0;
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
