@@ -77,6 +77,7 @@ public static class RenderBenchmark
     private static bool RunOne(string scene, QualityLevel level, int frames, string? screenshot)
     {
         QualitySettings.Level = level;
+        Application.SkipsPresentation = false;
         var loop = new GameLoop();
         PlayerPrefs.Store = new MemoryPreferenceStore();
         GameRandom.Shared.Reset(1);

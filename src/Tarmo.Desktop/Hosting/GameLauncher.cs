@@ -20,6 +20,9 @@ public static class GameLauncher
     /// <summary>Game seconds a headless run lasts when no limit was given.</summary>
     public const double DefaultHeadlessSeconds = 60;
 
+    /// <summary>Keeps the HUD, wheel models and lamps up to date in headless runs too (they are skipped by default).</summary>
+    internal static bool PresentHeadless { get; set; }
+
     public static int Run(LaunchOptions o, TextWriter stdout)
     {
         var wall = Stopwatch.StartNew();
@@ -53,9 +56,18 @@ public static class GameLauncher
         {
             // The mixer still runs without a device, so sounds start, advance and end as in a window.
             AudioSystem.Install(withDevice: false);
-            SceneManager.LoadScene(scene);
-            double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
-            HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
+            bool skipped = Application.SkipsPresentation;
+            Application.SkipsPresentation = !PresentHeadless;
+            try
+            {
+                SceneManager.LoadScene(scene);
+                double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
+                HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
+            }
+            finally
+            {
+                Application.SkipsPresentation = skipped;
+            }
         }
         else
         {
