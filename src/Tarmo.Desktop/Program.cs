@@ -10,7 +10,7 @@ if (options == null)
 }
 if (options.ShowHelp)
 {
-    Console.WriteLine(CommandLineParser.Usage);
+    Console.WriteLine(GameLauncher.HelpText());
     return 0;
 }
 return GameLauncher.Run(options, Console.Out);

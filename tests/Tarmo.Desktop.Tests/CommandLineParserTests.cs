@@ -45,6 +45,17 @@ public class CommandLineParserTests
         LaunchOptions? o = CommandLineParser.Parse(line.Split(' '), out string? error);
         Assert.Null(o);
         Assert.Contains(expected, error);
+        // The executable adds the pointer to --help once, under every error.
+        Assert.DoesNotContain("--help", error);
+    }
+
+    [Fact]
+    public void The_help_lists_the_scenes_and_the_car_indices()
+    {
+        string help = Tarmo.Desktop.Hosting.GameLauncher.HelpText();
+        Assert.StartsWith(CommandLineParser.Usage, help);
+        Assert.Contains("Scenes (--scene): HighwayDay, HighwayNight, TestTrack, PlatformDemo; default HighwayDay.", help);
+        Assert.Contains("Cars (--car): 0 Sedan, 1 Hatch, 2 Coupe, 3 Muscle, 4 GT, 5 Hyper.", help);
     }
 
     [Fact]

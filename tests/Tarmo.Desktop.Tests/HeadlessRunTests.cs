@@ -55,6 +55,19 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(report.GetProperty("score").GetInt64(), saved.GetInt("bestScoreTimeAttack"));
     }
 
+    [Fact]
+    public void A_car_upgraded_in_the_save_drives_faster_with_the_same_seed()
+    {
+        string[] run = ["--mode", "OneWay", "--autopilot", "--seconds", "120", "--seed", "7"];
+        double stock = Run(run).GetProperty("peakSpeedKmh").GetDouble();
+        Directory.Delete(_dataDir, recursive: true);
+        var store = new JsonFilePreferenceStore(_dataDir);
+        store.SetString("Sedan", "{\"engineLevel\":5,\"speedLevel\":5}");
+        store.Save();
+        double upgraded = Run(run).GetProperty("peakSpeedKmh").GetDouble();
+        Assert.True(upgraded > stock + 3, $"{upgraded} km/h upgraded against {stock} km/h stock");
+    }
+
     /// <summary>Lets the autopilot arm the bomb, then holds the car at 60 km/h.</summary>
     private sealed class SlowDownOnceArmed : Component
     {
@@ -108,5 +121,23 @@ public sealed class HeadlessRunTests : IDisposable
         foreach (string field in new[] { "score", "distanceKm", "oppositeLaneSeconds", "peakSpeedKmh", "finalSpeedKmh" })
             Assert.Equal(a.GetProperty(field).GetRawText(), b.GetProperty(field).GetRawText());
         Assert.True(a.GetProperty("oppositeLaneSeconds").GetDouble() > 10, "the autopilot uses the oncoming lanes in TwoWay");
+    }
+
+    [Fact]
+    public void The_stored_camera_view_and_draw_distance_do_not_change_a_run()
+    {
+        JsonElement plain = Run("--mode", "OneWay", "--autopilot", "--seconds", "40", "--seed", "11");
+        var store = new JsonFilePreferenceStore(_dataDir);
+        store.SetInt("CameraView", 2);
+        store.SetInt("DrawDistance", 150);
+        store.DeleteKey("bestScoreOneWay");
+        store.DeleteKey("Currency");
+        Assert.True(store.Save());
+        _world.Dispose();
+        using var again = new TarmoWorld();
+        JsonElement hood = Run("--mode", "OneWay", "--autopilot", "--seconds", "40", "--seed", "11");
+        foreach (string field in new[] { "score", "distanceKm", "nearMisses", "peakSpeedKmh", "finalSpeedKmh", "ended" })
+            Assert.Equal(plain.GetProperty(field).GetRawText(), hood.GetProperty(field).GetRawText());
+        Assert.True(plain.GetProperty("nearMisses").GetInt32() > 0, "the run meets traffic");
     }
 }

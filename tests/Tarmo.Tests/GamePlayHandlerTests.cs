@@ -110,6 +110,7 @@ public class GamePlayHandlerTests
         Assert.False(handler.gameStarted);
         Assert.Equal(new[] { 0, 0, 0, 0 }, announced);
         Assert.Equal(5000, PlayerPrefs.GetInt("bestScoreTimeAttack"));
+        Assert.False(handler.newBestScore);
         Assert.Equal("crash", RunStatus.EndReason);
         Assert.False(world.Store.IsDirty);
 
@@ -132,6 +133,7 @@ public class GamePlayHandlerTests
         player.score = 4321.7f;
 
         player.GameOver();
+        Assert.True(handler.newBestScore);
         GameObject.Destroy(handler.GameObject);
         world.Run(2f);
 

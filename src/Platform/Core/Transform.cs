@@ -116,6 +116,14 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Puts back a local pose read earlier, bit for bit (no renormalising).</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;

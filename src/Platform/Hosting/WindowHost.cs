@@ -61,13 +61,30 @@ public static class WindowHost
         finally
         {
             loop.Drawing -= session.DrawFrame;
-            WorldRenderer.Instance.ReleaseGpuResources();
-            // Font textures live in the window's GL context: freed after it closes, they crash the driver.
-            FontLibrary.Unload();
-            CloseWindow();
+            Shutdown(options);
             Application.IsHeadless = wasHeadless;
         }
         return session.Result(wall.Elapsed.TotalSeconds, msaa);
+    }
+
+    /// <summary>
+    /// The one ordered shutdown of a window run: first what the game must keep (while everything
+    /// still lives), then the GPU side with the context still current (UI fonts, then the world's
+    /// meshes, shaders and textures), and only then the window and its context.
+    /// </summary>
+    private static void Shutdown(WindowOptions options)
+    {
+        try
+        {
+            options.Closing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Closing the window run failed: {e.Message}");
+        }
+        FontLibrary.Unload();
+        WorldRenderer.Instance.ReleaseGpuResources();
+        CloseWindow();
     }
 
     private static WindowRunResult Failed(string message)

@@ -41,6 +41,12 @@ public sealed class WindowOptions
     /// <summary>Runs once the window and its OpenGL context exist, before the first frame (install devices, load the scene).</summary>
     public Action? WindowOpened { get; set; }
 
+    /// <summary>
+    /// Runs once when the frame loop has ended, while the window, its OpenGL context and every GPU
+    /// resource still exist: the place to write what must survive (preferences) before anything native is torn down.
+    /// </summary>
+    public Action? Closing { get; set; }
+
     /// <summary>Frames left out of the frame-time statistics (start-up, first uploads).</summary>
     public int WarmUpFrames { get; set; } = 10;
 }

@@ -28,4 +28,7 @@ public sealed record WindowRunResult
 
     /// <summary>The multisampling the window was opened with.</summary>
     public bool Msaa { get; init; }
+
+    /// <summary>True when the run ended because the player closed the window.</summary>
+    public bool ClosedByPlayer { get; init; }
 }

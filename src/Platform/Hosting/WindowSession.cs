@@ -20,6 +20,7 @@ internal sealed class WindowSession
     private long _frames;
     private bool _drawnThisFrame;
     private bool _screenshotDone;
+    private bool _closedByPlayer;
     private double _firstFrameSeconds = -1;
     private Stopwatch? _wall;
 
@@ -43,8 +44,13 @@ internal sealed class WindowSession
         long previous = Stopwatch.GetTimestamp();
         float? fixedFrame = _options.FixedFrameSeconds is > 0 and var f && float.IsFinite(f) ? f : null;
         float dt = fixedFrame ?? 1f / 60f;
-        while (!WindowShouldClose())
+        while (true)
         {
+            if (WindowShouldClose())
+            {
+                _closedByPlayer = true;
+                break;
+            }
             frame.Restart();
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             _drawnThisFrame = false;
@@ -108,6 +114,7 @@ internal sealed class WindowSession
             WallSeconds = wallSeconds,
             ScreenshotPath = _screenshotDone ? _screenshotPath : null,
             Msaa = msaa,
+            ClosedByPlayer = _closedByPlayer,
         };
     }
 

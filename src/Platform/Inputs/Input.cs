@@ -12,6 +12,9 @@ public static class Input
     public const int MouseRight = 1;
     public const int MouseMiddle = 2;
 
+    /// <summary>Number of gamepads read (pads 0 to this minus one).</summary>
+    public const int MaxGamepads = InputDevices.MaxGamepads;
+
     private static IAccelerometer _accelerometer = DesktopAccelerometer.Instance;
 
     private static InputDevices Devices => InputSystem.Devices;

@@ -42,7 +42,7 @@ internal static class InputControlPaths
                 source = ResolveGamepad(parts);
                 break;
             default:
-                InputSystem.ReportOnce(LogLevel.Info, "layout:" + layout,
+                InputSystem.ReportOnce(LogLevel.Debug, "layout:" + layout,
                     $"Input device <{layout}> is not available here; its bindings are ignored.");
                 return default;
         }

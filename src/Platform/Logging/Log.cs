@@ -15,6 +15,7 @@ public static class Log
     private static long _sequence;
     private static ILogSink[] _sinks = [ConsoleLogSink.Instance];
 
+    public static void Debug(string message, string? context = null) => Write(LogLevel.Debug, message, context);
     public static void Info(string message, string? context = null) => Write(LogLevel.Info, message, context);
     public static void Warning(string message, string? context = null) => Write(LogLevel.Warning, message, context);
     public static void Error(string message, string? context = null) => Write(LogLevel.Error, message, context);

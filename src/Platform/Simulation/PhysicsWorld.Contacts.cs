@@ -77,8 +77,16 @@ public sealed partial class PhysicsWorld
         pair.A = a;
         pair.B = b;
         pair.IsNew = true;
-        _pairs.Add(pair);
+        // Jitter finds new contacts in the order of its pair hash set, which changes from process to
+        // process; the pairs that began in this step are kept in collider order so reports repeat.
+        int at = _pairs.Count;
+        while (at > 0 && _pairs[at - 1].IsNew && ComparePair(_pairs[at - 1].A, _pairs[at - 1].B, a, b) > 0)
+            at--;
+        _pairs.Insert(at, pair);
     }
+
+    private static int ComparePair(Collider a1, Collider b1, Collider a2, Collider b2) =>
+        a1.Id != a2.Id ? a1.Id.CompareTo(a2.Id) : b1.Id.CompareTo(b2.Id);
 
     private void OnEndCollide(Arbiter arbiter)
     {
@@ -89,10 +97,19 @@ public sealed partial class PhysicsWorld
                 continue;
             // A pair that began and ended within one step is never reported.
             if (!p.IsNew)
-                _exits.Add((p.A, p.B));
+                AddExit(p.A, p.B);
             KillPair(i);
             return;
         }
+    }
+
+    /// <summary>Queues an exit report, in collider order (Jitter ends contacts in an order that varies between processes).</summary>
+    private void AddExit(Collider a, Collider b)
+    {
+        int at = _exits.Count;
+        while (at > 0 && ComparePair(_exits[at - 1].A, _exits[at - 1].B, a, b) > 0)
+            at--;
+        _exits.Insert(at, (a, b));
     }
 
     private void KillPair(int index)
@@ -299,7 +316,11 @@ public sealed partial class PhysicsWorld
         pair.IsNew = true;
         pair.Dead = false;
         _triggerMap.Add(key, pair);
-        _triggers.Add(pair);
+        // The broad phase meets pairs in hash order; overlaps that began in this step go in key order.
+        int at = _triggers.Count;
+        while (at > 0 && _triggers[at - 1].IsNew && _triggers[at - 1].Key > key)
+            at--;
+        _triggers.Insert(at, pair);
     }
 
     private void DispatchTriggers()

@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
             AllowDeactivation = true,
             SubstepCount = 1,
             BroadPhaseFilter = this,
+            // Regular mode solves contacts in the order Jitter found them, which follows its pair hash
+            // set and so the process's randomised hash seed: the same seed would not repeat a run.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.Gravity = Gravity.ToJ();
         InitQueries();
@@ -85,6 +88,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
     public int StepCount { get; private set; }
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>The bodies, parents before their children.</summary>
+    internal List<Rigidbody> Bodies => _bodies;
     public int ColliderCount => _colliders.Count;
 
     /// <summary>Collision shapes in the rigid-body world, switched-off ones kept on their bodies included.</summary>
@@ -123,8 +129,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
         ApplyConstraints(rb);
         Subscribe(body);
         SetMassProperties(rb);
-        rb.SyncedPosition = t.Position;
-        rb.SyncedRotation = t.Rotation;
+        rb.SyncedPosition = rb.PreviousPosition = t.Position;
+        rb.SyncedRotation = rb.PreviousRotation = t.Rotation;
         _bodies.Add(rb);
         _attachDirty = true;
         _orderDirty = true;
@@ -526,8 +532,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
         body.Position = (p + Vector3.Transform(rb.AppliedCenterOfMass, q)).ToJ();
         body.Orientation = q.ToJ();
         body.ClearContactCache();
-        rb.SyncedPosition = p;
-        rb.SyncedRotation = q;
+        rb.SyncedPosition = rb.PreviousPosition = p;
+        rb.SyncedRotation = rb.PreviousRotation = q;
     }
 
     /// <summary>Takes over poses that game code gave to transforms since the last step.</summary>
@@ -707,6 +713,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
             }
             Quaternion q = Quaternion.Normalize(body.Orientation.ToQ());
             Vector3 p = body.Position.ToV() - Vector3.Transform(rb.AppliedCenterOfMass, q);
+            rb.PreviousPosition = rb.SyncedPosition;
+            rb.PreviousRotation = rb.SyncedRotation;
             rb.Transform.SetPositionAndRotation(p, q);
         }
         for (int i = 0; i < _bodies.Count; i++)

@@ -41,6 +41,9 @@ public sealed class Rigidbody : Component
     [RuntimeState] internal bool HasPending;
     [RuntimeState] internal Vector3 SyncedPosition;
     [RuntimeState] internal Quaternion SyncedRotation;
+    /// <summary>The pose before the last physics step (or the last placement).</summary>
+    [RuntimeState] internal Vector3 PreviousPosition;
+    [RuntimeState] internal Quaternion PreviousRotation;
     [RuntimeState] internal bool HasMoveTarget;
     [RuntimeState] internal Vector3 MoveTargetPosition;
     [RuntimeState] internal Quaternion MoveTargetRotation;
@@ -49,7 +52,29 @@ public sealed class Rigidbody : Component
     [RuntimeState] internal Vector3 PreStepAngularVelocity;
     [RuntimeState] internal float DampingStep = -1;
 
+    /// <summary>
+    /// Whether the body is drawn at a pose between the last two physics steps (see
+    /// <see cref="GetDrawPose"/>). Extrapolation is drawn as interpolation: a drawn pose never runs
+    /// ahead of the simulation.
+    /// </summary>
     public RigidbodyInterpolation Interpolation { get; set; }
+
+    /// <summary>
+    /// The pose to draw at <paramref name="fraction"/> (0..1) of the way from the pose before the last
+    /// physics step to the pose after it; the transform's pose as it stands when interpolation is off
+    /// or when game code has placed the object since the step.
+    /// </summary>
+    public void GetDrawPose(float fraction, out Vector3 position, out Quaternion rotation)
+    {
+        Transform t = Transform;
+        position = t.Position;
+        rotation = t.Rotation;
+        if (Interpolation == RigidbodyInterpolation.None || Body == null || Parked || position != SyncedPosition || rotation != SyncedRotation)
+            return;
+        float f = float.IsFinite(fraction) ? Math.Clamp(fraction, 0f, 1f) : 1f;
+        position = Vector3.Lerp(PreviousPosition, SyncedPosition, f);
+        rotation = Quaternion.Slerp(PreviousRotation, SyncedRotation, f);
+    }
 
     /// <summary>Kilograms; values at or below zero are ignored.</summary>
     public float Mass

@@ -1,6 +1,6 @@
 namespace Platform.Simulation;
 
-/// <summary>Whether drawn poses are smoothed between physics steps (kept for authored data; poses are not smoothed).</summary>
+/// <summary>Whether a body is drawn at a pose between its last two physics steps (see <see cref="Rigidbody.GetDrawPose"/>).</summary>
 public enum RigidbodyInterpolation
 {
     None,

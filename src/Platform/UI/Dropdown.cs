@@ -67,7 +67,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             CaptionText.text = SelectedText;
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => OnSubmit();
+
+    /// <summary>Opens the list, or closes it when open.</summary>
+    public override void OnSubmit()
     {
         if (!IsInteractable())
             return;
@@ -75,6 +78,17 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             Hide();
         else
             Show();
+    }
+
+    /// <summary>While focused, left and right pick the previous and next option (the list closed or open).</summary>
+    public override bool OnMove(NavigationDirection direction)
+    {
+        if (!IsInteractable() || Options.Count == 0 || direction is NavigationDirection.Up or NavigationDirection.Down)
+            return false;
+        int next = Math.Clamp(_value + (direction == NavigationDirection.Right ? 1 : -1), 0, Options.Count - 1);
+        if (next != _value)
+            Value = next;
+        return true;
     }
 
     protected internal override void OnEnable()

@@ -90,11 +90,19 @@ public static class FontLibrary
         Version++;
     }
 
-    /// <summary>Frees the font textures; call before closing the window.</summary>
+    /// <summary>
+    /// Frees the font textures while the window is open (the window host does it before closing).
+    /// Without a window the context and its textures are gone already: the faces are only dropped.
+    /// </summary>
     public static void Unload()
     {
-        _regular?.Unload();
-        _bold?.Unload();
+        if (_regular == null && _bold == null)
+            return;
+        if (!Application.IsHeadless && Raylib.IsWindowReady())
+        {
+            _regular?.Unload();
+            _bold?.Unload();
+        }
         _regular = null;
         _bold = null;
         Version++;

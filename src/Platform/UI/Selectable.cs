@@ -7,7 +7,9 @@ namespace Platform.UI;
 /// Base of the widgets the player operates (buttons, toggles, sliders, dropdowns). It tints its
 /// <see cref="TargetGraphic"/> by state: normal, highlighted under a pointer, pressed, disabled.
 /// A widget is interactable when <see cref="Interactable"/> is set, it is active and enabled, and
-/// no canvas group above it turns interaction off; otherwise it ignores the pointer.
+/// no canvas group above it turns interaction off; otherwise it ignores the pointer. Inside an open
+/// <see cref="NavigationGroup"/> it can also hold the keyboard and gamepad focus (drawn with a ring
+/// and the highlighted tint); pressing it with a pointer focuses it.
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -16,6 +18,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     [RuntimeState] private int _pressing;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether keyboard and gamepad focus may visit the widget (on by default).</summary>
+    public bool Navigable { get; set; } = true;
 
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(1.12f, 1.12f, 1.12f, 1f);
@@ -45,6 +50,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>A pointer is over the widget.</summary>
     public bool IsHighlighted => _hovering > 0;
 
+    /// <summary>The widget holds the keyboard and gamepad focus.</summary>
+    public bool IsSelected => UiNavigation.ShowsFocus(this);
+
     /// <summary>The colour multiplier for the current state.</summary>
     public Color CurrentTint
     {
@@ -54,7 +62,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
                 return DisabledColor;
             if (_pressing > 0)
                 return PressedColor;
-            return _hovering > 0 ? HighlightedColor : NormalColor;
+            return _hovering > 0 || IsSelected ? HighlightedColor : NormalColor;
         }
     }
 
@@ -82,9 +90,19 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
-        if (IsInteractable())
-            _pressing++;
+        if (!IsInteractable())
+            return;
+        _pressing++;
+        UiNavigation.Select(this);
     }
+
+    /// <summary>Enter or the gamepad's south button while focused; does nothing unless the widget acts on it.</summary>
+    public virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>A direction while focused; true when the widget used it (then the focus stays).</summary>
+    public virtual bool OnMove(NavigationDirection direction) => false;
 
     public virtual void OnPointerUp(PointerEventData eventData) => _pressing = Math.Max(0, _pressing - 1);
 }

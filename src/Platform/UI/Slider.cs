@@ -9,6 +9,7 @@ namespace Platform.UI;
 /// handle, set by pressing or dragging along it. Values are clamped to the range (and rounded with
 /// <see cref="WholeNumbers"/>); <see cref="OnValueChanged"/> is raised only when the value changes
 /// and never by <see cref="SetValueWithoutNotify"/>. Without a handle it is a plain progress bar.
+/// While focused, the directions along it step the value by <see cref="NavigationStep"/>.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 {
@@ -27,6 +28,9 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
 
     public bool WholeNumbers { get; set; }
+
+    /// <summary>The change of one key press along the slider; 0 means a twentieth of the range (at least 1 with whole numbers).</summary>
+    public float NavigationStep { get; set; }
 
     public float MinValue
     {
@@ -88,6 +92,30 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     {
         base.OnEnable();
         UpdateVisuals();
+    }
+
+    public override bool OnMove(NavigationDirection direction)
+    {
+        if (!IsInteractable())
+            return false;
+        bool horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        int sign = (horizontal, direction) switch
+        {
+            (true, NavigationDirection.Right) => 1,
+            (true, NavigationDirection.Left) => -1,
+            (false, NavigationDirection.Up) => 1,
+            (false, NavigationDirection.Down) => -1,
+            _ => 0,
+        };
+        if (sign == 0)
+            return false;
+        if (Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom)
+            sign = -sign;
+        float step = NavigationStep > 0f ? NavigationStep : MathF.Abs(_maxValue - _minValue) / 20f;
+        if (WholeNumbers)
+            step = MathF.Max(1f, MathF.Round(step));
+        Value = _value + sign * step * MathF.Sign(_maxValue - _minValue == 0f ? 1f : _maxValue - _minValue);
+        return true;
     }
 
     /// <summary>Sets the value from a screen point (pixels) along the slider's track.</summary>

@@ -1,7 +1,7 @@
 namespace Platform.UI;
 
 /// <summary>
-/// An on/off switch. A click flips <see cref="IsOn"/> and raises <see cref="OnValueChanged"/> when
+/// An on/off switch. A click (or a submit while focused) flips <see cref="IsOn"/> and raises <see cref="OnValueChanged"/> when
 /// the state changes. In a <see cref="ToggleGroup"/> at most one toggle is on; unless the group
 /// allows switching off, the one that is on stays on when clicked. <see cref="Graphic"/> (the check
 /// mark) is shown only while on.
@@ -44,6 +44,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
     public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable())
+            IsOn = !IsOn;
+    }
+
+    public override void OnSubmit()
     {
         if (IsInteractable())
             IsOn = !IsOn;

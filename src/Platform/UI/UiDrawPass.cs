@@ -7,7 +7,7 @@ namespace Platform.UI;
 
 /// <summary>
 /// Draws every enabled root canvas over the world (order 100), lowest sort order first; inside a
-/// canvas parents before children and siblings in order. Opacity multiplies through canvas groups;
+/// canvas parents before children and siblings in order; the focused widget gets a ring over it. Opacity multiplies through canvas groups;
 /// a group at zero alpha skips its whole subtree.
 /// </summary>
 public sealed class UiDrawPass : IDrawPass
@@ -74,5 +74,24 @@ public sealed class UiDrawPass : IDrawPass
                 DrawNode(child, world, rect, alpha);
             }
         }
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is Selectable s && s.IsSelected)
+                DrawFocus(s, world, rect, alpha);
+        }
+    }
+
+    /// <summary>The focus ring: just outside the widget, over its label, rounded like its graphic.</summary>
+    private static void DrawFocus(Selectable s, in Matrix3x2 world, in UiRect rect, float alpha)
+    {
+        float width = UiNavigation.FocusWidth;
+        float gap = width + 3f;
+        var ring = new UiRect(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
+        float radius = s.TargetGraphic is Image { Shape: ImageShape.RoundedRectangle } image ? image.CornerRadius + gap : 0f;
+        Mathematics.Color c = UiNavigation.FocusColor;
+        c.a *= alpha;
+        UiPainter.PushMatrix(world);
+        UiPainter.BoxOutline(ring, radius, width, c);
+        UiPainter.PopMatrix();
     }
 }

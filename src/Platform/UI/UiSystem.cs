@@ -3,8 +3,8 @@ using Platform.Core;
 namespace Platform.UI;
 
 /// <summary>
-/// Hooks the UI into the running game: the draw pass for window hosts and the pointer processing
-/// at the start of every frame (before any component updates). Installed when the first canvas is
+/// Hooks the UI into the running game: the draw pass for window hosts and the pointer and focus
+/// processing at the start of every frame (before any component updates). Installed when the first canvas is
 /// enabled, again whenever a new game loop has been created; installing twice does nothing.
 /// </summary>
 public static class UiSystem
@@ -34,6 +34,7 @@ public static class UiSystem
         // Canvases and pointers of a previous loop belong to a game that is gone.
         CanvasList.Clear();
         UiInput.Reset();
+        UiNavigation.Reset();
     }
 
     internal static void Register(Canvas canvas)
@@ -61,5 +62,9 @@ public static class UiSystem
         return Sorted;
     }
 
-    private static void OnFrameStarting() => UiInput.Process();
+    private static void OnFrameStarting()
+    {
+        UiInput.Process();
+        UiNavigation.Process();
+    }
 }

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Logging;
+using Platform.Rendering.Components;
 using Platform.Simulation;
 using Vehicles.Cameras;
 using Vehicles.Core;
@@ -18,8 +19,12 @@ public sealed class Quilo_SceneManager : Quilo_Singleton<Quilo_SceneManager>
     public Quilo_CarController? activePlayerVehicle;
     public Quilo_Camera? activePlayerCamera;
     public Quilo_UIManager? activePlayerCanvas;
+    [RuntimeState] public Camera? activeMainCamera;
     [RuntimeState] public Quilo_CarController? lastActivePlayerVehicle;
     public bool registerLastVehicleAsPlayer = true;
+
+    /// <summary>The dashboard and the on-screen controls show only while there is a player vehicle.</summary>
+    public bool disableUIWhenNoPlayerVehicle;
     [RuntimeState] public List<Quilo_CarController> allVehicles = [];
     [RuntimeState] public bool terrainsInitialized;
 
@@ -92,6 +97,8 @@ public sealed class Quilo_SceneManager : Quilo_Singleton<Quilo_SceneManager>
             Quilo_Events.Event_OnVehicleChanged();
         if (activePlayerVehicle != null)
             lastActivePlayerVehicle = activePlayerVehicle;
+        if (Camera.Main is { } main)
+            activeMainCamera = main;
     }
 
     // ---- player vehicle ------------------------------------------------------------------------

@@ -122,7 +122,7 @@ public static class CommandLineParser
                     break;
                 }
                 default:
-                    return Fail(out error, $"Unknown option '{args[i]}'. Run with --help for the list of options.");
+                    return Fail(out error, $"Unknown option '{args[i]}'.");
             }
         }
         if (o.Headless && o.ScreenshotPath != null)

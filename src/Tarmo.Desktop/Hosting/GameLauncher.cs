@@ -8,6 +8,7 @@ using Platform.Mathematics;
 using Platform.Preferences;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
+using Tarmo.Cars;
 using Tarmo.Desktop.CommandLine;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
@@ -40,9 +41,7 @@ public static class GameLauncher
 
         if (o.Quality != null)
             QualitySettings.SetQualityLevel(Array.IndexOf(CommandLineParser.QualityLevels, o.Quality));
-        GameContent.Register();
-        if (!SceneManager.HasScene(PlatformDemoScene.Name))
-            SceneManager.Register(90, PlatformDemoScene.Name, PlatformDemoScene.Build);
+        RegisterScenes();
         string scene = o.Scene ?? GameContent.DefaultScene;
         if (!SceneManager.HasScene(scene))
         {
@@ -78,12 +77,29 @@ public static class GameLauncher
             window = window with { FirstFrameSeconds = sinceProcessStart + window.FirstFrameSeconds };
         }
 
-        RunStatus.End("limit");
+        RunStatus.End(window is { ClosedByPlayer: true } ? "quit" : "limit");
         RunReport report = BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, window);
         PlayerPrefs.Save();
         if (o.ReportPath != null)
             WriteReport(report, o.ReportPath, stdout);
         return 0;
+    }
+
+    /// <summary>The option list followed by the scenes one can start in and the car indices.</summary>
+    public static string HelpText()
+    {
+        var loop = new GameLoop();
+        RegisterScenes();
+        string scenes = string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name));
+        string cars = string.Join(", ", PlayerCarCatalogue.Profiles.Select((car, i) => $"{i} {car.Name}"));
+        return $"{CommandLineParser.Usage}\nScenes (--scene): {scenes}; default {GameContent.DefaultScene}.\nCars (--car): {cars}.";
+    }
+
+    private static void RegisterScenes()
+    {
+        GameContent.Register();
+        if (!SceneManager.HasScene(PlatformDemoScene.Name))
+            SceneManager.Register(90, PlatformDemoScene.Name, PlatformDemoScene.Build);
     }
 
     public static RunReport BuildReport(GameLoop loop, LaunchOptions o, string scene, double wallSeconds, WindowRunResult? window)

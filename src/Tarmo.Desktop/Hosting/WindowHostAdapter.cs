@@ -2,17 +2,22 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Inputs;
+using Platform.Preferences;
 using Platform.Scenes;
 using Platform.UI;
 using Tarmo.Desktop.CommandLine;
+using Tarmo.Hud;
 
 namespace Tarmo.Desktop.Hosting;
 
 /// <summary>Runs the game in a window; returns the run's frame figures, or null when no window could be opened.</summary>
 internal static class WindowHostAdapter
 {
-    /// <summary>Real seconds an unattended window run stays open after the run ended (the results show).</summary>
-    public const double ResultsSeconds = 5;
+    /// <summary>Real seconds an unattended window run stays open once the results have finished counting.</summary>
+    public const double ResultsSeconds = 2;
+
+    /// <summary>Real seconds after the end of the run an unattended window run closes at the latest.</summary>
+    public const double MaxResultsWaitSeconds = 30;
 
     public static WindowRunResult? Run(GameLoop loop, LaunchOptions o, string scene, Func<bool> runEnded)
     {
@@ -33,13 +38,15 @@ internal static class WindowHostAdapter
             FixedFrameSeconds = o.Autopilot ? loop.Clock.FixedDeltaTime : null,
             // A player sees the results and chooses restart or main menu; an unattended autopilot run
             // closes a few seconds after its end (unless a screenshot is still due).
-            ShouldStop = o.Autopilot && o.ScreenshotPath == null ? EndedSeconds(runEnded, ResultsSeconds) : null,
+            ShouldStop = o.Autopilot && o.ScreenshotPath == null ? AfterResults(runEnded) : null,
             WindowOpened = () =>
             {
                 InputSystem.Install(new RaylibInputBackend());
                 AudioSystem.Install(withDevice: true);
                 SceneManager.LoadScene(scene);
             },
+            // The preferences reach the disk before anything native (GPU, audio device) is torn down.
+            Closing = () => PlayerPrefs.Save(),
         };
         WindowRunResult result = WindowHost.Run(loop, options);
         AudioSystem.Shutdown();
@@ -51,17 +58,23 @@ internal static class WindowHostAdapter
         return result;
     }
 
-    /// <summary>True once <paramref name="ended"/> has held for <paramref name="seconds"/> of real time.</summary>
-    private static Func<bool> EndedSeconds(Func<bool> ended, double seconds)
+    /// <summary>
+    /// True <see cref="ResultsSeconds"/> after the results panel finished counting (at once when the
+    /// scene has none), or <see cref="MaxResultsWaitSeconds"/> after the run ended.
+    /// </summary>
+    private static Func<bool> AfterResults(Func<bool> ended)
     {
-        var clock = new System.Diagnostics.Stopwatch();
+        var sinceEnd = new System.Diagnostics.Stopwatch();
+        var sinceCounted = new System.Diagnostics.Stopwatch();
         return () =>
         {
             if (!ended())
                 return false;
-            if (!clock.IsRunning)
-                clock.Start();
-            return clock.Elapsed.TotalSeconds >= seconds;
+            if (!sinceEnd.IsRunning)
+                sinceEnd.Start();
+            if (!sinceCounted.IsRunning && GameObject.FindFirstObjectOfType<Tarmo_UIGameOverPanel>() is not { FinishedCounting: false })
+                sinceCounted.Start();
+            return sinceCounted.Elapsed.TotalSeconds >= ResultsSeconds || sinceEnd.Elapsed.TotalSeconds >= MaxResultsWaitSeconds;
         };
     }
 }

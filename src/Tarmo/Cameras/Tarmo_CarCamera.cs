@@ -1,8 +1,11 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Logging;
 using Platform.Mathematics;
+using Platform.Preferences;
 using Platform.Rendering.Components;
 using Platform.Simulation;
+using Tarmo.Economy;
 using Tarmo.Gameplay;
 using Tarmo.Road;
 using Tarmo.Settings;
@@ -70,6 +73,11 @@ public sealed class Tarmo_CarCamera : Component
 
     protected override void Start()
     {
+        // The view changes on the input manager's command; it must run even when no car reads it
+        // (the autopilot drives the car directly).
+        _ = Quilo_InputManager.Instance;
+        cameraSwitchCount = StoredView();
+        cameraMode = (CameraMode)cameraSwitchCount;
         cam = GameObject.GetComponentInChildren<Camera>(includeInactive: true);
         if (cam != null)
             _camLocalPosition = cam.Transform.LocalPosition;
@@ -100,12 +108,23 @@ public sealed class Tarmo_CarCamera : Component
         Tarmo_FixFloatingOrigin.OnWorldShifted -= WorldShifted;
     }
 
-    /// <summary>Next view: Top, TPS, FPS, then Top again.</summary>
+    /// <summary>Next view: Top, TPS, FPS, then Top again. The choice is kept for the next run.</summary>
     public void ChangeCamera()
     {
         cameraSwitchCount++;
         if (cameraSwitchCount > 2)
             cameraSwitchCount = 0;
+        PlayerPrefs.SetInt(Tarmo_PreferenceKeys.CameraView, cameraSwitchCount);
+    }
+
+    /// <summary>The view stored by the last run; a number that is no view is logged and gives the top view.</summary>
+    public static int StoredView()
+    {
+        int stored = PlayerPrefs.GetInt(Tarmo_PreferenceKeys.CameraView, 0);
+        if (stored is >= 0 and <= 2)
+            return stored;
+        Log.Warning($"Stored camera view {stored} is not a view; using the top view.");
+        return 0;
     }
 
     private void PlayerSpawned(Tarmo_PlayerHandler player) => SetTarget(player.GameObject);
@@ -161,6 +180,9 @@ public sealed class Tarmo_CarCamera : Component
             return;
         float dt = Time.DeltaTime;
         float sinceLoad = Time.TimeSinceLevelLoad;
+        // The picture moves with the car's drawn (interpolated) pose while the rig follows it.
+        if (cam != null)
+            cam.FollowedBody = gameover || sinceLoad < IntroSeconds || playerRigid is not { IsDestroyed: false } ? null : playerRigid;
         if (sinceLoad < IntroSeconds || playerRigid == null || playerRigid.IsDestroyed)
         {
             Transform.Position += Vector3.UnitZ * dt * IntroSpeed;

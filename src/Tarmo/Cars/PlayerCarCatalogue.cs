@@ -5,7 +5,9 @@ using Platform.Rendering.Components;
 using Platform.Rendering.Materials;
 using Platform.Rendering.Meshes;
 using Platform.Simulation;
+using Tarmo.Bodies;
 using Tarmo.Gameplay;
+using Vehicles.Customization;
 using Vehicles.Drivetrain;
 
 namespace Tarmo.Cars;
@@ -21,27 +23,27 @@ public static class PlayerCarCatalogue
         new("Sedan", 0, 300f, 4500f, 7000f,
             [new(750, 0.8f), new(4500, 1f), new(7000, 0.85f)],
             [4.35f, 2.5f, 1.66f, 1.23f, 1.0f, 0.85f], 3.73f, 1350f, 1.0f, 0.03f,
-            new Color(0.75f, 0.1f, 0.1f), new Color(0.15f, 0.17f, 0.2f)),
+            new Color(0.75f, 0.1f, 0.1f), new Color(0.15f, 0.17f, 0.2f), Silhouette: PlayerCarSilhouettes.Sedan, MetallicPaint: false),
         new("Hatch", 25000, 250f, 6000f, 8000f,
             [new(750, 0.6f), new(3500, 0.8f), new(6000, 1f), new(8000, 0.9f)],
             [3.7f, 2.3f, 1.7f, 1.4f, 1.22f], 4.3f, 1050f, 1.1f, 0.032f,
-            new Color(0.95f, 0.78f, 0.1f), new Color(0.1f, 0.1f, 0.12f), BodyLength: 3.8f, BodyHeight: 0.65f),
+            new Color(0.95f, 0.78f, 0.1f), new Color(0.1f, 0.1f, 0.12f), BodyLength: 3.8f, BodyHeight: 0.65f, Silhouette: PlayerCarSilhouettes.Hatch, MetallicPaint: false),
         new("Coupe", 60000, 400f, 5000f, 7400f,
             [new(750, 0.7f), new(5000, 1f), new(7400, 0.88f)],
             [3.8f, 2.4f, 1.75f, 1.38f, 1.18f, 1.06f], 3.7f, 1400f, 1.15f, 0.028f,
-            new Color(0.12f, 0.32f, 0.85f), new Color(0.12f, 0.13f, 0.16f), BodyHeight: 0.55f),
+            new Color(0.12f, 0.32f, 0.85f), new Color(0.12f, 0.13f, 0.16f), BodyHeight: 0.55f, Silhouette: PlayerCarSilhouettes.Coupe),
         new("Muscle", 110000, 600f, 3200f, 6200f,
             [new(750, 0.85f), new(3200, 1f), new(6200, 0.75f)],
             [2.9f, 1.85f, 1.35f, 1.1f, 0.96f], 3.2f, 1650f, 1.0f, 0.03f,
-            new Color(0.08f, 0.3f, 0.12f), new Color(0.05f, 0.05f, 0.05f), BodyLength: 4.8f, BodyHeight: 0.65f),
+            new Color(0.08f, 0.3f, 0.12f), new Color(0.05f, 0.05f, 0.05f), BodyLength: 4.8f, BodyHeight: 0.65f, Silhouette: PlayerCarSilhouettes.Muscle),
         new("GT", 200000, 650f, 5500f, 7800f,
             [new(750, 0.65f), new(5500, 1f), new(7800, 0.9f)],
             [3.6f, 2.35f, 1.75f, 1.4f, 1.17f, 0.98f], 3.4f, 1500f, 1.3f, 0.022f,
-            new Color(0.78f, 0.8f, 0.82f), new Color(0.1f, 0.1f, 0.12f), BodyLength: 4.5f, BodyHeight: 0.5f, Spoiler: true),
+            new Color(0.78f, 0.8f, 0.82f), new Color(0.1f, 0.1f, 0.12f), BodyLength: 4.5f, BodyHeight: 0.5f, Spoiler: true, Silhouette: PlayerCarSilhouettes.Gt),
         new("Hyper", 350000, 850f, 6500f, 9000f,
             [new(750, 0.55f), new(4000, 0.85f), new(6500, 1f), new(9000, 0.92f)],
             [3.3f, 2.3f, 1.75f, 1.45f, 1.24f, 1.1f, 1.0f], 3.2f, 1300f, 1.65f, 0.02f,
-            new Color(1f, 0.45f, 0.05f), new Color(0.05f, 0.05f, 0.06f), BodyLength: 4.4f, BodyHeight: 0.45f, Spoiler: true, Turbo: true),
+            new Color(1f, 0.45f, 0.05f), new Color(0.05f, 0.05f, 0.06f), BodyLength: 4.4f, BodyHeight: 0.45f, Spoiler: true, Turbo: true, Silhouette: PlayerCarSilhouettes.Hyper),
     ];
 
     public static Tarmo_PlayerCars Build()
@@ -93,50 +95,32 @@ public static class PlayerCarCatalogue
         ShapeBody(root, car);
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
+        // The car keeps what the player bought for it under its own name.
+        Quilo_Customizer.AddTo(root, car.Name);
         return root;
     }
 
-    /// <summary>Resizes and repaints the body and cabin; fast cars get a rear wing.</summary>
+    /// <summary>Sizes the collision box and dresses the body in the car's own shape and paint (its wing is part of the shape).</summary>
     private static void ShapeBody(GameObject root, PlayerCarProfile car)
     {
         Transform? bodyTransform = Find(root.Transform, "Body");
         if (bodyTransform == null)
             return;
         GameObject bodyObject = bodyTransform.GameObject;
-        var size = new Vector3(1.8f, car.BodyHeight, car.BodyLength);
-        var centre = new Vector3(0, 0.48f + car.BodyHeight / 2f, 0);
         if (bodyObject.GetComponent<BoxCollider>() is { } hull)
         {
-            hull.Size = size;
-            hull.Center = centre;
+            hull.Size = new Vector3(1.8f, car.BodyHeight, car.BodyLength);
+            hull.Center = new Vector3(0, 0.48f + car.BodyHeight / 2f, 0);
         }
         if (bodyObject.GetComponent<MeshRenderer>() is { } bodyRenderer)
-        {
-            bodyRenderer.Mesh = MeshFactory.Box(size, centre);
-            bodyRenderer.SharedMaterial = new Material(car.Name + " Paint", car.BodyColor) { Smoothness = 0.7f, Metallic = 0.4f };
-        }
-        if (Find(bodyTransform, "Cabin") is { } cabin && cabin.GameObject.GetComponent<MeshRenderer>() is { } cabinRenderer)
-        {
-            float cabinLength = car.BodyLength * 0.48f;
-            float cabinHeight = car.BodyHeight * 0.8f;
-            cabinRenderer.Mesh = MeshFactory.Box(new Vector3(1.5f, cabinHeight, cabinLength),
-                new Vector3(0, 0.48f + car.BodyHeight + cabinHeight / 2f, -car.BodyLength * 0.06f));
-            cabinRenderer.SharedMaterial = new Material(car.Name + " Glass", car.CabinColor) { Smoothness = 0.9f };
-        }
-        if (car.Spoiler)
-        {
-            var wing = new GameObject("Spoiler", bodyTransform);
-            var r = wing.AddComponent<MeshRenderer>();
-            r.Mesh = MeshFactory.Box(new Vector3(1.7f, 0.06f, 0.35f), new Vector3(0, 0.48f + car.BodyHeight + 0.25f, -car.BodyLength / 2f + 0.2f));
-            r.SharedMaterial = new Material(car.Name + " Wing", car.CabinColor);
-        }
+            CarDressing.DressBody(bodyRenderer, car.Shape, CarBodyMaterials.Paint(car.Name + " Paint", car.BodyColor, car.MetallicPaint));
     }
 
     /// <summary>The bomb on the roof: a dark box with a red lamp; only shown in the Bomb mode.</summary>
     private static void AddBomb(GameObject root, PlayerCarProfile car)
     {
         var bomb = new GameObject("Bomb", root.Transform);
-        bomb.Transform.LocalPosition = new Vector3(0, 0.48f + car.BodyHeight * 1.8f + 0.12f, -0.3f);
+        bomb.Transform.LocalPosition = new Vector3(0, CarBodyMesh.OutlineAt(car.Shape, -0.3f).Top + 0.11f, -0.3f);
         bomb.AddComponent<Tarmo_Bomb>();
         var box = bomb.AddComponent<MeshRenderer>();
         box.Mesh = MeshFactory.Box(new Vector3(0.5f, 0.22f, 0.35f));

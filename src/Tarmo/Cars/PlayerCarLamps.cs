@@ -5,6 +5,7 @@ using Platform.Rendering.Components;
 using Platform.Rendering.Materials;
 using Platform.Rendering.Meshes;
 using Platform.Simulation;
+using Tarmo.Bodies;
 using Tarmo.Cameras;
 using Tarmo.Gameplay;
 using Vehicles.Core;
@@ -12,7 +13,7 @@ using Vehicles.Core;
 namespace Tarmo.Cars;
 
 /// <summary>
-/// Head and tail lamps of a player car, drawn by the game itself: two spot
+/// Head and tail lamps of a player car, where its body's shape puts them: two spot
 /// lights with glowing lenses at the nose, red tail lamps that brighten under braking, and the
 /// hood camera point of the chase camera's hood view. Lamps are lit while the low beams are on
 /// (at night) or the high beams flash.
@@ -50,6 +51,13 @@ public sealed class PlayerCarLamps : Component
         float back = centre.Z - size.Z / 2f;
         float y = centre.Y + size.Y * 0.1f;
         float x = size.X / 2f - 0.3f;
+        Vector3 headAt = new(x, y, front + 0.02f), tailAt = new(x, y, back - 0.02f);
+        if (CarBody.ShapeOf(car) is { } shape)
+        {
+            // The body's own lamp positions, the lenses just proud of its surface.
+            headAt = shape.Lamps.Head + new Vector3(0f, 0f, 0.02f);
+            tailAt = shape.Lamps.Tail - new Vector3(0f, 0f, 0.02f);
+        }
 
         var root = new GameObject(LampsName, car.Transform);
         PlayerCarLamps lamps = root.AddComponent<PlayerCarLamps>();
@@ -68,7 +76,7 @@ public sealed class PlayerCarLamps : Component
         {
             float side = i == 0 ? -1f : 1f;
             var head = new GameObject(i == 0 ? "Headlight Left" : "Headlight Right", root.Transform);
-            head.Transform.LocalPosition = new Vector3(side * x, y, front + 0.02f);
+            head.Transform.LocalPosition = new Vector3(side * headAt.X, headAt.Y, headAt.Z);
             head.Transform.LocalRotation = QuaternionMath.Euler(7f, 0f, 0f);
             lamps.headLenses[i] = AddRenderer(head, headMesh, lamps.headOff);
             Light light = head.AddComponent<Light>();
@@ -82,7 +90,7 @@ public sealed class PlayerCarLamps : Component
             lamps.headlights[i] = light;
 
             var tail = new GameObject(i == 0 ? "Tail Lamp Left" : "Tail Lamp Right", root.Transform);
-            tail.Transform.LocalPosition = new Vector3(side * x, y, back - 0.02f);
+            tail.Transform.LocalPosition = new Vector3(side * tailAt.X, tailAt.Y, tailAt.Z);
             lamps.tailLenses[i] = AddRenderer(tail, tailMesh, lamps.tailOff);
         }
 

@@ -1,8 +1,13 @@
 using Platform.Mathematics;
+using Tarmo.Bodies;
 
 namespace Tarmo.Cars;
 
-/// <summary>What sets one player car apart: engine, gearing, weight, grip, drag, body and price.</summary>
+/// <summary>
+/// What sets one player car apart: engine, gearing, weight, grip, drag, body and price. The body's
+/// shape (and so where its lamps sit, <see cref="CarSilhouette.Lamps"/>) is <see cref="Silhouette"/>;
+/// the length and height size its collision box.
+/// </summary>
 public sealed record PlayerCarProfile(
     string Name,
     int Price,
@@ -20,4 +25,10 @@ public sealed record PlayerCarProfile(
     float BodyLength = 4.3f,
     float BodyHeight = 0.6f,
     bool Spoiler = false,
-    bool Turbo = false);
+    bool Turbo = false,
+    CarSilhouette? Silhouette = null,
+    bool MetallicPaint = true)
+{
+    /// <summary>The body's shape; the sedan's when none is given.</summary>
+    public CarSilhouette Shape => Silhouette ?? PlayerCarSilhouettes.Sedan;
+}

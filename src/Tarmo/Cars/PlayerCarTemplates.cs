@@ -2,9 +2,8 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Rendering.Components;
-using Platform.Rendering.Materials;
-using Platform.Rendering.Meshes;
 using Platform.Simulation;
+using Tarmo.Bodies;
 using Vehicles.Addons;
 using Vehicles.Aids;
 using Vehicles.Core;
@@ -14,7 +13,7 @@ using Vehicles.Inputs;
 namespace Tarmo.Cars;
 
 /// <summary>
-/// The player's car templates, built in code: body, four visual wheels, and the part tree with
+/// The player's car templates, built in code: the sedan's body, four visual wheels, and the part tree with
 /// its drivetrain wired engine → clutch → gearbox → differential → rear axle.
 /// </summary>
 public static class PlayerCarTemplates
@@ -43,13 +42,14 @@ public static class PlayerCarTemplates
         body.CenterOfMass = CenterOfMass;
         body.Drag = BodyDrag;
         body.AngularDrag = 0.1f;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
 
         var bodyObj = new GameObject("Body", root.Transform);
         BoxCollider hull = bodyObj.AddComponent<BoxCollider>();
         hull.Size = new Vector3(1.8f, 0.6f, 4.3f);
         hull.Center = new Vector3(0, 0.78f, 0);
-        AddMesh(bodyObj, MeshFactory.Box(new Vector3(1.8f, 0.6f, 4.3f), new Vector3(0, 0.78f, 0)), new Color(0.75f, 0.1f, 0.1f));
-        AddMesh(new GameObject("Cabin", bodyObj.Transform), MeshFactory.Box(new Vector3(1.5f, 0.5f, 2.1f), new Vector3(0, 1.33f, -0.25f)), new Color(0.15f, 0.17f, 0.2f));
+        CarDressing.DressBody(bodyObj.AddComponent<MeshRenderer>(), PlayerCarSilhouettes.Sedan,
+            CarBodyMaterials.Paint("Sedan Paint", new Color(0.75f, 0.1f, 0.1f), metallic: false));
 
         Quilo_CarController car = root.AddComponent<Quilo_CarController>();
         car.canControl = true;
@@ -143,19 +143,12 @@ public static class PlayerCarTemplates
 
         var visual = new GameObject((position.Z > 0 ? "Front" : "Rear") + (position.X > 0 ? "Right" : "Left") + " Wheel", models.Transform);
         visual.Transform.LocalPosition = position - new Vector3(0, SuspensionDistance * 0.5f, 0);
-        AddMesh(visual, MeshFactory.Cylinder(WheelRadius, 0.24f, 20, MeshAxis.X), new Color(0.08f, 0.08f, 0.08f));
+        CarDressing.AddWheel(visual, WheelRadius, 0.24f);
         model = visual.Transform;
 
         Quilo_WheelCollider wheel = obj.AddComponent<Quilo_WheelCollider>();
         wheel.wheelModel = visual.Transform;
         wheel.width = 0.24f;
         return wheel;
-    }
-
-    private static void AddMesh(GameObject obj, Mesh mesh, Color color)
-    {
-        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(obj.Name, color);
     }
 }

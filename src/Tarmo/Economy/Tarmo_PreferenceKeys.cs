@@ -18,6 +18,7 @@ public static class Tarmo_PreferenceKeys
     public const string MusicVolume = "MusicVolume";
     public const string DrawDistance = "DrawDistance";
     public const string ControllerType = "ControllerType";
+    public const string CameraView = "CameraView";
     public const string UnlockedPrefix = "Unlocked_";
     public const string DamageDataSuffix = "_DamageData";
 
@@ -43,6 +44,7 @@ public static class Tarmo_PreferenceKeys
         new(MusicVolume, Tarmo_PreferenceKind.Float, DefaultMusicVolume, "music volume, 0..1"),
         new(DrawDistance, Tarmo_PreferenceKind.Int, DefaultDrawDistance, "far clipping distance of the main camera"),
         new(ControllerType, Tarmo_PreferenceKind.Int, 0, "mobile controls: 0 buttons, 1 tilt, 2 steering wheel, 3 joystick"),
+        new(CameraView, Tarmo_PreferenceKind.Int, 0, "chase camera view of the highway: 0 top, 1 behind, 2 hood"),
         new(UnlockedPrefix, Tarmo_PreferenceKind.Int, null, "this + item name: the customization item is bought", IsPrefix: true),
         new("", Tarmo_PreferenceKind.Text, null, "a car's loadout JSON under its customizer's save name", IsPrefix: true),
         new(DamageDataSuffix, Tarmo_PreferenceKind.Text, null, "save name + this: a car's saved damage JSON", IsSuffix: true),

@@ -85,6 +85,9 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
     /// <summary>The run has ended (results and score are in).</summary>
     [RuntimeState] public bool raceFinished;
 
+    /// <summary>The finished run beat the mode's stored best score (and scored at all).</summary>
+    [RuntimeState] public bool newBestScore;
+
     /// <summary>
     /// The master volume is still fading in from silence after the scene loaded: it has not yet
     /// reached the stored "MasterVolume". Options applied meanwhile leave the volume to the fade.
@@ -240,14 +243,15 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
             OnResultsShown?.Invoke(player);
     }
 
-    /// <summary>Stores the run's score (truncated) as the mode's best, unless a higher one is stored.</summary>
+    /// <summary>Stores the run's whole score as the mode's best, unless a higher one is stored.</summary>
     public void FinishRace() => FinishRace(player);
 
     private void FinishRace(Tarmo_PlayerHandler? finished)
     {
         if (finished == null)
             return;
-        Tarmo_API.SubmitScore(mode, (int)finished.score);
+        int score = finished.WholeScore;
+        newBestScore = Tarmo_API.SubmitScore(mode, score) && score > 0;
         PlayerPrefs.Save();
     }
 

@@ -39,6 +39,12 @@ public sealed class Tarmo_PlayerHandler : Component, IRunReportContributor
     [RuntimeState] public float damage;
     [RuntimeState] public bool crashed;
     [RuntimeState] public float score;
+
+    /// <summary>
+    /// The score as the player sees and keeps it: the whole points earned (the fraction is not yet
+    /// a point). The HUD, the results, the stored best and the report all use this one number.
+    /// </summary>
+    public int WholeScore => score >= int.MaxValue ? int.MaxValue : score <= 0f ? 0 : (int)MathF.Floor(score);
     [RuntimeState] public float timeLeft = Tarmo_ScoringRules.TimeAttackSeconds;
     [RuntimeState] public int combo;
     [RuntimeState] public int maxCombo;
@@ -453,7 +459,7 @@ public sealed class Tarmo_PlayerHandler : Component, IRunReportContributor
 
     public void Contribute(RunReport report)
     {
-        report.score = (long)score;
+        report.score = WholeScore;
         report.distanceKm = Math.Round(distance, 4);
         report.nearMisses = nearMisses;
         report.highSpeedSeconds = Math.Round(highSpeedTotal, 3);

@@ -21,19 +21,24 @@ public static class PauseMenuLayout
         handler.pausedMenu = menu.GameObject;
 
         Image panel = UiFactory.CreatePanel(menu.Transform, "Panel", new Vector2(640f, 780f));
-        HudStyle.Label(panel.Transform, "Title", "PAUSED", 64f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(560f, 80f), TextAlignment.MiddleCenter);
-
         RectTransform buttons = UiFactory.CreateRect(panel.Transform, "Paused Buttons", Vector2.Zero);
         buttons.Stretch();
+        HudStyle.Label(buttons.Transform, "Title", "PAUSED", 64f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(560f, 80f), TextAlignment.MiddleCenter);
         handler.pausedButtons = buttons.GameObject;
         Vector2 size = new(480f, 92f);
         float y = 160f;
-        HudStyle.Button(buttons.Transform, "Resume", "RESUME", HudStyle.TopCentre, new Vector2(0f, y), size, handler.ResumeGame, accent: true);
+        Button resume = HudStyle.Button(buttons.Transform, "Resume", "RESUME", HudStyle.TopCentre, new Vector2(0f, y), size, handler.ResumeGame, accent: true);
         Button restart = HudStyle.Button(buttons.Transform, "Restart", "RESTART", HudStyle.TopCentre, new Vector2(0f, y += 112f), size, handler.RestartGame);
         handler.restartButton = restart.GameObject;
-        HudStyle.Button(buttons.Transform, "Options", "OPTIONS", HudStyle.TopCentre, new Vector2(0f, y += 112f), size, () => handler.OptionsMenu(true));
+        Button options = HudStyle.Button(buttons.Transform, "Options", "OPTIONS", HudStyle.TopCentre, new Vector2(0f, y += 112f), size, () => handler.OptionsMenu(true));
+        handler.optionsButton = options;
         HudStyle.Button(buttons.Transform, "Camera", "CHANGE CAMERA", HudStyle.TopCentre, new Vector2(0f, y += 112f), size, handler.ChangeCamera);
         HudStyle.Button(buttons.Transform, "Main Menu", "MAIN MENU", HudStyle.TopCentre, new Vector2(0f, y += 112f), size, handler.MainMenu);
+
+        // Keys and gamepads: back from the pause buttons resumes the run.
+        NavigationGroup pauseKeys = buttons.GameObject.AddComponent<NavigationGroup>();
+        pauseKeys.FirstSelected = resume;
+        pauseKeys.OnCancel.AddListener(handler.ResumeGame);
 
         handler.optionsMenu = BuildOptions(panel.Transform, handler).GameObject;
         handler.optionsMenu.SetActive(false);
@@ -48,6 +53,7 @@ public static class PauseMenuLayout
         Transform p = page.Transform;
         Vector2 labelBox = new(520f, 40f);
         Vector2 sliderBox = new(520f, 40f);
+        HudStyle.Label(p, "Title", "OPTIONS", 64f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(560f, 80f), TextAlignment.MiddleCenter);
 
         HudStyle.Label(p, "Sound Title", "SOUND", 28f, HudStyle.TopCentre, new Vector2(0f, 150f), labelBox, TextAlignment.MiddleLeft, UiTheme.TextDim);
         options.masterVolume = UiFactory.CreateSlider(p, "Master Volume", sliderBox, 0f, 1f, 1f);
@@ -79,6 +85,9 @@ public static class PauseMenuLayout
         }
 
         HudStyle.Button(p, "Back", "BACK", HudStyle.TopCentre, new Vector2(0f, 650f), new Vector2(480f, 92f), () => handler.OptionsMenu(false), accent: true);
+        NavigationGroup optionKeys = page.GameObject.AddComponent<NavigationGroup>();
+        optionKeys.FirstSelected = master;
+        optionKeys.OnCancel.AddListener(() => handler.OptionsMenu(false));
         return page;
     }
 }

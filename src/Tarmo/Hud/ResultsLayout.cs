@@ -42,11 +42,19 @@ public static class ResultsLayout
 
         (results.totalScore, previous) = Total(p, "Total Score", "SCORE", UiTheme.Text, y += 108f, previous);
         (results.totalMoney, previous) = Total(p, "Total Money", "COINS EARNED", HudStyle.Coin, y += 86f, previous);
+        results.newBestBadge = HudStyle.Label(results.totalScore.Transform.Parent!, "New Best", "NEW BEST", 30f, HudStyle.TopLeft,
+            new Vector2(170f, 0f), new Vector2(240f, 84f), TextAlignment.MiddleLeft, UiTheme.Accent).GameObject;
+        results.newBestBadge.SetActive(false);
+        RectTransform balance = UiFactory.CreateRect(p, "Balance Row", new Vector2(960f, 44f));
+        balance.Place(HudStyle.TopCentre, new Vector2(0f, y + 90f), new Vector2(960f, 44f));
+        HudStyle.Label(balance.Transform, "Title", "BALANCE", 28f, HudStyle.TopLeft, Vector2.Zero, new Vector2(500f, 44f), TextAlignment.MiddleLeft, UiTheme.TextDim);
+        results.balanceText = HudStyle.Label(balance.Transform, "Value", "0", 32f, HudStyle.TopRight, Vector2.Zero, new Vector2(440f, 44f), TextAlignment.MiddleRight, HudStyle.Coin);
 
         RectTransform buttons = UiFactory.CreateRect(p, "Buttons", new Vector2(1000f, 100f));
         buttons.Place(HudStyle.BottomCentre, new Vector2(0f, -32f), new Vector2(1000f, 100f));
-        HudStyle.Button(buttons.Transform, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(440f, 96f), Restart, accent: true);
+        Button restart = HudStyle.Button(buttons.Transform, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(440f, 96f), Restart, accent: true);
         HudStyle.Button(buttons.Transform, "Main Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(250f, 0f), new Vector2(440f, 96f), MainMenu);
+        buttons.GameObject.AddComponent<NavigationGroup>().FirstSelected = restart;
         Tarmo_UIButtonSlideAnimation buttonsSlide = buttons.GameObject.AddComponent<Tarmo_UIButtonSlideAnimation>();
         buttonsSlide.slideFrom = Tarmo_UIButtonSlideAnimation.SlideFrom.Buttom;
         buttonsSlide.playWhenThisEnds = previous;

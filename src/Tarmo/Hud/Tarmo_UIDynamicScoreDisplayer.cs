@@ -12,7 +12,9 @@ namespace Tarmo.Hud;
 
 /// <summary>
 /// The near-miss popups: "+points" flashing left, right or above the middle of the screen for a
-/// second, then fading. Ten labels made once from the template child are used round-robin.
+/// second, then fading. Ten labels made once from the template child are used round-robin. A
+/// popup that comes while others still show takes the lowest free line above them, so each reads
+/// on its own.
 /// </summary>
 public class Tarmo_UIDynamicScoreDisplayer : Component
 {
@@ -29,10 +31,20 @@ public class Tarmo_UIDynamicScoreDisplayer : Component
     /// <summary>Sideways shift (canvas units) of a popup for a car passed on the left or right.</summary>
     public const float SideOffset = 75f;
 
+    /// <summary>Height (canvas units) of one line of stacked popups.</summary>
+    public const float LineHeight = 100f;
+
+    /// <summary>Lines popups stack up to; beyond that the oldest line is reused.</summary>
+    public const int Lines = 4;
+
+    /// <summary>A popup fainter than this no longer holds its line.</summary>
+    public const float VisibleAlpha = 0.08f;
+
     public float lifeTime = 1f;
 
     [RuntimeState] public Tarmo_UINumberText? scoreText;
     [RuntimeState] public Tarmo_UINumberText[] scoreTexts = [];
+    [RuntimeState] public int[] lines = [];
     [RuntimeState] public int index;
     [RuntimeState] public float timer;
     [RuntimeState] public Vector2 defPos;
@@ -45,6 +57,7 @@ public class Tarmo_UIDynamicScoreDisplayer : Component
             return;
         scoreText.GameObject.SetActive(false);
         scoreTexts = new Tarmo_UINumberText[PopupCount];
+        lines = new int[PopupCount];
         for (int i = 0; i < PopupCount; i++)
         {
             GameObject copy = GameObject.Instantiate(scoreText.GameObject, Transform);
@@ -87,10 +100,28 @@ public class Tarmo_UIDynamicScoreDisplayer : Component
             return;
         index = (index + 1) % scoreTexts.Length;
         Tarmo_UINumberText label = scoreTexts[index];
+        int line = FreeLine(index);
+        if (index < lines.Length)
+            lines[index] = line;
         label.SetNumber(score, 0);
-        label.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = defPos + new Vector2(offset, 0f);
+        label.Alpha = 1f;
+        label.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = defPos + new Vector2(offset, -line * LineHeight);
         timer = lifeTime;
         PlaySound();
+    }
+
+    /// <summary>The lowest line no other visible popup holds (line 0 when all are taken).</summary>
+    private int FreeLine(int self)
+    {
+        for (int line = 0; line < Lines; line++)
+        {
+            bool taken = false;
+            for (int i = 0; i < scoreTexts.Length && !taken; i++)
+                taken = i != self && i < lines.Length && lines[i] == line && scoreTexts[i].Alpha > VisibleAlpha;
+            if (!taken)
+                return line;
+        }
+        return 0;
     }
 
     private void PlaySound()

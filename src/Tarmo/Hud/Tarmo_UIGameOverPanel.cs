@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Events;
 using Platform.Routines;
 using Platform.UI;
+using Tarmo.Economy;
 using Tarmo.Gameplay;
 using Tarmo.UI;
 
@@ -27,10 +28,32 @@ public sealed class Tarmo_UIGameOverPanel : Component
     public Text? totalOverspeedMoney;
     public Text? totalOppositeDirectionMoney;
     public Text? winOrLoseText;
+
+    /// <summary>The coins held after the run (its earnings included).</summary>
+    public Text? balanceText;
+
+    /// <summary>Shown when the run beat the mode's stored best score.</summary>
+    public GameObject? newBestBadge;
     public GameObject? restartButton;
 
     /// <summary>Set once the labels are filled and the animations started.</summary>
     [RuntimeState] public bool shown;
+
+    /// <summary>True once the panel is shown and every number on it has finished counting.</summary>
+    public bool FinishedCounting
+    {
+        get
+        {
+            if (!shown)
+                return false;
+            foreach (Tarmo_UICountAnimation count in (content ?? GameObject).GetComponentsInChildren<Tarmo_UICountAnimation>(includeInactive: true))
+            {
+                if (!count.endedAnimation)
+                    return false;
+            }
+            return true;
+        }
+    }
 
     protected override void OnEnable() => Tarmo_GamePlayHandler.OnPlayerDied += PlayerDied;
 
@@ -60,7 +83,7 @@ public sealed class Tarmo_UIGameOverPanel : Component
     public void Fill(Tarmo_PlayerHandler player, int[] scores)
     {
         int Coins(int i) => scores != null && i < scores.Length ? scores[i] : 0;
-        Set(totalScore, Tarmo_UINumberFormat.ToText(Math.Floor(player.score), 0));
+        Set(totalScore, Tarmo_UINumberFormat.ToText(player.WholeScore, 0));
         Set(totalDistance, Tarmo_UINumberFormat.ToText(player.distance, 2));
         Set(totalNearMiss, Tarmo_UINumberFormat.ToText(player.nearMisses, 0));
         Set(totalOverspeed, Tarmo_UINumberFormat.ToText(player.highSpeedTotal, 1));
@@ -71,6 +94,8 @@ public sealed class Tarmo_UIGameOverPanel : Component
         Set(totalOppositeDirectionMoney, Tarmo_UINumberFormat.ToText(Coins(3), 0));
         Set(totalMoney, Tarmo_UINumberFormat.ToText((long)Coins(0) + Coins(1) + Coins(2) + Coins(3), 0));
         Set(winOrLoseText, TitleFor(player.endReason));
+        Set(balanceText, Tarmo_UINumberFormat.ToText(Tarmo_API.GetCurrency(), 0));
+        newBestBadge?.SetActive(Tarmo_GamePlayHandler.Instance is { newBestScore: true });
     }
 
     /// <summary>The results title: how the run ended.</summary>

@@ -151,7 +151,7 @@ public sealed class Tarmo_UIGameplayPanel : Component
             return;
         // The car's own speedometer reading: it also shows while the car rolls during the countdown.
         float kmh = player.CarController is { IsDestroyed: false } car ? MathF.Abs(car.speed) : player.speed;
-        score?.SetNumber(MathF.Round(player.score), 0);
+        score?.SetNumber(player.WholeScore, 0);
         speed?.SetNumber(MathF.Round(kmh), 0);
         distance?.SetNumber(player.distance, 2);
         highSpeed?.SetNumber(player.highSpeedCurrent, 1);

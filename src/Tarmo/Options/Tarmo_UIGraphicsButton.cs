@@ -5,7 +5,10 @@ using Platform.UI;
 
 namespace Tarmo.Options;
 
-/// <summary>A button that chooses one quality level and lights up while that level is the current one.</summary>
+/// <summary>
+/// A button that chooses one quality level and lights up while that level is the current one; its
+/// label turns dark on the bright highlight so the chosen level stays readable.
+/// </summary>
 public sealed class Tarmo_UIGraphicsButton : Component
 {
     public enum GraphicsLevel
@@ -20,12 +23,20 @@ public sealed class Tarmo_UIGraphicsButton : Component
     public GraphicsLevel _graphicsLevel = GraphicsLevel.Medium;
     [RuntimeState] public Button? button;
     [RuntimeState] public Color defButtonColor = Color.White;
+    [RuntimeState] public Text? label;
+    [RuntimeState] public Color defLabelColor = Color.White;
+
+    /// <summary>The label's colour on the highlight.</summary>
+    public static readonly Color HighlightTextColor = new(0.08f, 0.1f, 0.02f, 1f);
 
     protected override void Awake()
     {
         button = GameObject.GetComponent<Button>();
         if (GameObject.GetComponent<Image>() is { } image)
             defButtonColor = image.Color;
+        label = GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (label != null)
+            defLabelColor = label.Color;
     }
 
     public void OnClick()
@@ -37,6 +48,9 @@ public sealed class Tarmo_UIGraphicsButton : Component
     {
         if (GameObject.GetComponent<Image>() is not { } image)
             return;
-        image.Color = QualitySettings.GetQualityLevel() == (int)_graphicsLevel ? HighlightColor : defButtonColor;
+        bool chosen = QualitySettings.GetQualityLevel() == (int)_graphicsLevel;
+        image.Color = chosen ? HighlightColor : defButtonColor;
+        if (label != null)
+            label.Color = chosen ? HighlightTextColor : defLabelColor;
     }
 }

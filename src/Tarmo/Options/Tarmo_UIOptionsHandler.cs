@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Core;
 using Platform.Inputs;
+using Platform.UI;
 using Tarmo.Cameras;
 using Tarmo.Gameplay;
 
@@ -16,6 +17,9 @@ public sealed class Tarmo_UIOptionsHandler : Component
     public GameObject? pausedButtons;
     public GameObject? optionsMenu;
     public GameObject? restartButton;
+
+    /// <summary>The pause menu's options button: it has the focus again when the options page closes.</summary>
+    public Button? optionsButton;
 
     protected override void OnEnable()
     {
@@ -50,10 +54,22 @@ public sealed class Tarmo_UIOptionsHandler : Component
 
     protected override void Update()
     {
-        // P or Escape pauses and resumes while the run is on.
-        if ((Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape))
+        // P, Escape or a gamepad's Start pauses and resumes while the run is on. Escape that the open
+        // menu took as "back" (options page to pause buttons, pause buttons to the run) does no more.
+        bool escape = Input.GetKeyDown(Key.Escape) && !UiNavigation.CancelHandledThisFrame;
+        if ((Input.GetKeyDown(Key.P) || escape || AnyGamepadStart())
             && Tarmo_GamePlayHandler.Instance is { raceFinished: false } handler)
             handler.Paused();
+    }
+
+    private static bool AnyGamepadStart()
+    {
+        for (int pad = 0; pad < Input.MaxGamepads; pad++)
+        {
+            if (Input.GetGamepadButtonDown(pad, GamepadButton.Start))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Toggles the pause through the gameplay handler.</summary>
@@ -76,6 +92,8 @@ public sealed class Tarmo_UIOptionsHandler : Component
     {
         optionsMenu?.SetActive(state);
         pausedButtons?.SetActive(!state);
+        if (!state && optionsButton != null)
+            UiNavigation.Select(optionsButton);
     }
 
     public void ChangeCamera() => GameObject.FindFirstObjectOfType<Tarmo_CarCamera>()?.ChangeCamera();

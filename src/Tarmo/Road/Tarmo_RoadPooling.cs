@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering.Components;
 using Platform.Simulation;
+using Tarmo.Gameplay;
 using Tarmo.Traffic;
 
 namespace Tarmo.Road;
@@ -193,13 +194,11 @@ public sealed class Tarmo_RoadPooling : Component
 
     protected override void Update() => AnimateRoads();
 
-    /// <summary>Moves each copy two of its lengths behind the camera to the front of the chain.</summary>
+    /// <summary>Moves each copy two of its lengths behind the player's car (the camera without one) to the front of the chain.</summary>
     public void AnimateRoads()
     {
-        Camera? camera = Camera.Main;
-        if (camera == null || roads.Count == 0)
+        if (roads.Count == 0 || !Tarmo_SimulationAnchor.TryGetZ(out float c))
             return;
-        float c = camera.Transform.Position.Z;
         int count = roads.Count;
         for (int j = 0; j < count; j++)
         {

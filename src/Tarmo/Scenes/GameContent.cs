@@ -20,7 +20,6 @@ public static class GameContent
         Assets.Register(Tarmo_TarmoProperties.ResourceName, GameSettingsContent.BuildProperties);
         Assets.Register(Tarmo_PlayerCars.ResourceName, PlayerCarCatalogue.Build);
         Assets.Register(Tarmo_Wheels.ResourceName, () => new Tarmo_Wheels());
-        SceneManager.Register(1, SandboxScene.Name, SandboxScene.Build);
         SceneManager.Register(HighwayScene.DayBuildIndex, HighwayScene.DayName, HighwayScene.BuildDay);
         SceneManager.Register(HighwayScene.NightBuildIndex, HighwayScene.NightName, HighwayScene.BuildNight);
         SceneManager.Register(TestTrackBuildIndex, TestTrackScene.Name, TestTrackScene.Build);

@@ -74,6 +74,11 @@ public static class HighwayScene
             RenderSettings.FogStart = 40f;
             RenderSettings.FogEnd = 260f;
             RenderSettings.SunDisc = false;
+            RenderSettings.SkyStars = 0.9f;
+            RenderSettings.SkyClouds = 0.3f;
+            RenderSettings.CloudColor = new Color(0.08f, 0.09f, 0.14f);
+            RenderSettings.MoonDisc = true;
+            RenderSettings.MoonDirection = new Vector3(-0.36f, 0.34f, 1f);
         }
         else
         {
@@ -87,6 +92,10 @@ public static class HighwayScene
             RenderSettings.FogStart = 120f;
             RenderSettings.FogEnd = 450f;
             RenderSettings.SunDisc = true;
+            RenderSettings.SkyStars = 0f;
+            RenderSettings.SkyClouds = 0.55f;
+            RenderSettings.CloudColor = new Color(0.97f, 0.97f, 0.98f);
+            RenderSettings.MoonDisc = false;
         }
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;

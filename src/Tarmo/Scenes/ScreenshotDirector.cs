@@ -1,10 +1,14 @@
 using System.Globalization;
+using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
 using Tarmo.Cameras;
 using Tarmo.Gameplay;
 using Tarmo.Hud;
 using Tarmo.Options;
+using Tarmo.Traffic;
 
 namespace Tarmo.Scenes;
 
@@ -14,7 +18,9 @@ namespace Tarmo.Scenes;
 /// since the scene loaded) or action#frame (frames since the scene loaded, to match --frames),
 /// e.g. TARMO_DIRECTOR="tps#1,popup#480,pause#500". Actions: pause, resume,
 /// options (opens the pause menu's options), camera (next view), top, tps, fps, popup (a near-miss
-/// popup of 1250 on the right), crash (ends the run as a crash). Not part of the game's command line.
+/// popup of 1250 on the right), crash (ends the run as a crash), side and quarter (hold the camera
+/// beside the player car, or ahead of it to the right, looking at it), traffic (the same quarter view
+/// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera). Not part of the game's command line.
 /// </summary>
 public sealed class ScreenshotDirector : Component
 {
@@ -29,6 +35,10 @@ public sealed class ScreenshotDirector : Component
     [RuntimeState] private float _elapsed;
     [RuntimeState] private int _frames;
     [RuntimeState] private long _done;
+    [RuntimeState] private Vector3 _viewOffset;
+    [RuntimeState] private bool _viewTraffic;
+    [RuntimeState] private bool _holding;
+    [RuntimeState] private Transform? _traffic;
 
     /// <summary>Adds a director to the scene when TARMO_DIRECTOR asks for one.</summary>
     public static ScreenshotDirector? AddIfAsked()
@@ -80,7 +90,47 @@ public sealed class ScreenshotDirector : Component
         }
     }
 
-    private static void Run(string action)
+    /// <summary>A held view places the main camera after the game's camera rig has moved.</summary>
+    protected override void LateUpdate()
+    {
+        if (!_holding || Camera.Main is not { } camera)
+            return;
+        Transform? target = _viewTraffic ? _traffic : Tarmo_GamePlayHandler.Instance?.player?.Transform;
+        if (target == null)
+            return;
+        Vector3 focus = target.TransformPoint(new Vector3(0f, 0.8f, 0f));
+        // Long vehicles are seen from further off.
+        float scale = 1f;
+        if (_viewTraffic && target.GameObject.GetComponent<Tarmo_TrafficCar>()?.bodyCollider is { } box)
+            scale = MathF.Max(1f, box.Size.Z / 4.6f);
+        Vector3 eye = target.TransformPoint(_viewOffset * scale);
+        camera.Transform.SetPositionAndRotation(eye, QuaternionMath.LookRotation(focus - eye));
+        camera.FieldOfView = 40f;
+    }
+
+    /// <summary>The nearest active traffic car ahead of the player, of the kind named <paramref name="kind"/> when given.</summary>
+    private static Transform? NearestTrafficAhead(string? kind)
+    {
+        Transform? player = Tarmo_GamePlayHandler.Instance?.player?.Transform;
+        if (player == null)
+            return null;
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (Tarmo_TrafficCar car in GameObject.FindObjectsOfType<Tarmo_TrafficCar>())
+        {
+            if (kind != null && !car.GameObject.Name.StartsWith(kind, StringComparison.Ordinal))
+                continue;
+            float ahead = car.Transform.Position.Z - player.Position.Z;
+            if (ahead > 4f && ahead < bestDistance)
+            {
+                bestDistance = ahead;
+                best = car.Transform;
+            }
+        }
+        return best;
+    }
+
+    private void Run(string action)
     {
         Tarmo_GamePlayHandler? handler = Tarmo_GamePlayHandler.Instance;
         Tarmo_CarCamera? camera = GameObject.FindFirstObjectOfType<Tarmo_CarCamera>();
@@ -110,6 +160,23 @@ public sealed class ScreenshotDirector : Component
                 break;
             case "popup":
                 GameObject.FindFirstObjectOfType<Tarmo_UIDynamicScoreDisplayer>()?.DisplayScore(1250, Tarmo_UIDynamicScoreDisplayer.SideOffset);
+                break;
+            case "side":
+            case "quarter":
+            case "traffic":
+            case "traffic0" or "traffic1" or "traffic2" or "traffic3" or "traffic4" or "traffic5":
+                _holding = true;
+                _viewTraffic = action.StartsWith("traffic", StringComparison.Ordinal);
+                if (_viewTraffic)
+                    _traffic = NearestTrafficAhead(action.Length > 7 ? TrafficCarCatalogue.All[action[7] - '0'].Name : null);
+                _viewOffset = action == "side" ? new Vector3(6.5f, 1.3f, 0f) : new Vector3(4.2f, 1.7f, 6.2f);
+                if (camera != null)
+                    camera.Enabled = false;
+                break;
+            case "free":
+                _holding = false;
+                if (camera != null)
+                    camera.Enabled = true;
                 break;
             case "crash":
                 handler?.player?.GameOver();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Mathematics;
-using Platform.Rendering.Components;
 using Platform.Simulation;
 using Tarmo.Gameplay;
 
@@ -10,8 +9,9 @@ namespace Tarmo.Traffic;
 
 /// <summary>
 /// The fixed set of traffic cars of a highway scene. Creates every car once when the scene starts;
-/// during the race moves each car that fell more than 100 m behind the camera, or drifted more than
-/// 300 m ahead of it, to a random lane 100 to 299 m ahead. In TwoWay the cars in the left half face
+/// during the race moves each car that fell more than 100 m behind the player's car, or drifted more
+/// than 300 m ahead of it, to a random lane 100 to 299 m ahead (measured from the car, not the camera,
+/// so the chosen view never changes a run). In TwoWay the cars in the left half face
 /// the player. A car that would overlap another is parked, inactive, until its next turn.
 /// </summary>
 [ExecutionOrder(-5)]
@@ -37,12 +37,6 @@ public sealed class Tarmo_TrafficPooling : Component
 
     /// <summary>Lane centres from left (smallest x) to right; only their x and y are used.</summary>
     public Transform[] lines = [];
-
-    /// <summary>
-    /// How many random spots a recycled car tries before it is parked. One is the plain rule (park
-    /// on the first overlap); a few more keep the road full without parking cars all the time.
-    /// </summary>
-    public int placementAttempts = 8;
 
     [RuntimeState] public List<Tarmo_TrafficCar> _trafficCars = [];
     [RuntimeState] public GameObject? container;
@@ -211,13 +205,11 @@ public sealed class Tarmo_TrafficPooling : Component
         AnimateTraffic();
     }
 
-    /// <summary>The recycling pass: every car too far behind or ahead of the camera is placed anew.</summary>
+    /// <summary>The recycling pass: every car too far behind or ahead of the player's car is placed anew.</summary>
     public void AnimateTraffic()
     {
-        Camera? camera = Camera.Main;
-        if (camera == null)
+        if (!Tarmo_SimulationAnchor.TryGetZ(out float c))
             return;
-        float c = camera.Transform.Position.Z;
         for (int i = 0; i < _trafficCars.Count; i++)
         {
             Tarmo_TrafficCar car = _trafficCars[i];
@@ -230,17 +222,16 @@ public sealed class Tarmo_TrafficPooling : Component
     }
 
     /// <summary>
-    /// Places one car in a random lane 100 to 299 m ahead of the camera, facing the player's way
-    /// (or, in TwoWay, against it in the left half). Tries up to <see cref="placementAttempts"/>
-    /// spots; when every one overlaps another car the car is parked there, inactive.
+    /// Places one car in a random lane 100 to 299 m ahead of the player's car, facing the player's way
+    /// (or, in TwoWay, against it in the left half). One place is drawn; when it overlaps another
+    /// car the car is parked there, inactive, until its next turn.
     /// </summary>
     public void ReAlignTraffic(Tarmo_TrafficCar realignableObject)
     {
         Tarmo_TrafficCar car = realignableObject;
         if (car == null || car.IsDestroyed)
             return;
-        Camera? camera = Camera.Main;
-        float c = camera != null ? camera.Transform.Position.Z : 0f;
+        Tarmo_SimulationAnchor.TryGetZ(out float c);
         int laneCount = lines?.Length ?? 0;
         if (laneCount == 0)
         {
@@ -254,30 +245,26 @@ public sealed class Tarmo_TrafficPooling : Component
         }
 
         bool twoWay = Tarmo_GamePlayHandler.Instance is { mode: Tarmo_GamePlayHandler.Mode.TwoWay };
-        int attempts = Math.Max(1, placementAttempts);
-        for (int attempt = 0; attempt < attempts; attempt++)
-        {
-            int lane = GameRandom.Shared.Range(0, laneCount);
-            Transform? point = lines![lane];
-            Vector3 lanePoint = point != null ? point.Position : Vector3.Zero;
-            int d = GameRandom.Shared.Range(MinimumPlacement, MaximumPlacement + 1);
-            var position = new Vector3(lanePoint.X, lanePoint.Y, c + d);
-            Quaternion rotation = twoWay && position.X <= 0f ? QuaternionMath.Euler(0f, 180f, 0f) : Quaternion.Identity;
-            car.currentLine = lane;
-            Place(car, position, rotation);
-            if (car.triggerCollider == null || !CheckIfClipping(car.triggerCollider))
-            {
-                if (!car.GameObject.ActiveSelf)
-                {
-                    car.GameObject.SetActive(true);
-                    Activations++;
-                }
-                car.OnReAligned();
-                return;
-            }
-        }
+        int lane = GameRandom.Shared.Range(0, laneCount);
+        Transform? point = lines![lane];
+        Vector3 lanePoint = point != null ? point.Position : Vector3.Zero;
+        int d = GameRandom.Shared.Range(MinimumPlacement, MaximumPlacement + 1);
+        var position = new Vector3(lanePoint.X, lanePoint.Y, c + d);
+        Quaternion rotation = twoWay && position.X <= 0f ? QuaternionMath.Euler(0f, 180f, 0f) : Quaternion.Identity;
+        car.currentLine = lane;
+        Place(car, position, rotation);
         car.OnReAligned();
-        Park(car);
+        if (car.triggerCollider != null && CheckIfClipping(car.triggerCollider))
+        {
+            Park(car);
+            return;
+        }
+        if (!car.GameObject.ActiveSelf)
+        {
+            car.GameObject.SetActive(true);
+            Activations++;
+        }
+        Placements++;
     }
 
     private static void Place(Tarmo_TrafficCar car, Vector3 position, Quaternion rotation)
@@ -297,6 +284,9 @@ public sealed class Tarmo_TrafficPooling : Component
 
     /// <summary>Cars brought onto the road from the inactive state so far.</summary>
     public int Activations { get; private set; }
+
+    /// <summary>Placements that put the car on the road so far.</summary>
+    public int Placements { get; private set; }
 
     /// <summary>Placements that ended with the car parked so far.</summary>
     public int Parkings { get; private set; }

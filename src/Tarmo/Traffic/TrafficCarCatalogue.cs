@@ -2,42 +2,51 @@ using Platform.Mathematics;
 
 namespace Tarmo.Traffic;
 
-/// <summary>The kinds of traffic on the highway and how many of each the pool holds (20 cars: about one every 80 m of each lane in the 400 m the pool covers).</summary>
+/// <summary>
+/// The kinds of traffic on the highway and how many of each the pool holds: 26 cars. A recycled car
+/// whose drawn spot is taken waits parked (about a third of them), so about 15 are on the 300 m
+/// ahead of the player at a time, one every 80 m of each lane. Their paints stay well apart from every player
+/// car's body colour, so the player's car never has a look-alike in the traffic.
+/// </summary>
 public static class TrafficCarCatalogue
 {
     public static readonly TrafficCarKind Sedan = new()
     {
         Name = "Traffic Sedan",
         Width = 1.8f, Height = 1.2f, Length = 4.6f,
-        Paints = [new(0.18f, 0.32f, 0.62f), new(0.72f, 0.74f, 0.76f), new(0.6f, 0.08f, 0.08f), new(0.08f, 0.08f, 0.09f)],
-        TopSpeed = 25f, Count = 5, EngineHz = 52f,
+        Paints = [new(0.18f, 0.32f, 0.62f), new(0.55f, 0.57f, 0.6f), new(0.35f, 0.12f, 0.3f), new(0.08f, 0.08f, 0.09f)],
+        Silhouette = TrafficCarSilhouettes.Sedan,
+        TopSpeed = 25f, Count = 7, EngineHz = 52f,
     };
 
     public static readonly TrafficCarKind Hatchback = new()
     {
         Name = "Traffic Hatchback",
         Width = 1.7f, Height = 1.25f, Length = 3.9f, WheelRadius = 0.3f,
-        Paints = [new(0.85f, 0.78f, 0.2f), new(0.2f, 0.55f, 0.3f), new(0.9f, 0.9f, 0.9f)],
+        Paints = [new(0.88f, 0.84f, 0.6f), new(0.2f, 0.55f, 0.3f), new(0.97f, 0.97f, 0.96f)],
         CabinLengthShare = 0.6f, CabinOffsetShare = -0.1f,
-        TopSpeed = 23f, Count = 4, EngineHz = 62f,
+        Silhouette = TrafficCarSilhouettes.Hatchback,
+        TopSpeed = 23f, Count = 6, EngineHz = 62f,
     };
 
     public static readonly TrafficCarKind Suv = new()
     {
         Name = "Traffic SUV",
         Width = 1.95f, Height = 1.5f, Length = 4.8f, GroundClearance = 0.35f, WheelRadius = 0.38f,
-        Paints = [new(0.2f, 0.22f, 0.22f), new(0.45f, 0.38f, 0.3f)],
+        Paints = [new(0.28f, 0.28f, 0.3f), new(0.45f, 0.38f, 0.3f)],
         CabinLengthShare = 0.62f, CabinOffsetShare = -0.08f,
-        TopSpeed = 24f, Count = 4, EngineHz = 46f,
+        Silhouette = TrafficCarSilhouettes.Suv,
+        TopSpeed = 24f, Count = 5, EngineHz = 46f,
     };
 
     public static readonly TrafficCarKind Van = new()
     {
         Name = "Traffic Van",
         Width = 2.0f, Height = 2.1f, Length = 5.4f, GroundClearance = 0.3f, WheelRadius = 0.36f,
-        Paints = [new(0.92f, 0.92f, 0.9f), new(0.15f, 0.3f, 0.55f)],
+        Paints = [new(0.97f, 0.97f, 0.95f), new(0.15f, 0.3f, 0.55f)],
         CabinHeightShare = 0.3f, CabinLengthShare = 0.22f, CabinOffsetShare = 0.36f,
-        TopSpeed = 21f, Count = 3, EngineHz = 44f,
+        Silhouette = TrafficCarSilhouettes.Van,
+        TopSpeed = 21f, Count = 4, EngineHz = 44f,
     };
 
     public static readonly TrafficCarKind Lorry = new()
@@ -45,9 +54,10 @@ public static class TrafficCarCatalogue
         Name = "Traffic Lorry",
         Width = 2.45f, Height = 3.2f, Length = 9.5f, GroundClearance = 0.45f, WheelRadius = 0.5f,
         AxleSpread = 0.7f, TwinRearAxle = true,
-        Paints = [new(0.7f, 0.12f, 0.1f), new(0.15f, 0.25f, 0.6f)],
+        Paints = [new(0.1f, 0.4f, 0.45f), new(0.15f, 0.25f, 0.6f)],
         CargoBox = true, CargoColor = new Color(0.82f, 0.84f, 0.86f),
         CabinHeightShare = 0.3f, CabinLengthShare = 0.2f, CabinOffsetShare = 0.38f,
+        Silhouette = TrafficCarSilhouettes.LorryCab,
         TopSpeed = 18f, Count = 2, EngineHz = 34f,
     };
 
@@ -56,8 +66,9 @@ public static class TrafficCarCatalogue
         Name = "Traffic Bus",
         Width = 2.5f, Height = 2.9f, Length = 11.5f, GroundClearance = 0.35f, WheelRadius = 0.5f,
         AxleSpread = 0.68f,
-        Paints = [new(0.1f, 0.5f, 0.35f), new(0.85f, 0.55f, 0.1f)],
+        Paints = [new(0.1f, 0.5f, 0.35f), new(0.65f, 0.5f, 0.15f)],
         CabinHeightShare = 0.35f, CabinLengthShare = 0.94f, CabinOffsetShare = 0f,
+        Silhouette = TrafficCarSilhouettes.Bus,
         TopSpeed = 17f, Count = 2, EngineHz = 38f,
     };
 

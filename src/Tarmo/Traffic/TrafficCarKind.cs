@@ -1,4 +1,5 @@
 using Platform.Mathematics;
+using Tarmo.Bodies;
 
 namespace Tarmo.Traffic;
 
@@ -34,6 +35,9 @@ public sealed record TrafficCarKind
     /// <summary>A separate load box behind a short cab (lorries, vans with a box).</summary>
     public bool CargoBox { get; init; }
     public Color CargoColor { get; init; } = new(0.85f, 0.85f, 0.82f);
+
+    /// <summary>The body's shape (the cab's for kinds with a load box); a plain box body without one.</summary>
+    public CarSilhouette? Silhouette { get; init; }
 
     /// <summary>Top speed of the kind in m/s; each placement draws 1 to 1.5 times this.</summary>
     public required float TopSpeed { get; init; }

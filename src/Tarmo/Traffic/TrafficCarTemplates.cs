@@ -6,14 +6,15 @@ using Platform.Rendering.Components;
 using Platform.Rendering.Materials;
 using Platform.Rendering.Meshes;
 using Platform.Simulation;
+using Tarmo.Bodies;
 using Tarmo.Road;
 using Tarmo.Settings;
 
 namespace Tarmo.Traffic;
 
 /// <summary>
-/// Builds traffic car templates from their kinds: a gravity-free body with its box, a painted
-/// shell with glass, spinning wheels, and head, brake and indicator lamps whose lenses light up
+/// Builds traffic car templates from their kinds: a gravity-free body with its box, the kind's
+/// body shape in its paint (a load box behind a lorry's cab), spinning wheels with spoked rims, and head, brake and indicator lamps whose lenses light up
 /// with their lights.
 /// </summary>
 public static class TrafficCarTemplates
@@ -32,8 +33,6 @@ public static class TrafficCarTemplates
         public Material SignalOn { get; } = ContentMeshes.Glow("Traffic Indicator On", new Color(1f, 0.6f, 0.05f), 1.8f);
     }
 
-    private static readonly Material Tyre = new("Traffic Tyre", new Color(0.07f, 0.07f, 0.07f));
-    private static readonly Material Hub = new("Traffic Hub", new Color(0.55f, 0.56f, 0.58f));
     private static readonly Material Trim = new("Traffic Trim", new Color(0.1f, 0.1f, 0.11f));
 
     /// <summary>A template of <paramref name="kind"/> painted <paramref name="paint"/>.</summary>
@@ -65,33 +64,63 @@ public static class TrafficCarTemplates
         car.wheelModels = BuildWheels(root, kind);
 
         var lampRoot = new GameObject("Lamps", root.Transform);
-        float front = l * 0.5f + 0.02f, rear = -l * 0.5f - 0.02f;
-        float headX = w * 0.5f - 0.32f, signalX = w * 0.5f - 0.1f;
+        (Vector3 head, Vector3 brake, Vector3 signalFront, Vector3 signalRear) = LampPoints(kind, lampHeight);
         car.headLights =
         [
-            HeadLamp(lampRoot, "Head Light L", new Vector3(-headX, lampHeight, front), lamps),
-            HeadLamp(lampRoot, "Head Light R", new Vector3(headX, lampHeight, front), lamps),
+            HeadLamp(lampRoot, "Head Light L", CarLampLayout.Mirror(head), lamps),
+            HeadLamp(lampRoot, "Head Light R", head, lamps),
         ];
+        var brakeSize = new Vector3(0.32f, 0.16f, 0.05f);
+        Color red = new(1f, 0.1f, 0.05f);
         car.brakeLights =
         [
-            Lamp(lampRoot, "Brake Light L", new Vector3(-headX, lampHeight + 0.05f, rear), new Vector3(0.32f, 0.16f, 0.05f), new Color(1f, 0.1f, 0.05f), 5f, lamps.BrakeOff, lamps.BrakeDim, lamps.BrakeOn),
-            Lamp(lampRoot, "Brake Light R", new Vector3(headX, lampHeight + 0.05f, rear), new Vector3(0.32f, 0.16f, 0.05f), new Color(1f, 0.1f, 0.05f), 5f, lamps.BrakeOff, lamps.BrakeDim, lamps.BrakeOn),
+            Lamp(lampRoot, "Brake Light L", CarLampLayout.Mirror(brake), brakeSize, red, 5f, lamps.BrakeOff, lamps.BrakeDim, lamps.BrakeOn),
+            Lamp(lampRoot, "Brake Light R", brake, brakeSize, red, 5f, lamps.BrakeOff, lamps.BrakeDim, lamps.BrakeOn),
         ];
         Color amber = new(1f, 0.6f, 0.05f);
         var signalSize = new Vector3(0.13f, 0.1f, 0.05f);
         car.signalLights =
         [
-            Lamp(lampRoot, "Indicator FL", new Vector3(-signalX, lampHeight, front), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
-            Lamp(lampRoot, "Indicator FR", new Vector3(signalX, lampHeight, front), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
-            Lamp(lampRoot, "Indicator RL", new Vector3(-signalX, lampHeight + 0.05f, rear), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
-            Lamp(lampRoot, "Indicator RR", new Vector3(signalX, lampHeight + 0.05f, rear), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
+            Lamp(lampRoot, "Indicator FL", CarLampLayout.Mirror(signalFront), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
+            Lamp(lampRoot, "Indicator FR", signalFront, signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
+            Lamp(lampRoot, "Indicator RL", CarLampLayout.Mirror(signalRear), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
+            Lamp(lampRoot, "Indicator RR", signalRear, signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
         ];
         return root;
     }
 
+    /// <summary>
+    /// Right-hand head, brake and indicator lamp positions: where the kind's body puts them, with the
+    /// rear lamps of a load box on its tail; a box body has them at <paramref name="lampHeight"/>.
+    /// </summary>
+    public static (Vector3 Head, Vector3 Brake, Vector3 SignalFront, Vector3 SignalRear) LampPoints(TrafficCarKind kind, float lampHeight)
+    {
+        float w = kind.Width, l = kind.Length;
+        float front = l * 0.5f + 0.02f, rear = -l * 0.5f - 0.02f;
+        if (kind.Silhouette is { } shape)
+        {
+            CarLampLayout layout = shape.Lamps;
+            Vector3 head = layout.Head + new Vector3(0f, 0f, 0.02f), signalFront = layout.IndicatorFront + new Vector3(0f, 0f, 0.04f);
+            if (kind.CargoBox)
+            {
+                float y = CargoBottom(kind) - 0.12f;
+                return (head, new Vector3(w * 0.5f - 0.32f, y, rear), signalFront, new Vector3(w * 0.5f - 0.1f, y, rear));
+            }
+            return (head, layout.Brake - new Vector3(0f, 0f, 0.02f), signalFront, layout.IndicatorRear - new Vector3(0f, 0f, 0.04f));
+        }
+        float headX = w * 0.5f - 0.32f, signalX = w * 0.5f - 0.1f;
+        return (new Vector3(headX, lampHeight, front), new Vector3(headX, lampHeight + 0.05f, rear),
+            new Vector3(signalX, lampHeight, front), new Vector3(signalX, lampHeight + 0.05f, rear));
+    }
+
+    /// <summary>The underside of a load box: clear of the wheels.</summary>
+    private static float CargoBottom(TrafficCarKind kind) => kind.WheelRadius * 2f + 0.12f;
+
     /// <summary>The painted shell and its glass; returns the height of the lamps.</summary>
     private static float BuildShell(GameObject root, TrafficCarKind kind, Material paintMaterial)
     {
+        if (kind.Silhouette is { } shape)
+            return BuildLoftedShell(root, kind, shape, paintMaterial);
         float w = kind.Width, h = kind.Height, l = kind.Length, ground = kind.GroundClearance;
         var shell = new GameObject("Body", root.Transform);
         var glass = new Material(kind.Name + " Glass", kind.GlassColor) { Smoothness = 0.8f };
@@ -140,6 +169,57 @@ public static class TrafficCarTemplates
         return ground + lowerHeight * 0.62f;
     }
 
+    /// <summary>The body lofted from the kind's silhouette; a load box kind adds its chassis rails and box.</summary>
+    private static float BuildLoftedShell(GameObject root, TrafficCarKind kind, CarSilhouette shape, Material paintMaterial)
+    {
+        var shell = new GameObject("Body", root.Transform);
+        CarDressing.DressBody(shell.AddComponent<MeshRenderer>(), shape, paintMaterial);
+        if (kind.CargoBox)
+        {
+            float bottom = CargoBottom(kind), top = kind.GroundClearance + kind.Height;
+            float cargoFront = shape.Rear - 0.2f, cargoRear = -kind.Length * 0.5f;
+            var cargo = new GameObject("Cargo", shell.Transform);
+            Mesh box = KindMesh(kind, "Cargo", () => MeshFactory.Box(new Vector3(kind.Width, top - bottom, cargoFront - cargoRear), new Vector3(0f, (top + bottom) * 0.5f, (cargoFront + cargoRear) * 0.5f)));
+            ContentMeshes.AddRenderer(cargo, box, new Material(kind.Name + " Cargo", kind.CargoColor));
+            var chassis = new GameObject("Chassis", shell.Transform);
+            Mesh rails = KindMesh(kind, "Chassis", () => MeshFactory.Box(new Vector3(kind.Width * 0.55f, 0.28f, kind.Length - 0.3f), new Vector3(0f, bottom - 0.2f, -0.15f)));
+            ContentMeshes.AddRenderer(chassis, rails, Trim);
+        }
+        return shape.Lamps.Head.Y;
+    }
+
+    private static readonly Dictionary<(TrafficCarKind, string), Mesh> KindMeshes = [];
+
+    /// <summary>A part's mesh, built once per kind and shared by the templates of all its paints.</summary>
+    private static Mesh KindMesh(TrafficCarKind kind, string part, Func<Mesh> build)
+    {
+        lock (KindMeshes)
+        {
+            if (!KindMeshes.TryGetValue((kind, part), out Mesh? mesh))
+            {
+                mesh = build();
+                KindMeshes[(kind, part)] = mesh;
+            }
+            return mesh;
+        }
+    }
+
+    private static readonly Dictionary<Vector3, Mesh> LensMeshes = [];
+
+    /// <summary>One lens mesh per size, shared by every template.</summary>
+    private static Mesh LensMesh(Vector3 size)
+    {
+        lock (LensMeshes)
+        {
+            if (!LensMeshes.TryGetValue(size, out Mesh? mesh))
+            {
+                mesh = MeshFactory.Box(size);
+                LensMeshes[size] = mesh;
+            }
+            return mesh;
+        }
+    }
+
     private static GameObject[] BuildWheels(GameObject root, TrafficCarKind kind)
     {
         float r = kind.WheelRadius;
@@ -148,9 +228,6 @@ public static class TrafficCarTemplates
         var axles = new List<float> { axle, -axle };
         if (kind.TwinRearAxle)
             axles.Add(-axle + r * 2.4f);
-        Mesh tyre = MeshFactory.Cylinder(r, 0.28f, 14, MeshAxis.X);
-        // A bar across the hub shows the wheel turning.
-        Mesh hub = MeshFactory.Box(new Vector3(0.3f, r * 1.3f, 0.12f));
 
         var wheelRoot = new GameObject("Wheels", root.Transform);
         var wheels = new List<GameObject>();
@@ -160,8 +237,7 @@ public static class TrafficCarTemplates
             {
                 var wheel = new GameObject((z > 0 ? "Front" : "Rear") + (side < 0 ? " Left" : " Right") + " Wheel", wheelRoot.Transform);
                 wheel.Transform.LocalPosition = new Vector3(side * x, r, z);
-                ContentMeshes.AddRenderer(wheel, tyre, Tyre);
-                ContentMeshes.AddRenderer(new GameObject("Hub", wheel.Transform), hub, Hub);
+                CarDressing.AddWheel(wheel, r, 0.28f);
                 wheels.Add(wheel);
             }
         }
@@ -188,7 +264,7 @@ public static class TrafficCarTemplates
         light.Intensity = 0f;
         light.RenderMode = LightRenderMode.ForceVertex;
         Tarmo_TrafficLamp lamp = obj.AddComponent<Tarmo_TrafficLamp>();
-        lamp.lens = ContentMeshes.AddRenderer(obj, MeshFactory.Box(lensSize), off);
+        lamp.lens = ContentMeshes.AddRenderer(obj, LensMesh(lensSize), off);
         lamp.offMaterial = off;
         lamp.dimMaterial = dim;
         lamp.onMaterial = on;

@@ -316,7 +316,7 @@ public class InputActionTests
         Assert.Equal(1, Log.CountOf(LogLevel.Warning, "Unknown input processor 'Wobble' is ignored."));
         Assert.Equal(1, Log.CountOf(LogLevel.Warning, "Unknown input control path '<Keyboard>/noSuchKey' is ignored."));
         Assert.Equal(1, Log.CountOf(LogLevel.Warning, "Unknown input interaction 'Wiggle' is ignored."));
-        Assert.Equal(1, Log.CountOf(LogLevel.Info, "Input device <Joystick> is not available here"));
+        Assert.Equal(1, Log.CountOf(LogLevel.Debug, "Input device <Joystick> is not available here"));
         Assert.Equal(1, Log.CountOf(LogLevel.Warning, "names no action of map 'M'"));
         Assert.Equal(0, Log.CountOf(LogLevel.Error, ""));
     }

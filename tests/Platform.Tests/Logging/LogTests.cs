@@ -93,4 +93,25 @@ public sealed class LogTests : IDisposable
         });
         Assert.Equal(1000, Log.CountOf(LogLevel.Info, "parallel"));
     }
+
+    [Fact]
+    public void The_console_prints_info_and_above_but_keeps_debug_detail_out_of_it()
+    {
+        TextWriter original = Console.Error;
+        var captured = new StringWriter();
+        try
+        {
+            Console.SetError(captured);
+            ConsoleLogSink.Instance.Write(new LogEntry(LogLevel.Debug, "absent wheel", null, 1));
+            ConsoleLogSink.Instance.Write(new LogEntry(LogLevel.Info, "font loaded", null, 2));
+            ConsoleLogSink.Instance.MinimumLevel = LogLevel.Debug;
+            ConsoleLogSink.Instance.Write(new LogEntry(LogLevel.Debug, "asked for", null, 3));
+        }
+        finally
+        {
+            ConsoleLogSink.Instance.MinimumLevel = LogLevel.Info;
+            Console.SetError(original);
+        }
+        Assert.Equal(["[Info] font loaded", "[Debug] asked for"], captured.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
 }

@@ -44,8 +44,9 @@ public class GameActionsTests
         // Wheels and VR controllers have no device on the desktop: said once each, nothing worse.
         Assert.Equal(0, Log.CountOf(LogLevel.Warning, ""));
         Assert.Equal(0, Log.CountOf(LogLevel.Error, ""));
-        Assert.Equal(1, Log.CountOf(LogLevel.Info, "Input device <OculusTouchController>"));
-        Assert.Equal(1, Log.CountOf(LogLevel.Info, "Input device <HID::Logitech G920 Driving Force Racing Wheel for Xbox One>"));
+        Assert.Equal(1, Log.CountOf(LogLevel.Debug, "Input device <OculusTouchController>"));
+        Assert.Equal(1, Log.CountOf(LogLevel.Debug, "Input device <HID::Logitech G920 Driving Force Racing Wheel for Xbox One>"));
+        Assert.Equal(0, Log.CountOf(LogLevel.Info, "Input device"));
         Assert.True(asset.Enabled);
         Assert.True(asset.Maps.All(m => m.Enabled));
     }
@@ -101,6 +102,28 @@ public class GameActionsTests
     }
 
     [Fact]
+    public void The_gamepad_start_button_is_left_to_the_pause_and_select_starts_the_engine()
+    {
+        using var rig = new InputWorld();
+        InputActionAsset asset = LoadEnabled("Gamepad");
+        int engine = 0, others = 0;
+        foreach (InputActionMap map in asset.Maps)
+        {
+            foreach (InputAction action in map.Actions)
+                action.Performed += _ => { if (action.Name == "Start/Stop Engine") engine++; else others++; };
+        }
+        rig.Keys.SetGamepadButton(0, GamepadButton.Start, true);
+        rig.Frame(0.1f);
+        rig.Keys.SetGamepadButton(0, GamepadButton.Start, false);
+        rig.Frame(0.1f);
+        Assert.Equal((0, 0), (engine, others));
+
+        rig.Keys.SetGamepadButton(0, GamepadButton.Select, true);
+        rig.Frame(0.1f);
+        Assert.Equal((1, 0), (engine, others));
+    }
+
+    [Fact]
     public void Hold_follows_the_left_mouse_button()
     {
         using var rig = new InputWorld();
@@ -116,7 +139,7 @@ public class GameActionsTests
     }
 
     [Fact]
-    // The handbrake (Space, gamepad south) and the engine (I, gamepad start) are bound; these are not.
+    // The handbrake (Space, gamepad south) and the engine (I, gamepad select) are bound; these are not.
     public void Actions_without_desktop_bindings_stay_at_rest()
     {
         using var rig = new InputWorld();

@@ -65,6 +65,23 @@ public sealed class CarCameraTests : IDisposable
         Assert.Equal([Mode.Top, Mode.TPS, Mode.FPS, Mode.Top], seen);
     }
 
+    [Theory]
+    [InlineData(1, Mode.TPS, false)]
+    [InlineData(2, Mode.FPS, false)]
+    [InlineData(7, Mode.Top, true)]
+    public void The_chosen_view_is_stored_and_the_next_run_starts_in_it(int stored, Mode expected, bool warned)
+    {
+        _camera.ChangeCamera();
+        Assert.Equal(1, Platform.Preferences.PlayerPrefs.GetInt("CameraView", -1));
+
+        Platform.Preferences.PlayerPrefs.SetInt("CameraView", stored);
+        var spawn = new GameObject("Next Spawn");
+        Tarmo_CarCamera next = HighwayFollowCamera.Build(spawn.Transform);
+        _world.Loop.RunFrame(TarmoWorld.Frame);
+        Assert.Equal(expected, next.cameraMode);
+        Assert.Equal(warned, Platform.Logging.Log.Contains(Platform.Logging.LogLevel.Warning, "Stored camera view 7"));
+    }
+
     [Fact]
     public void Without_a_hood_point_the_hood_view_jumps_straight_to_top()
     {

@@ -38,7 +38,7 @@ internal sealed class TrafficFixture : IDisposable
     }
 
     /// <summary>A pool of <paramref name="cars"/> sedans over the given lanes (the highway's four by default), created at once.</summary>
-    public Tarmo_TrafficPooling AddPool(int cars, float[]? lanes = null, int placementAttempts = 8, TrafficCarKind? kind = null)
+    public Tarmo_TrafficPooling AddPool(int cars, float[]? lanes = null, TrafficCarKind? kind = null)
     {
         var obj = new GameObject("Pool");
         obj.SetActive(false);
@@ -52,7 +52,6 @@ internal sealed class TrafficFixture : IDisposable
         }
         Pool = obj.AddComponent<Tarmo_TrafficPooling>();
         Pool.lines = points;
-        Pool.placementAttempts = placementAttempts;
         Pool.trafficCars =
         [
             new Tarmo_TrafficPooling.TrafficCars

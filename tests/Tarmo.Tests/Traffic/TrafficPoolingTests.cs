@@ -134,18 +134,23 @@ public sealed class TrafficPoolingTests
     public void A_car_placed_over_another_is_parked_in_place_until_the_camera_is_100_m_past_it()
     {
         using var f = new TrafficFixture();
-        Tarmo_TrafficPooling pool = f.AddPool(2, lanes: [1.75f], placementAttempts: 1);
+        Tarmo_TrafficPooling pool = f.AddPool(2, lanes: [1.75f]);
         f.CameraAt(0f);
         Tarmo_TrafficCar blocker = f.Place(0, 0, 200f);
         // A look-ahead box over the whole placement range: every spot overlaps it.
         blocker.triggerCollider!.Size = new Vector3(4f, 2f, 1000f);
         Tarmo_TrafficCar car = pool.Cars[1];
 
+        // One place is drawn (a lane, then a distance) and the car is parked on it: no second try.
+        GameRandom.Shared.Reset(5);
+        GameRandom.Shared.Range(0, 1);
+        int firstDraw = GameRandom.Shared.Range(Tarmo_TrafficPooling.MinimumPlacement, Tarmo_TrafficPooling.MaximumPlacement + 1);
+        GameRandom.Shared.Reset(5);
         pool.ReAlignTraffic(car);
 
         Assert.False(car.GameObject.ActiveSelf);
         float parkedAt = car.Transform.Position.Z;
-        Assert.InRange(parkedAt, 100f, 299f);
+        Assert.Equal(firstDraw, parkedAt);
         Assert.Equal(1, pool.Parkings);
 
         // Out of the way for good: a blocker merely switched off would be recycled ahead again and
@@ -166,7 +171,7 @@ public sealed class TrafficPoolingTests
     public void Clipping_skips_the_car_itself_and_inactive_cars()
     {
         using var f = new TrafficFixture();
-        Tarmo_TrafficPooling pool = f.AddPool(3, placementAttempts: 1);
+        Tarmo_TrafficPooling pool = f.AddPool(3);
         Tarmo_TrafficCar a = f.Place(0, 1, 100f);
         Tarmo_TrafficCar b = f.Place(1, 1, 110f);
         Tarmo_TrafficCar c = f.Place(2, 3, 100f);
@@ -188,24 +193,5 @@ public sealed class TrafficPoolingTests
 
         Assert.All(pool.Cars, c => Assert.False(c.GameObject.ActiveSelf));
         Assert.Single(Log.Entries, e => e.Message == "Tarmo_TrafficPooling has no lanes; traffic stays off the road.");
-    }
-
-    [Fact]
-    public void More_placement_attempts_park_fewer_cars_in_the_first_wave()
-    {
-        int Parked(int attempts)
-        {
-            using var f = new TrafficFixture();
-            GameRandom.Shared.Reset(3);
-            Tarmo_TrafficPooling pool = f.AddPool(28, placementAttempts: attempts);
-            f.CameraAt(101f);
-            pool.AnimateTraffic();
-            return pool.Cars.Count(c => !c.GameObject.ActiveSelf);
-        }
-
-        int plain = Parked(1);
-        int retried = Parked(8);
-        Assert.True(plain > 0, "the first wave crowds the road");
-        Assert.True(retried < plain, $"parked {retried} with retries, {plain} without");
     }
 }

@@ -81,7 +81,7 @@ public sealed class HudBadgeTests : IDisposable
         _player.score = 1234.6f;
         _player.distance = 2.5f;
         _world.Loop.RunFrame(TarmoWorld.Frame);
-        Assert.Equal("1235", _hud.score!.Current);
+        Assert.Equal("1234", _hud.score!.Current); // whole points, as the results and the save show them
         Assert.Equal("2.50", _hud.distance!.Current);
     }
 }

@@ -72,4 +72,25 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("1368.63 KM", number.Current);
     }
+
+    [Fact]
+    public void Popups_that_show_together_stack_on_their_own_lines_and_a_freed_line_is_taken_again()
+    {
+        Tarmo_UIDynamicScoreDisplayer popups = Popups();
+        _world.Loop.RunFrame(TarmoWorld.Frame);
+        Vector2 home = popups.defPos;
+
+        popups.DisplayScore(1331, 0f);
+        Tarmo_UINumberText first = popups.scoreTexts[popups.index];
+        _world.Loop.RunFrame(TarmoWorld.Frame);
+        popups.DisplayScore(100, Tarmo_UIDynamicScoreDisplayer.SideOffset);
+        Tarmo_UINumberText second = popups.scoreTexts[popups.index];
+
+        Assert.Equal(home, UiFixture.Anchored(first));
+        Assert.Equal(home + new Vector2(75f, -Tarmo_UIDynamicScoreDisplayer.LineHeight), UiFixture.Anchored(second));
+
+        _world.Run(2f);
+        popups.DisplayScore(200, 0f);
+        Assert.Equal(home, UiFixture.Anchored(popups.scoreTexts[popups.index]));
+    }
 }

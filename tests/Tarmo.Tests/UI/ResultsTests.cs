@@ -55,6 +55,22 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_panel_shows_the_balance_after_the_run_and_new_best_only_when_the_run_beat_the_stored_best(bool beat)
+    {
+        Platform.Preferences.PlayerPrefs.SetInt("Currency", 12345);
+        var handlerObject = new GameObject("Handler");
+        handlerObject.SetActive(false);
+        Tarmo_GamePlayHandler handler = handlerObject.AddComponent<Tarmo_GamePlayHandler>();
+        handlerObject.SetActive(true);
+        handler.newBestScore = beat;
+        _results.Fill(_player, Coins);
+        Assert.Equal("12345", _results.balanceText!.text);
+        Assert.Equal(beat, _results.newBestBadge!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("crash", "CRASHED")]
     [InlineData("time", "TIME'S UP")]
     [InlineData("bomb", "THE BOMB WENT OFF")]
@@ -71,6 +87,7 @@ public sealed class ResultsTests : IDisposable
     {
         Time.TimeScale = 0f;
         _results.Show(_player, Coins);
+        Assert.False(_results.FinishedCounting);
         Text[] order =
         [
             _results.totalDistance!, _results.totalDistanceMoney!, _results.totalNearMiss!, _results.totalNearMissMoney!,
@@ -108,7 +125,12 @@ public sealed class ResultsTests : IDisposable
         Assert.InRange(scoreAtHalfOfItsCount, 2100f, 2400f);
         Assert.InRange(doneAt[8] - scoreStart, 1.44f, 1.56f);
         Assert.True(_results.restartButton!.ActiveSelf);
+        Assert.True(_results.FinishedCounting);
         Assert.Equal(0f, Time.TimeScale);
+        // Keys and gamepads choose between the buttons once they are shown.
+        Assert.Equal("Restart", UiNavigation.Selected?.GameObject.Name);
+        UiNavigation.Move(NavigationDirection.Right);
+        Assert.Equal("Main Menu", UiNavigation.Selected?.GameObject.Name);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
+using Platform.Simulation;
 
 namespace Platform.Rendering.Components;
 
@@ -30,6 +31,19 @@ public sealed class Camera : Component
         get => _nearClip;
         set => _nearClip = float.IsFinite(value) && value > 0 ? value : _nearClip;
     }
+
+    /// <summary>
+    /// A body this camera follows: while a frame is drawn the camera moves with that body's
+    /// interpolation (see <see cref="Rigidbody.Interpolation"/>), so the body keeps its place in the
+    /// picture while the world glides past.
+    /// </summary>
+    public Rigidbody? FollowedBody
+    {
+        get => _followedBody;
+        set => _followedBody = value;
+    }
+
+    [RuntimeState] private Rigidbody? _followedBody;
 
     /// <summary>Far clipping distance; the quality level's draw-distance factor shortens what is drawn.</summary>
     public float FarClip

@@ -14,6 +14,9 @@ internal sealed class FrameLighting
     public Vector3 SunColor;
     public Vector3 AmbientSky;
     public Vector3 AmbientGround;
+    public Vector3 SkyTop;
+    public Vector3 SkyHorizon;
+    public Vector3 SkyGround;
     public Vector3 FogColor;
     public Vector4 FogParams;
     public float LampSpecular;
@@ -50,6 +53,9 @@ internal sealed class FrameLighting
         float ambient = RenderSettings.AmbientIntensity;
         AmbientSky = ToVector(RenderSettings.AmbientColor) * ambient;
         AmbientGround = ToVector(RenderSettings.AmbientGroundColor) * ambient;
+        SkyTop = ToVector(RenderSettings.SkyTopColor);
+        SkyHorizon = ToVector(RenderSettings.SkyHorizonColor);
+        SkyGround = ToVector(RenderSettings.SkyGroundColor);
         FogColor = ToVector(RenderSettings.FogColor);
         float mode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
         {

@@ -14,7 +14,7 @@ namespace Platform.Rendering.Gpu;
 internal sealed unsafe class LitShader
 {
     private readonly int _baseColor, _emission, _matParams;
-    private readonly int _cameraPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _lampSpecular;
+    private readonly int _cameraPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _skyTop, _skyHorizon, _skyGround, _fogColor, _fogParams, _lampSpecular;
     private readonly int _lightCount, _lightPos, _lightColor, _lightSpot;
     private readonly int _vertexLightCount, _vlPos, _vlColor, _vlSpot;
     private Material? _lastMaterial;
@@ -36,6 +36,9 @@ internal sealed unsafe class LitShader
         _sunColor = GetShaderLocation(Shader, "sunColor");
         _ambientSky = GetShaderLocation(Shader, "ambientSky");
         _ambientGround = GetShaderLocation(Shader, "ambientGround");
+        _skyTop = GetShaderLocation(Shader, "skyTopColor");
+        _skyHorizon = GetShaderLocation(Shader, "skyHorizonColor");
+        _skyGround = GetShaderLocation(Shader, "skyGroundColor");
         _fogColor = GetShaderLocation(Shader, "fogColor");
         _fogParams = GetShaderLocation(Shader, "fogParams");
         _lampSpecular = GetShaderLocation(Shader, "lampSpecular");
@@ -61,6 +64,9 @@ internal sealed unsafe class LitShader
         SetVec3(_sunColor, f.SunColor);
         SetVec3(_ambientSky, f.AmbientSky);
         SetVec3(_ambientGround, f.AmbientGround);
+        SetVec3(_skyTop, f.SkyTop);
+        SetVec3(_skyHorizon, f.SkyHorizon);
+        SetVec3(_skyGround, f.SkyGround);
         SetVec3(_fogColor, f.FogColor);
         Vector4 fog = f.FogParams;
         SetShaderValue(Shader, _fogParams, &fog, ShaderUniformDataType.Vec4);

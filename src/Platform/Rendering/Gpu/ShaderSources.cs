@@ -83,6 +83,9 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 skyTopColor;
+        uniform vec3 skyHorizonColor;
+        uniform vec3 skyGroundColor;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform float lampSpecular;
@@ -160,6 +163,20 @@ internal static class ShaderSources
                     }
                 }
                 color = albedo.rgb * diffuse * (1.0 - 0.5 * clamp(matParams.y, 0.0, 1.0)) + specular * specScale * specTint + emission.rgb;
+                // Glossy surfaces (paint, glass, chrome) mirror the sky gradient, most at grazing angles (Fresnel);
+                // metallic ones tint the reflection with their colour, plain ones reflect white.
+                float gloss = smoothstep(0.55, 0.95, smoothness);
+                if (gloss > 0.0)
+                {
+                    vec3 r = reflect(-v, n);
+                    vec3 sky = r.y >= 0.0 ? mix(skyHorizonColor, skyTopColor, pow(clamp(r.y, 0.0, 1.0), 0.55))
+                                          : mix(skyHorizonColor, skyGroundColor, clamp(-r.y * 4.0, 0.0, 1.0));
+                    float metal = clamp(matParams.y, 0.0, 1.0);
+                    vec3 f0 = mix(vec3(0.04), albedo.rgb, metal * 0.8);
+                    float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 5.0);
+                    vec3 f = f0 + (vec3(1.0) - f0) * fresnel;
+                    color += sky * f * gloss * 0.85;
+                }
             }
             color = mix(fogColor, color, fog);
             finalColor = vec4(color, albedo.a);
@@ -186,7 +203,20 @@ internal static class ShaderSources
         uniform vec3 sunToward;
         uniform vec3 sunColor;
         uniform float sunDisc;
+        uniform float clouds;
+        uniform vec3 cloudColor;
+        uniform float stars;
+        uniform vec3 moonToward;
+        uniform float moonDisc;
         out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
@@ -201,6 +231,38 @@ internal static class ShaderSources
             {
                 float c = max(dot(dir, sunToward), 0.0);
                 color += sunColor * (smoothstep(0.99965, 0.9998, c) * 3.0 + pow(c, 300.0) * 0.6 + pow(c, 12.0) * 0.12);
+            }
+            if (y > 0.0)
+            {
+                float cover = 0.0;
+                if (clouds > 0.0)
+                {
+                    // Clouds on a flat layer overhead, thinning towards the horizon.
+                    vec2 p = dir.xz / (y + 0.1) * 1.3;
+                    float n = noise(p) * 0.55 + noise(p * 2.7 + 3.1) * 0.3 + noise(p * 6.3 + 7.7) * 0.15;
+                    cover = smoothstep(1.0 - clouds, 1.15 - clouds * 0.8, n) * smoothstep(0.0, 0.15, y);
+                    float shade = 0.75 + 0.25 * smoothstep(0.3, 0.8, n);
+                    color = mix(color, cloudColor * shade, cover * 0.9);
+                }
+                if (stars > 0.0)
+                {
+                    // One star at a random spot of some cells of a grid over the sky's angles.
+                    vec2 grid = vec2(atan(dir.z, dir.x) * 190.0, asin(clamp(y, 0.0, 1.0)) * 190.0);
+                    vec2 cell = floor(grid);
+                    float h = hash(cell);
+                    vec2 spot = vec2(hash(cell + 17.0), hash(cell + 41.0));
+                    float d = length(fract(grid) - spot);
+                    float star = step(0.93, h) * smoothstep(0.22, 0.0, d) * (0.4 + 0.6 * hash(cell + 5.0));
+                    color += vec3(star * stars * smoothstep(0.03, 0.2, y) * (1.0 - cover));
+                }
+                if (moonDisc > 0.5)
+                {
+                    float m = dot(dir, moonToward);
+                    float disc = smoothstep(0.99955, 0.9997, m);
+                    float mottled = 0.82 + 0.18 * noise(dir.xy * 900.0);
+                    color = mix(color, vec3(0.92, 0.93, 0.98) * mottled, disc * (1.0 - cover * 0.7));
+                    color += vec3(0.25, 0.28, 0.35) * pow(max(m, 0.0), 400.0) * 0.35;
+                }
             }
             finalColor = vec4(color, 1.0);
         }

@@ -24,7 +24,7 @@ internal sealed unsafe class SkyDrawer
         """;
 
     private readonly Shader _shader;
-    private readonly int _resolution, _right, _up, _forward, _tanHalf, _top, _horizon, _ground, _sunToward, _sunColor, _sunDisc;
+    private readonly int _resolution, _right, _up, _forward, _tanHalf, _top, _horizon, _ground, _sunToward, _sunColor, _sunDisc, _clouds, _cloudColor, _stars, _moonToward, _moonDisc;
 
     public SkyDrawer()
     {
@@ -42,6 +42,11 @@ internal sealed unsafe class SkyDrawer
         _sunToward = GetShaderLocation(_shader, "sunToward");
         _sunColor = GetShaderLocation(_shader, "sunColor");
         _sunDisc = GetShaderLocation(_shader, "sunDisc");
+        _clouds = GetShaderLocation(_shader, "clouds");
+        _cloudColor = GetShaderLocation(_shader, "cloudColor");
+        _stars = GetShaderLocation(_shader, "stars");
+        _moonToward = GetShaderLocation(_shader, "moonToward");
+        _moonDisc = GetShaderLocation(_shader, "moonDisc");
     }
 
     public void Draw(Camera camera, FrameLighting lighting)
@@ -70,6 +75,15 @@ internal sealed unsafe class SkyDrawer
         SetShaderValue(_shader, _sunToward, &sunToward, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _sunColor, &sunColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _sunDisc, &disc, ShaderUniformDataType.Float);
+        float clouds = Math.Clamp(RenderSettings.SkyClouds, 0f, 1f), stars = MathF.Max(RenderSettings.SkyStars, 0f);
+        float moon = RenderSettings.MoonDisc ? 1f : 0f;
+        Vector3 cloudColor = ToVector(RenderSettings.CloudColor);
+        Vector3 moonToward = RenderSettings.MoonDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(RenderSettings.MoonDirection) : Vector3.UnitY;
+        SetShaderValue(_shader, _clouds, &clouds, ShaderUniformDataType.Float);
+        SetShaderValue(_shader, _cloudColor, &cloudColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _stars, &stars, ShaderUniformDataType.Float);
+        SetShaderValue(_shader, _moonToward, &moonToward, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _moonDisc, &moon, ShaderUniformDataType.Float);
 
         // A full-screen quad at the far plane, drawn after the opaque world so only uncovered pixels pay for it.
         Rlgl.DrawRenderBatchActive();

@@ -19,7 +19,7 @@ using Transform = Platform.Core.Transform;
 namespace Platform.Rendering.Gpu;
 
 /// <summary>
-/// The 3D world pass (order 0): sky, opaque renderers (copies sharing a mesh and a material drawn as
+/// The 3D world pass (order 0), with interpolated bodies at their drawn poses: sky, opaque renderers (copies sharing a mesh and a material drawn as
 /// instances), planar shadows, blended surfaces back to front, decals and lens flares, all seen from
 /// <see cref="Camera.Main"/> with the lit shader. This is the one place where the picture is mirrored
 /// (see <see cref="Camera"/>): game and physics code never flip x.
@@ -31,6 +31,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
     private readonly List<DrawBatch> _active = [];
     private readonly List<DrawBatch> _activeShadows = [];
     private readonly FrameLighting _lighting = new();
+    private readonly DrawPoses _poses = new();
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
     private long _frame;
@@ -81,6 +82,19 @@ public sealed unsafe class WorldRenderer : IDrawPass
             _preparedScene = SceneManager.ActiveScene;
             PrepareLoadedScenes();
         }
+        _poses.Apply(GameLoop.Current, camera);
+        try
+        {
+            DrawWorld(camera);
+        }
+        finally
+        {
+            _poses.Restore();
+        }
+    }
+
+    private void DrawWorld(Camera camera)
+    {
         _frame++;
         double now = GetTime();
         float deltaTime = _lastTime < 0 ? 0f : (float)(now - _lastTime);

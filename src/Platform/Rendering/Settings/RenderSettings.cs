@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Mathematics;
 using Platform.Rendering.Components;
 
@@ -34,6 +35,21 @@ public static class RenderSettings
 
     /// <summary>Draws a bright disc and halo where the sun is.</summary>
     public static bool SunDisc { get; set; }
+
+    /// <summary>Cloud cover of the sky, 0 clear .. 1 overcast.</summary>
+    public static float SkyClouds { get; set; }
+
+    /// <summary>Colour of the clouds' lit side.</summary>
+    public static Color CloudColor { get; set; }
+
+    /// <summary>Brightness of the stars, 0 for none (the day).</summary>
+    public static float SkyStars { get; set; }
+
+    /// <summary>Draws a pale moon towards <see cref="MoonDirection"/>.</summary>
+    public static bool MoonDisc { get; set; }
+
+    /// <summary>Direction from the viewer towards the moon.</summary>
+    public static Vector3 MoonDirection { get; set; }
 
     /// <summary>Height of the ground plane the planar shadows fall on.</summary>
     public static float ShadowPlaneHeight { get; set; }
@@ -79,6 +95,11 @@ public static class RenderSettings
         SkyHorizonColor = new Color(0.72f, 0.8f, 0.88f);
         SkyGroundColor = new Color(0.42f, 0.42f, 0.42f);
         SunDisc = true;
+        SkyClouds = 0f;
+        CloudColor = Color.White;
+        SkyStars = 0f;
+        MoonDisc = false;
+        MoonDirection = Vector3.Normalize(new Vector3(-0.4f, 0.25f, 1f));
         ShadowPlaneHeight = 0f;
         ShadowStrength = 0.45f;
     }

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Platform.Rendering.Meshes;
+
+namespace Tarmo.Bodies;
+
+/// <summary>
+/// A road wheel along the x axis: a tyre with rounded shoulders and sidewalls (<see cref="Tyre"/>), a
+/// rim lip and spokes on both faces (<see cref="Rim"/>) over a dark well (<see cref="Well"/>). One mesh
+/// per size, shared by every wheel of that size.
+/// </summary>
+public static class WheelMesh
+{
+    public const int Tyre = 0, Rim = 1, Well = 2, RegionCount = 3;
+    public const int Segments = 18;
+    public const int Spokes = 5;
+
+    private static readonly Dictionary<(float, float), Mesh> Cache = [];
+
+    public static Mesh For(float radius, float width)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue((radius, width), out Mesh? mesh))
+            {
+                mesh = Build(radius, width);
+                Cache[(radius, width)] = mesh;
+            }
+            return mesh;
+        }
+    }
+
+    private static Mesh Build(float radius, float width)
+    {
+        float half = width * 0.5f;
+        float rimRadius = radius * 0.64f;
+        var parts = new MeshCombiner();
+        // Tyre cross-section (radius, x) from the inner bead round the tread to the outer bead.
+        Vector2[] tyre =
+        [
+            new(rimRadius, -half * 0.86f),
+            new(radius * 0.9f, -half),
+            new(radius * 0.985f, -half * 0.8f),
+            new(radius, -half * 0.45f),
+            new(radius, half * 0.45f),
+            new(radius * 0.985f, half * 0.8f),
+            new(radius * 0.9f, half),
+            new(rimRadius, half * 0.86f),
+        ];
+        parts.Add(Lathe(tyre, closeInside: true), 0, Vector3.Zero, Tyre);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float face = side * half * 0.8f;
+            // The well: a dark disc a little inside the rim.
+            Mesh well = MeshFactory.Cylinder(rimRadius, 0.02f, Segments, MeshAxis.X);
+            parts.Add(well, 0, new Vector3(face - side * 0.04f, 0f, 0f), Well);
+            // The lip: a bright ring at the rim's edge.
+            Vector2[] lip = [new(rimRadius * 0.86f, face), new(rimRadius * 1.01f, face + side * 0.012f)];
+            parts.Add(Lathe(side > 0 ? [lip[1], lip[0]] : lip, closeInside: false), 0, Vector3.Zero, Rim);
+            parts.Add(MeshFactory.Cylinder(rimRadius * 0.2f, 0.06f, 10, MeshAxis.X), 0, new Vector3(face - side * 0.01f, 0f, 0f), Rim);
+            for (int s = 0; s < Spokes; s++)
+            {
+                float angle = (s + (side > 0 ? 0f : 0.5f)) * MathF.Tau / Spokes;
+                Mesh spoke = MeshFactory.Box(new Vector3(0.035f, rimRadius * 0.9f, rimRadius * 0.16f));
+                Quaternion q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+                Vector3 centre = new Vector3(face - side * 0.02f, 0f, 0f) + Vector3.Transform(new Vector3(0f, rimRadius * 0.5f, 0f), q);
+                parts.Add(Rotated(spoke, q), 0, centre, Rim);
+            }
+        }
+        return parts.Build($"Wheel {radius:0.00}", RegionCount);
+    }
+
+    /// <summary>Revolves a (radius, x) profile about the x axis with smooth normals.</summary>
+    private static Mesh Lathe(Vector2[] profile, bool closeInside)
+    {
+        int rows = profile.Length;
+        var vertices = new Vector3[rows * (Segments + 1)];
+        var uv = new Vector2[vertices.Length];
+        for (int i = 0; i <= Segments; i++)
+        {
+            float a = i * MathF.Tau / Segments;
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            for (int j = 0; j < rows; j++)
+            {
+                vertices[i * rows + j] = new Vector3(profile[j].Y, profile[j].X * c, profile[j].X * s);
+                uv[i * rows + j] = new Vector2(i / (float)Segments, j / (float)(rows - 1));
+            }
+        }
+        var triangles = new List<int>();
+        for (int i = 0; i < Segments; i++)
+        {
+            for (int j = 0; j + 1 < rows; j++)
+            {
+                int a = i * rows + j, b = a + 1, c = a + rows, d = c + 1;
+                triangles.AddRange([a, c, b, b, c, d]);
+            }
+            if (closeInside)
+            {
+                int a = i * rows + rows - 1, b = i * rows, c = a + rows, d = b + rows;
+                triangles.AddRange([a, c, b, b, c, d]);
+            }
+        }
+        var mesh = new Mesh("Lathe") { Vertices = vertices, UV = uv, Triangles = [.. triangles] };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    private static Mesh Rotated(Mesh mesh, Quaternion q)
+    {
+        Vector3[] v = mesh.Vertices, n = mesh.Normals;
+        for (int i = 0; i < v.Length; i++)
+        {
+            v[i] = Vector3.Transform(v[i], q);
+            n[i] = Vector3.Transform(n[i], q);
+        }
+        mesh.Vertices = v;
+        mesh.Normals = n;
+        return mesh;
+    }
+}
