@@ -39,6 +39,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
     private Scene? _preparedScene;
     private readonly List<MeshRenderer> _prepareScratch = [];
     private readonly Stack<DrawBatch> _spareBatches = new();
+    private readonly DrawBatch _transparentRun = new();
 
     private LitShader? _lit;
     private LitShader? _litInstanced;
@@ -534,15 +535,45 @@ public sealed unsafe class WorldRenderer : IDrawPass
         SortBackToFront(_transparent, _transparentCount);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _transparentCount; i++)
+        for (int i = 0; i < _transparentCount;)
         {
             ref TransparentItem item = ref _transparent[i];
-            _lit!.SetMaterial(item.Material, item.Material.Unlit ? 1 : 0);
-            DrawMesh(item.Gpu.Parts[item.Part], _lit.RlMaterial, item.Transform);
-            stats.DrawCalls++;
-            item.Material = null!;
-            item.Gpu = null!;
+            // Neighbours in the back-to-front order with the same mesh and material (the light pools
+            // of the road's segments) go out as one instanced draw, still back to front.
+            int end = i + 1;
+            while (end < _transparentCount && ReferenceEquals(_transparent[end].Gpu, item.Gpu) && _transparent[end].Part == item.Part &&
+                   ReferenceEquals(_transparent[end].Material, item.Material))
+                end++;
+            if (end - i >= InstancingThreshold)
+            {
+                _transparentRun.Reset(item.Gpu, item.Part, item.Material);
+                _transparentRun.Reserve(end - i);
+                for (int k = i; k < end; k++)
+                    _transparentRun.Add(_transparent[k].Transform);
+                _litInstanced!.SetMaterial(item.Material, item.Material.Unlit ? 1 : 0);
+                fixed (Matrix4x4* transforms = _transparentRun.Transforms)
+                    DrawMeshInstanced(item.Gpu.Parts[item.Part], _litInstanced.RlMaterial, transforms, _transparentRun.Count);
+                stats.DrawCalls++;
+                stats.Instanced++;
+                stats.InstancedObjects += end - i;
+            }
+            else
+            {
+                for (int k = i; k < end; k++)
+                {
+                    _lit!.SetMaterial(_transparent[k].Material, _transparent[k].Material.Unlit ? 1 : 0);
+                    DrawMesh(_transparent[k].Gpu.Parts[_transparent[k].Part], _lit.RlMaterial, _transparent[k].Transform);
+                    stats.DrawCalls++;
+                }
+            }
+            for (int k = i; k < end; k++)
+            {
+                _transparent[k].Material = null!;
+                _transparent[k].Gpu = null!;
+            }
+            i = end;
         }
+        _transparentRun.Reset(null!, 0, null);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
