@@ -628,9 +628,13 @@ public sealed class Quilo_Camera : Component
                 RideOn(fixedCamera.Transform);
                 targetFieldOfView = 60f;
                 fixedCamera.canTrackNow = true;
+                // A fresh vantage point ahead, rather than wherever the camera was left.
+                fixedCamera.ChangePosition();
                 break;
             }
             case CameraMode.CINEMATIC:
+                if (car != null)
+                    Quilo_CinematicCamera.Instance.SnapTo(car);
                 RideOn(Quilo_CinematicCamera.Instance.EnsurePivot().Transform);
                 targetFieldOfView = 30f;
                 break;

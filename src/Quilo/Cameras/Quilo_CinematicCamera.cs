@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Mathematics;
+using Vehicles.Core;
 using Vehicles.Registry;
 
 namespace Vehicles.Cameras;
@@ -28,6 +29,15 @@ public sealed class Quilo_CinematicCamera : Quilo_Singleton<Quilo_CinematicCamer
             pivot.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         }
         return pivot;
+    }
+
+    /// <summary>Jumps straight to the lead position ahead of <paramref name="car"/>, facing it.</summary>
+    public void SnapTo(Quilo_CarController car)
+    {
+        Vector3 euler = QuaternionMath.ToEuler(Transform.Rotation);
+        Transform.Rotation = QuaternionMath.Euler(euler.X, QuaternionMath.ToEuler(car.Transform.Rotation).Y + 180f, euler.Z);
+        targetPosition = car.Transform.Position - Transform.Forward * LeadDistance;
+        Transform.Position = targetPosition;
     }
 
     protected override void Update()

@@ -111,7 +111,10 @@ public sealed class Quilo_UIManager : Component
         }
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Refresh();
+
+    /// <summary>The frame's work: follow the registry's player vehicle and show its state.</summary>
+    public void Refresh()
     {
         Quilo_SceneManager? registry = Quilo_SceneManager.InstanceIfExists;
         carController = registry?.activePlayerVehicle;
