@@ -10,7 +10,7 @@ public class CommandLineParserTests
     {
         LaunchOptions? o = CommandLineParser.Parse(
             ["--headless", "--scene", "TestTrack", "--mode", "timeattack", "--car", "3", "--seed", "42", "--seconds", "12.5",
-             "--autopilot", "--report", "-", "--data-dir", "/tmp/x", "--mobile-controls", "--frames", "60", "--quality", "low", "--size", "1600x900"],
+             "--autopilot", "--report", "-", "--data-dir", "/tmp/x", "--mobile-controls", "--frames", "60", "--quality", "low", "--size", "1600x900", "--audio-out", "/tmp/x/run.wav"],
             out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -27,6 +27,7 @@ public class CommandLineParserTests
         Assert.Equal(60, o.Frames);
         Assert.Equal("Low", o.Quality);
         Assert.Equal((1600, 900), (o.Width, o.Height));
+        Assert.Equal("/tmp/x/run.wav", o.AudioOutPath);
     }
 
     [Theory]
@@ -38,6 +39,8 @@ public class CommandLineParserTests
     [InlineData("--seconds NaN", "--seconds")]
     [InlineData("--frames", "--frames")]
     [InlineData("--report", "--report")]
+    [InlineData("--audio-out", "--audio-out needs a file path")]
+    [InlineData("--headless --runs 3 --audio-out a.wav", "--audio-out records one run")]
     [InlineData("--size 100x100", "--size")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
     public void Bad_input_is_a_clear_error(string line, string expected)
@@ -54,7 +57,7 @@ public class CommandLineParserTests
     {
         string help = Tarmo.Desktop.Hosting.GameLauncher.HelpText();
         Assert.StartsWith(CommandLineParser.Usage, help);
-        Assert.Contains("Scenes (--scene): HighwayDay, HighwayNight, TestTrack, PlatformDemo; default HighwayDay.", help);
+        Assert.Contains("Scenes (--scene): Garage, HighwayDay, HighwayNight, TestTrack, PlatformDemo; default Garage in a window, HighwayDay headless.", help);
         Assert.Contains("Cars (--car): 0 Sedan, 1 Hatch, 2 Coupe, 3 Muscle, 4 GT, 5 Hyper.", help);
     }
 

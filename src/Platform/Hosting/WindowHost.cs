@@ -3,6 +3,7 @@ using System.Diagnostics;
 using static Raylib_cs.Raylib;
 using Platform.Core;
 using Platform.Logging;
+using Platform.Particles;
 using Platform.Rendering.Gpu;
 using Platform.UI;
 using Platform.Rendering.Settings;
@@ -21,9 +22,8 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(options);
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return Failed("No display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
+        if (DisplayCheck.WhyNoWindow(out IDisposable? display) is { } noWindow)
+            return Failed(noWindow);
 
         // The quality level's anti-aliasing is left off on software OpenGL, where it would double the
         // frame; asking for it outright (Msaa = true) still turns it on.
@@ -41,8 +41,15 @@ public static class WindowHost
         SetConfigFlags(flags);
         var wall = Stopwatch.StartNew();
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
+        display?.Dispose();
         if (!IsWindowReady())
             return Failed("The window could not be opened (no display or no OpenGL 3.3 driver).");
+        GlVersion gl = Rlgl.GetVersion();
+        if (gl is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            CloseWindow();
+            return Failed($"The window opened with {gl}; the game draws with OpenGL 3.3 or newer.");
+        }
         SetExitKey(KeyboardKey.Null);
         // Frame pacing is done here, so that raylib's own wait never counts as frame work.
         SetTargetFPS(0);
@@ -84,6 +91,7 @@ public static class WindowHost
         }
         FontLibrary.Unload();
         WorldRenderer.Instance.ReleaseGpuResources();
+        ParticleDrawPass.Instance.ReleaseGpuResources();
         CloseWindow();
     }
 

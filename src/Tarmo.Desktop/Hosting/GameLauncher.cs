@@ -13,6 +13,7 @@ using Platform.Scenes;
 using Tarmo.Cars;
 using Tarmo.Ads;
 using Tarmo.Desktop.CommandLine;
+using Tarmo.Options;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
 
@@ -84,7 +85,11 @@ public static class GameLauncher
     {
         var loop = new GameLoop();
         PreferenceSaveStatus.Reset();
-        PlayerPrefs.Store = new JsonFilePreferenceStore(dataFolder);
+        var store = new JsonFilePreferenceStore(dataFolder);
+        PlayerPrefs.Store = store;
+        // A folder with no save yet gets one at once, so a folder that cannot take it shows before the first run ends.
+        if (!File.Exists(store.FilePath))
+            store.Save();
         Application.PersistentDataPath = dataFolder;
         GameRandom.Shared.Reset(o.Seed);
         LaunchSettings.Reset();
@@ -95,11 +100,14 @@ public static class GameLauncher
         LaunchSettings.Seed = o.Seed;
         RunStatus.Reset();
 
+        // A level asked for on the command line holds for this run only; otherwise the stored one.
         if (o.Quality != null)
             QualitySettings.SetQualityLevel(Array.IndexOf(CommandLineParser.QualityLevels, o.Quality));
+        else
+            Tarmo_OptionValues.ApplyStoredQuality();
         RegisterScenes();
         InstallServices(loop, windowed: !o.Headless, o.Seed);
-        string scene = o.Scene ?? GameContent.DefaultScene;
+        string scene = o.Scene ?? (o.Headless ? GameContent.DefaultRunScene : GameContent.DefaultScene);
         if (!SceneManager.HasScene(scene))
         {
             Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name))}.");
@@ -123,10 +131,13 @@ public static class GameLauncher
             Func<bool> runEnded = () => RunStatus.EndReason != null;
             if (o.Headless)
             {
-                // The mixer still runs without a device, so sounds start, advance and end as in a window.
-                AudioSystem.Install(withDevice: false);
+                // The mixer still runs without a device, so sounds start, advance and end as in a window
+                // (and are mixed in full when they are written to a file).
+                if (!InstallAudio(withDevice: false, o.AudioOutPath))
+                    return ExitCodes.CouldNotStart;
+                // A run written to a sound file is heard: its presentation (near-miss sounds) stays.
                 bool skipped = Application.SkipsPresentation;
-                Application.SkipsPresentation = !PresentHeadless;
+                Application.SkipsPresentation = !PresentHeadless && o.AudioOutPath == null;
                 try
                 {
                     SceneManager.LoadScene(scene);
@@ -137,6 +148,7 @@ public static class GameLauncher
                 {
                     Application.SkipsPresentation = skipped;
                 }
+                AudioSystem.Shutdown();
             }
             else
             {
@@ -155,7 +167,7 @@ public static class GameLauncher
             exit = ExitCodes.OutputNotWritten;
         if (o.ScreenshotPath != null && window?.ScreenshotPath == null)
         {
-            Console.Error.WriteLine($"The screenshot was not saved to '{o.ScreenshotPath}': {window?.ScreenshotError ?? "no frame was drawn"}.");
+            Console.Error.WriteLine($"The screenshot was not saved to '{o.ScreenshotPath}': {(window?.ScreenshotError ?? "no frame was drawn").TrimEnd('.')}.");
             exit = ExitCodes.OutputNotWritten;
         }
         // The last save of the session: when it fails the session's progress is not on disk.
@@ -167,6 +179,21 @@ public static class GameLauncher
         return exit;
     }
 
+    /// <summary>Hooks the mixer up, recording to <paramref name="recordPath"/> when given; false (with a message) when the file can't be made.</summary>
+    internal static bool InstallAudio(bool withDevice, string? recordPath)
+    {
+        try
+        {
+            AudioSystem.Install(withDevice, recordPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Couldn't write the audio to '{recordPath}': {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>The option list followed by the scenes one can start in and the car indices.</summary>
     public static string HelpText()
     {
@@ -174,7 +201,7 @@ public static class GameLauncher
         RegisterScenes();
         string scenes = string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name));
         string cars = string.Join(", ", PlayerCarCatalogue.Profiles.Select((car, i) => $"{i} {car.Name}"));
-        return $"{CommandLineParser.Usage}\nScenes (--scene): {scenes}; default {GameContent.DefaultScene}.\nCars (--car): {cars}.";
+        return $"{CommandLineParser.Usage}\nScenes (--scene): {scenes}; default {GameContent.DefaultScene} in a window, {GameContent.DefaultRunScene} headless.\nCars (--car): {cars}.";
     }
 
     /// <summary>

@@ -9,6 +9,7 @@ using Tarmo.Economy;
 using Tarmo.Gameplay;
 using Tarmo.Road;
 using Tarmo.Settings;
+using Vehicles.Core;
 using Vehicles.Inputs;
 
 namespace Tarmo.Cameras;
@@ -45,6 +46,11 @@ public sealed class Tarmo_CarCamera : Component
     public float topFOV = 48f;
     public float tpsFOV = 55f;
     public float fpsFOV = 65f;
+
+    /// <summary>Degrees the field of view widens while the player's NOS fires (the rush of the boost).</summary>
+    public float nosFovKick = 10f;
+
+    [RuntimeState] public Quilo_CarController? playerController;
     [RuntimeState] public GameObject? playerCar;
     [RuntimeState] public Rigidbody? playerRigid;
     [RuntimeState] public bool gameover;
@@ -134,12 +140,16 @@ public sealed class Tarmo_CarCamera : Component
     {
         playerCar = car;
         playerRigid = car.GetComponent<Rigidbody>();
+        playerController = car.GetComponent<Quilo_CarController>();
         hoodCam = FindChild(car.Transform, HoodCameraName);
         mirrors = GameObject.Find(MirrorsName);
         gameover = false;
     }
 
     private void PlayerDied(Tarmo_PlayerHandler player, int[] scores) => gameover = true;
+
+    /// <summary>The followed car is boosting with its NOS now.</summary>
+    public bool NosFiring => !gameover && playerController is { IsDestroyed: false, OtherAddonsManager.Nos: { IsDestroyed: false, nosInUse: true } };
 
     private static Transform? FindChild(Transform parent, string name)
     {
@@ -190,7 +200,7 @@ public sealed class Tarmo_CarCamera : Component
         else
         {
             if (cam != null)
-                cam.FieldOfView = Mathf.Lerp(cam.FieldOfView, targetFieldOfView, Mathf.Clamp(dt * 3f, 0f, 1f));
+                cam.FieldOfView = Mathf.Lerp(cam.FieldOfView, targetFieldOfView + (NosFiring ? nosFovKick : 0f), Mathf.Clamp(dt * 3f, 0f, 1f));
             if (gameover)
                 Observe(dt);
             else
