@@ -90,8 +90,8 @@ public static class CustomizationLayout
             Vector2 at = new(28f + (i % 3) * (cell.X + 18f), 84f + (i / 3) * (cell.Y + 18f));
             Button button = ItemButton(panel.Transform, "Paint " + picked, picked.ToString().ToUpperInvariant(), at, cell, PaintPrice,
                 obj => obj.AddComponent<Quilo_UI_Color>()._pickedColor = picked);
-            Image swatch = UiFactory.CreateImage(button.Transform, "Swatch", new Vector2(120f, 64f), Quilo_UI_Color.ColorOf(picked));
-            swatch.RectTransform.Place(HudStyle.TopCentre, new Vector2(0f, 16f), new Vector2(120f, 64f));
+            Image swatch = UiFactory.CreateImage(button.Transform, "Swatch", new Vector2(120f, 54f), Quilo_UI_Color.ColorOf(picked));
+            swatch.RectTransform.Place(HudStyle.TopCentre, new Vector2(0f, 36f), new Vector2(120f, 54f));
         }
         return panel.GameObject;
     }
@@ -176,7 +176,7 @@ public static class CustomizationLayout
 
     private static void BuildStats(Transform parent, Tarmo_CustomizationUIManager manager)
     {
-        Image plate = HudStyle.Plate(parent, "Stats", HudStyle.BottomCentre, new Vector2(0f, -40f), new Vector2(820f, 190f), HudStyle.BadgeBack);
+        Image plate = HudStyle.Plate(parent, "Stats", HudStyle.BottomCentre, new Vector2(0f, -90f), new Vector2(820f, 190f), HudStyle.BadgeBack);
         string[] titles = ["ENGINE", "HANDLING", "BRAKES", "SPEED"];
         var bars = new Slider[titles.Length];
         for (int i = 0; i < titles.Length; i++)

@@ -108,14 +108,15 @@ public static class GarageLayout
 
         Vector2 sideSize = new(380f, 84f);
         float y = 260f;
-        SideButton(p, "Customize", "CUSTOMIZE", y, sideSize, handler.OpenCustomization);
-        Button options = SideButton(p, "Options", "OPTIONS", y += 104f, sideSize, () => handler.EnableMenu(handler.optionsMenu));
+        Button options = SideButton(p, "Options", "OPTIONS", y, sideSize, () => handler.EnableMenu(handler.optionsMenu));
         SideButton(p, "Credits", "CREDITS", y += 104f, sideSize, () => handler.EnableMenu(handler.creditsMenu));
         SideButton(p, "Reset Progress", "RESET PROGRESS", y += 104f, sideSize, handler.AskDeleteSave);
         SideButton(p, "Quit", "QUIT", y += 104f, sideSize, handler.QuitGame);
         _ = options;
 
         UpgradeLevelsLayout.Build(p);
+        Button customize = HudStyle.Button(p, "Customize", "CUSTOMIZE", HudStyle.TopRight, new Vector2(-60f, 506f), new Vector2(400f, 84f), handler.OpenCustomization, accent: true);
+        customize.GameObject.AddComponent<Tarmo_UIButtonSound>();
         GarageAds.Build(p);
 
         HudStyle.Label(p, "Keys Hint", "\u2190 \u2192  browse     ENTER  buy / select     drag  turn the car", 24f, HudStyle.BottomLeft,
