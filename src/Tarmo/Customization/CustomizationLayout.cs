@@ -35,6 +35,9 @@ public static class CustomizationLayout
 
     private static readonly Vector2 PanelSize = new(640f, 700f);
 
+    /// <summary>Text on the orange buttons.</summary>
+    private static Color OnAccent => new(0.08f, 0.08f, 0.1f, 1f);
+
     public static GameObject Build(Transform parent, Tarmo_MainMenuHandler handler)
     {
         RectTransform page = UiFactory.CreateRect(parent, "Customization Menu", Vector2.Zero);
@@ -164,8 +167,9 @@ public static class CustomizationLayout
             buyer.price = UpgradePrices[i];
             buyer.maxLevel = top;
             buyer.unlockAudioclip = GarageSounds.Purchase;
-            HudStyle.Label(button.Transform, "Action", "UPGRADE", 26f, HudStyle.TopCentre, new Vector2(0f, 10f), new Vector2(230f, 40f), TextAlignment.MiddleCenter);
-            buyer.priceText = HudStyle.Label(button.Transform, "Price", "", 26f, HudStyle.BottomCentre, new Vector2(0f, -10f), new Vector2(230f, 36f), TextAlignment.MiddleCenter, HudStyle.Coin);
+            Text action = HudStyle.Label(button.Transform, "Action", "UPGRADE", 26f, HudStyle.TopCentre, new Vector2(0f, 10f), new Vector2(230f, 40f), TextAlignment.MiddleCenter, OnAccent);
+            buyer.priceText = HudStyle.Label(button.Transform, "Price", "", 26f, HudStyle.BottomCentre, new Vector2(0f, -10f), new Vector2(230f, 36f), TextAlignment.MiddleCenter, OnAccent, bold: false);
+            action.ShadowColor = buyer.priceText.ShadowColor = new Color(0f, 0f, 0f, 0f);
             button.OnClick.AddListener(buyer.OnClick);
             button.GameObject.AddComponent<Tarmo_UIButtonSound>();
         }
