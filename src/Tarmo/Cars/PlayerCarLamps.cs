@@ -14,8 +14,7 @@ namespace Tarmo.Cars;
 
 /// <summary>
 /// Head and tail lamps of a player car, where its body's shape puts them: two spot
-/// lights with glowing lenses at the nose, red tail lamps that brighten under braking, and the
-/// hood camera point of the chase camera's hood view. Lamps are lit while the low beams are on
+/// lights with glowing lenses at the nose, red tail lamps that brighten under braking. Lamps are lit while the low beams are on
 /// (at night) or the high beams flash.
 /// </summary>
 public sealed class PlayerCarLamps : Component
@@ -34,7 +33,7 @@ public sealed class PlayerCarLamps : Component
     [RuntimeState] private int _state = -1;
     [RuntimeState] private Quilo_CarController? _car;
 
-    /// <summary>Adds the lamps and the hood camera point to a car (template or spawned), once.</summary>
+    /// <summary>Adds the lamps to a car (template or spawned), once.</summary>
     public static PlayerCarLamps AddTo(GameObject car)
     {
         if (car.GetComponentInChildren<PlayerCarLamps>(includeInactive: true) is { } existing)
@@ -94,11 +93,6 @@ public sealed class PlayerCarLamps : Component
             lamps.tailLenses[i] = AddRenderer(tail, tailMesh, lamps.tailOff);
         }
 
-        if (FindChild(car.Transform, Tarmo_CarCamera.HoodCameraName) == null)
-        {
-            var hood = new GameObject(Tarmo_CarCamera.HoodCameraName, car.Transform);
-            hood.Transform.LocalPosition = new Vector3(0f, centre.Y + size.Y * 0.5f + 0.45f, centre.Z + size.Z * 0.12f);
-        }
         return lamps;
     }
 
