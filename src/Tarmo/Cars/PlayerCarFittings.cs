@@ -61,14 +61,14 @@ public static class PlayerCarFittings
         Quilo_Visual_Dashboard cockpit = root.AddComponent<Quilo_Visual_Dashboard>();
 
         var dash = new GameObject("Dashboard", root.Transform);
-        dash.Transform.LocalPosition = new Vector3(0f, shoulder - 0.02f, dashZ + 0.12f);
+        dash.Transform.LocalPosition = new Vector3(0f, shoulder - 0.1f, dashZ + 0.12f);
         dash.Transform.LocalScale = new Vector3(halfWidth * 1.9f, 1f, 1f);
         Renderer(dash, _dash!, _dark!);
 
         // The wheel leans back toward the driver, the dials sit in the binnacle behind it.
-        float wheelY = eye.Y - 0.36f;
+        float wheelY = eye.Y - 0.31f;
         var column = new GameObject("Steering Column", root.Transform);
-        column.Transform.LocalPosition = new Vector3(eye.X, wheelY, dashZ - 0.08f);
+        column.Transform.LocalPosition = new Vector3(eye.X, wheelY, dashZ - 0.02f);
         column.Transform.LocalRotation = QuaternionMath.Euler(-22f, 0f, 0f);
         var steering = new GameObject("Steering Wheel", column.Transform);
         Renderer(steering, _rim!, _dark!);
@@ -78,8 +78,9 @@ public static class PlayerCarFittings
         cockpit.steeringWheelRotateAround = Quilo_Visual_Dashboard.SteeringWheelRotateAround.ZAxis;
         cockpit.steeringAngleMultiplier = 3f;
 
-        cockpit.rPMDial = Dial(root.Transform, "RPM Dial", new Vector3(eye.X - 0.09f, wheelY + 0.2f, dashZ + 0.04f), 270f / 8000f);
-        cockpit.speedDial = Dial(root.Transform, "Speed Dial", new Vector3(eye.X + 0.09f, wheelY + 0.2f, dashZ + 0.04f), 270f / 300f);
+        // Seen through the upper half of the wheel.
+        cockpit.rPMDial = Dial(root.Transform, "RPM Dial", new Vector3(eye.X - 0.065f, wheelY + 0.06f, dashZ + 0.03f), 270f / 8000f);
+        cockpit.speedDial = Dial(root.Transform, "Speed Dial", new Vector3(eye.X + 0.065f, wheelY + 0.06f, dashZ + 0.03f), 270f / 300f);
 
         var lamp = new GameObject("Cabin Light", root.Transform);
         lamp.Transform.LocalPosition = new Vector3(0f, eye.Y + 0.12f, eye.Z + 0.2f);
@@ -103,7 +104,7 @@ public static class PlayerCarFittings
         dial.Transform.LocalPosition = new Vector3(0f, 0f, -0.006f);
         dial.Transform.LocalRotation = QuaternionMath.Euler(0f, 0f, 135f);
         var needle = new GameObject("Needle", dial.Transform);
-        needle.Transform.LocalPosition = new Vector3(0f, 0.025f, 0f);
+        needle.Transform.LocalPosition = new Vector3(0f, 0.018f, 0f);
         Renderer(needle, _needle!, _red!);
         return new Quilo_Visual_Dashboard.RPMDial
         {
@@ -157,8 +158,8 @@ public static class PlayerCarFittings
         rim.Add(MeshFactory.Box(new Vector3(0.035f, radius, 0.02f)), new Vector3(0f, -radius * 0.5f, 0f), 0);
         _rim = rim.Build("Steering Wheel Rim");
         _hub = MeshFactory.Cylinder(0.05f, 0.04f, 16, MeshAxis.Z);
-        _dialFace = MeshFactory.Cylinder(0.07f, 0.01f, 24, MeshAxis.Z);
-        _needle = MeshFactory.Box(new Vector3(0.006f, 0.06f, 0.004f));
+        _dialFace = MeshFactory.Cylinder(0.05f, 0.01f, 24, MeshAxis.Z);
+        _needle = MeshFactory.Box(new Vector3(0.005f, 0.042f, 0.004f));
         _caliper = MeshFactory.Box(new Vector3(0.07f, 0.16f, 0.09f));
         _dash = MeshFactory.Box(new Vector3(1f, 0.16f, 0.34f));
         _dark = new Material("Cockpit Dark", new Color(0.07f, 0.07f, 0.08f)) { Smoothness = 0.3f };

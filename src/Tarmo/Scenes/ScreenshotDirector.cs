@@ -9,6 +9,8 @@ using Tarmo.Gameplay;
 using Tarmo.Hud;
 using Tarmo.Options;
 using Tarmo.Traffic;
+using Vehicles.Cameras;
+using Vehicles.Registry;
 
 namespace Tarmo.Scenes;
 
@@ -20,7 +22,8 @@ namespace Tarmo.Scenes;
 /// options (opens the pause menu's options), camera (next view), top, tps, fps, popup (a near-miss
 /// popup of 1250 on the right), crash (ends the run as a crash), side and quarter (hold the camera
 /// beside the player car, or ahead of it to the right, looking at it), traffic (the same quarter view
-/// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera). Not part of the game's command line.
+/// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera),
+/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view on the test track). Not part of the game's command line.
 /// </summary>
 public sealed class ScreenshotDirector : Component
 {
@@ -150,7 +153,14 @@ public sealed class ScreenshotDirector : Component
                 GameObject.FindFirstObjectOfType<Tarmo_UIOptionsHandler>()?.OptionsMenu(true);
                 break;
             case "camera":
-                camera?.ChangeCamera();
+                // The highway's chase camera, or else the vehicle camera of a free-drive scene.
+                if (camera != null)
+                    camera.ChangeCamera();
+                else
+                    Quilo_SceneManager.InstanceIfExists?.ChangeCamera();
+                break;
+            case "mode0" or "mode1" or "mode2" or "mode3" or "mode4" or "mode5":
+                Quilo_SceneManager.InstanceIfExists?.activePlayerCamera?.ChangeCamera((Quilo_Camera.CameraMode)(action[4] - '0'));
                 break;
             case "top":
             case "tps":
