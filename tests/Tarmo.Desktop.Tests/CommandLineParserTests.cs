@@ -54,7 +54,7 @@ public class CommandLineParserTests
     {
         string help = Tarmo.Desktop.Hosting.GameLauncher.HelpText();
         Assert.StartsWith(CommandLineParser.Usage, help);
-        Assert.Contains("Scenes (--scene): HighwayDay, HighwayNight, TestTrack, PlatformDemo; default HighwayDay.", help);
+        Assert.Contains("Scenes (--scene): Garage, HighwayDay, HighwayNight, TestTrack, PlatformDemo; default Garage in a window, HighwayDay headless.", help);
         Assert.Contains("Cars (--car): 0 Sedan, 1 Hatch, 2 Coupe, 3 Muscle, 4 GT, 5 Hyper.", help);
     }
 

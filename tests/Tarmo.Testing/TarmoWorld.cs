@@ -7,6 +7,7 @@ using Tarmo.Gameplay;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
 using Tarmo.Settings;
+using Vehicles.Inputs.Mobile;
 using Vehicles.Settings;
 using Vehicles.Testing;
 
@@ -46,5 +47,7 @@ public sealed class TarmoWorld : TestWorld
         Tarmo_PlayerHandler.ClearListeners();
         LaunchSettings.Reset();
         RunStatus.Reset();
+        // The on-screen controls of an earlier test belong to a game loop that no longer runs.
+        Quilo_MobileInputs.instance = null;
     }
 }

@@ -19,6 +19,7 @@ public class PreferenceKeyTests
         { "MusicVolume", Tarmo_PreferenceKind.Float, 0.35f },
         { "DrawDistance", Tarmo_PreferenceKind.Int, 300 },
         { "ControllerType", Tarmo_PreferenceKind.Int, 0 },
+        { "QualityLevel", Tarmo_PreferenceKind.Int, 1 },
     };
 
     [Theory]

@@ -41,6 +41,9 @@ public sealed class GameLoop
     /// <summary>The rigid-body world, if the game has one.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 
+    /// <summary>Work handed to the loop from outside a frame (service callbacks); run at the start of the next frame.</summary>
+    public MainLoopQueue Posted { get; } = new();
+
     /// <summary>Reads devices at the start of each frame.</summary>
     public event Action? FrameStarting;
 
@@ -70,6 +73,7 @@ public sealed class GameLoop
         clock.Time += clock.DeltaTime;
 
         FrameStarting?.Invoke();
+        Posted.RunPending();
         Callbacks.RunPendingStarts();
         RunPhysicsSteps(clock);
 

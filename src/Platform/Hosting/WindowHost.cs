@@ -21,9 +21,8 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(options);
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return Failed("No display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
+        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+            return Failed(noWindow);
 
         bool msaa = options.Msaa ?? QualitySettings.AntiAliasing > 0;
         ConfigFlags flags = 0;
@@ -39,6 +38,12 @@ public static class WindowHost
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
         if (!IsWindowReady())
             return Failed("The window could not be opened (no display or no OpenGL 3.3 driver).");
+        GlVersion gl = Rlgl.GetVersion();
+        if (gl is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            CloseWindow();
+            return Failed($"The window opened with {gl}; the game draws with OpenGL 3.3 or newer.");
+        }
         SetExitKey(KeyboardKey.Null);
         // Frame pacing is done here, so that raylib's own wait never counts as frame work.
         SetTargetFPS(0);

@@ -26,6 +26,9 @@ public sealed record WindowRunResult
     /// <summary>Full path of the saved screenshot; null when none was saved.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Why the screenshot asked for was not saved; null when it was (or none was asked for).</summary>
+    public string? ScreenshotError { get; init; }
+
     /// <summary>The multisampling the window was opened with.</summary>
     public bool Msaa { get; init; }
 

@@ -20,6 +20,8 @@ internal sealed class WindowSession
     private long _frames;
     private bool _drawnThisFrame;
     private bool _screenshotDone;
+    private bool _screenshotSaved;
+    private string? _screenshotError;
     private bool _closedByPlayer;
     private double _firstFrameSeconds = -1;
     private Stopwatch? _wall;
@@ -112,7 +114,8 @@ internal sealed class WindowSession
             MeanFrameMs = mean,
             FirstFrameSeconds = Math.Max(0, _firstFrameSeconds),
             WallSeconds = wallSeconds,
-            ScreenshotPath = _screenshotDone ? _screenshotPath : null,
+            ScreenshotPath = _screenshotSaved ? _screenshotPath : null,
+            ScreenshotError = _screenshotError,
             Msaa = msaa,
             ClosedByPlayer = _closedByPlayer,
         };
@@ -143,30 +146,48 @@ internal sealed class WindowSession
             WaitTime(target - elapsed);
     }
 
+    /// <summary>
+    /// Saves the frame as an image: to a temporary file of this process beside the target (the
+    /// window library picks the format by the extension), then renamed over it, so a failed or
+    /// interrupted save never leaves half an image. A failure is logged with its reason.
+    /// </summary>
     private void SaveScreenshot(string path)
     {
         _screenshotDone = true;
+        string extension = Path.GetExtension(path);
+        string temporary = Path.Combine(Path.GetDirectoryName(path) ?? ".",
+            $"{Path.GetFileNameWithoutExtension(path)}.tmp-{Environment.ProcessId}{extension}");
         try
         {
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
+            // Opening the file first gives the system's reason when the folder cannot take it.
+            using (new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+            }
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             Raylib_cs.Image image = LoadImageFromScreen();
-            bool ok = ExportImage(image, path);
+            bool ok = ExportImage(image, temporary);
             UnloadImage(image);
-            if (ok)
-                Log.Info($"Screenshot saved to {path}");
-            else
-                Log.Error($"Screenshot could not be written to {path}");
+            if (!ok || new FileInfo(temporary).Length == 0)
+                throw new IOException($"the image could not be encoded as '{extension}' (use .png) or the disk is full");
+            File.Move(temporary, path, overwrite: true);
+            _screenshotSaved = true;
+            Log.Info($"Screenshot saved to {path}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            _screenshotError = e.Message;
             Log.Error($"Screenshot could not be written to {path}: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not delete {temporary}: {cleanup.Message}");
+            }
         }
     }
 }

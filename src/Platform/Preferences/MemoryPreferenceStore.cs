@@ -24,13 +24,28 @@ public class MemoryPreferenceStore : IPreferenceStore
     public int Count => _values.Count;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, out PreferenceValue value) && value.Kind == PreferenceKind.Int ? value.IntValue : defaultValue;
+        TryGetKind(key, PreferenceKind.Int, out PreferenceValue value) ? value.IntValue : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, out PreferenceValue value) && value.Kind == PreferenceKind.Float ? value.FloatValue : defaultValue;
+        TryGetKind(key, PreferenceKind.Float, out PreferenceValue value) ? value.FloatValue : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, out PreferenceValue value) && value.Kind == PreferenceKind.String ? value.StringValue ?? "" : defaultValue;
+        TryGetKind(key, PreferenceKind.String, out PreferenceValue value) ? value.StringValue ?? "" : defaultValue;
+
+    private bool TryGetKind(string key, PreferenceKind kind, out PreferenceValue value)
+    {
+        if (!TryGet(key, out value))
+            return false;
+        if (value.Kind == kind)
+            return true;
+        OnKindMismatch(key, value, kind);
+        return false;
+    }
+
+    /// <summary>Called when a key is read as another kind than it holds (the read gives the default).</summary>
+    protected virtual void OnKindMismatch(string key, PreferenceValue stored, PreferenceKind asked)
+    {
+    }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));

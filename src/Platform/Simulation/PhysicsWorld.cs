@@ -5,6 +5,7 @@ using Jitter2.LinearMath;
 using Jitter2;
 using System.Numerics;
 using Platform.Core;
+using Platform.Logging;
 using Platform.Rendering.Materials;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -614,6 +615,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
                 JBody? b = _bodies[i].Body;
                 if (b == null)
                     continue;
+                // Game code, forces and the wheel solver have all written the body: nothing non-finite goes into Jitter.
+                if (!IsFinite(b))
+                    RestoreGoodState(_bodies[i], b);
                 _bodies[i].PreStepVelocity = b.Velocity.ToV();
                 _bodies[i].PreStepAngularVelocity = b.AngularVelocity.ToV();
             }
@@ -711,6 +715,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
                 if (w.LengthSquared() > max * max)
                     body.AngularVelocity = rb.ClampAngular(w).ToJ();
             }
+            if (!IsFinite(body))
+                RestoreGoodState(rb, body);
             Quaternion q = Quaternion.Normalize(body.Orientation.ToQ());
             Vector3 p = body.Position.ToV() - Vector3.Transform(rb.AppliedCenterOfMass, q);
             rb.PreviousPosition = rb.SyncedPosition;
@@ -722,7 +728,47 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
             Rigidbody rb = _bodies[i];
             rb.SyncedPosition = rb.Transform.Position;
             rb.SyncedRotation = rb.Transform.Rotation;
+            JBody body = rb.Body!;
+            rb.GoodPosition = rb.SyncedPosition;
+            rb.GoodRotation = rb.SyncedRotation;
+            rb.GoodVelocity = body.Velocity.ToV();
+            rb.GoodAngularVelocity = body.AngularVelocity.ToV();
+            rb.HasGoodState = true;
         }
+    }
+
+    private static bool IsFinite(JBody body)
+    {
+        ref RigidBodyData d = ref body.Data;
+        return Rigidbody.IsFinite(d.Position.ToV()) && Rigidbody.IsFinite(d.Velocity.ToV()) && Rigidbody.IsFinite(d.AngularVelocity.ToV())
+               && float.IsFinite(d.Orientation.X) && float.IsFinite(d.Orientation.Y) && float.IsFinite(d.Orientation.Z) && float.IsFinite(d.Orientation.W);
+    }
+
+    /// <summary>
+    /// Puts a body whose pose or velocity became NaN or infinite back to its state after the last
+    /// good step (or to its transform, at rest, before the first), and says so once per body.
+    /// </summary>
+    private static void RestoreGoodState(Rigidbody rb, JBody body)
+    {
+        if (!rb.NonFiniteReported)
+        {
+            rb.NonFiniteReported = true;
+            Log.Error($"A non-finite position or velocity reached the body of {rb.GameObject.Name}; it was reset to its last good state.", rb.GameObject.Name);
+        }
+        Vector3 p = rb.HasGoodState ? rb.GoodPosition : rb.SyncedPosition;
+        Quaternion q = rb.HasGoodState ? rb.GoodRotation : rb.SyncedRotation;
+        if (!Rigidbody.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
+        {
+            p = Vector3.Zero;
+            q = Quaternion.Identity;
+        }
+        body.Position = (p + Vector3.Transform(rb.AppliedCenterOfMass, q)).ToJ();
+        body.Orientation = q.ToJ();
+        body.Velocity = (rb.HasGoodState ? rb.GoodVelocity : Vector3.Zero).ToJ();
+        body.AngularVelocity = (rb.HasGoodState ? rb.GoodAngularVelocity : Vector3.Zero).ToJ();
+        List<WheelCollider> wheels = rb.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
+            wheels[i].ResetNonFiniteState();
     }
 
     private void CheckJoints(float dt)

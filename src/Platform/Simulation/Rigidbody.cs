@@ -2,6 +2,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using System.Numerics;
 using Platform.Core;
+using Platform.Logging;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Platform.Simulation;
@@ -49,6 +50,16 @@ public sealed class Rigidbody : Component
     [RuntimeState] internal Quaternion MoveTargetRotation;
     [RuntimeState] internal int Depth;
     [RuntimeState] internal Vector3 PreStepVelocity;
+
+    /// <summary>Pose and velocities after the last step that left them finite, to fall back on.</summary>
+    [RuntimeState] internal Vector3 GoodPosition;
+    [RuntimeState] internal Quaternion GoodRotation = Quaternion.Identity;
+    [RuntimeState] internal Vector3 GoodVelocity;
+    [RuntimeState] internal Vector3 GoodAngularVelocity;
+    [RuntimeState] internal bool HasGoodState;
+
+    /// <summary>Set once a non-finite value was refused or undone on this body, so the log says it once.</summary>
+    [RuntimeState] internal bool NonFiniteReported;
     [RuntimeState] internal Vector3 PreStepAngularVelocity;
     [RuntimeState] internal float DampingStep = -1;
 
@@ -159,20 +170,36 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => _drag;
-        set { _drag = MathF.Max(0, value); DampingStep = -1; }
+        set
+        {
+            if (RefuseNonFinite(value, nameof(Drag)))
+                return;
+            _drag = MathF.Max(0, value);
+            DampingStep = -1;
+        }
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = MathF.Max(0, value); DampingStep = -1; }
+        set
+        {
+            if (RefuseNonFinite(value, nameof(AngularDrag)))
+                return;
+            _angularDrag = MathF.Max(0, value);
+            DampingStep = -1;
+        }
     }
 
     /// <summary>Upper limit of the angular speed, rad/s.</summary>
     public float MaxAngularVelocity
     {
         get => _maxAngularVelocity;
-        set => _maxAngularVelocity = MathF.Max(0, value);
+        set
+        {
+            if (!RefuseNonFinite(value, nameof(MaxAngularVelocity)))
+                _maxAngularVelocity = MathF.Max(0, value);
+        }
     }
 
     public bool IsKinematic
@@ -355,6 +382,19 @@ public sealed class Rigidbody : Component
         float max = _maxAngularVelocity;
         float sq = w.LengthSquared();
         return sq > max * max && sq > 0 ? w * (max / MathF.Sqrt(sq)) : w;
+    }
+
+    /// <summary>True (with an error logged once per body) when a setting is NaN or infinite: the old value stays.</summary>
+    private bool RefuseNonFinite(float value, string setting)
+    {
+        if (float.IsFinite(value))
+            return false;
+        if (!NonFiniteReported)
+        {
+            NonFiniteReported = true;
+            Log.Error($"Refused a non-finite {setting} ({value}) on {GameObject.Name}; kept the old value.", GameObject.Name);
+        }
+        return true;
     }
 
     private bool CanPush(Vector3 v) => IsFinite(v) && !_isKinematic;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Logging;
 
 namespace Platform.Simulation;
 
@@ -80,14 +81,54 @@ public sealed class WheelCollider : Component
 
     public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
 
-    /// <summary>Drive torque, N m; positive drives forward.</summary>
-    public float MotorTorque { get; set; }
+    /// <summary>Drive torque, N m; positive drives forward. A NaN or infinite value is refused (logged once).</summary>
+    public float MotorTorque
+    {
+        get => _motorTorque;
+        set => _motorTorque = Finite(value, _motorTorque, nameof(MotorTorque));
+    }
 
     /// <summary>Brake torque, N m (only its size counts).</summary>
-    public float BrakeTorque { get; set; }
+    public float BrakeTorque
+    {
+        get => _brakeTorque;
+        set => _brakeTorque = Finite(value, _brakeTorque, nameof(BrakeTorque));
+    }
 
     /// <summary>Steering angle about the wheel's up axis, degrees; positive turns right.</summary>
-    public float SteerAngle { get; set; }
+    public float SteerAngle
+    {
+        get => _steerAngle;
+        set => _steerAngle = Finite(value, _steerAngle, nameof(SteerAngle));
+    }
+
+    private float _motorTorque;
+    private float _brakeTorque;
+    private float _steerAngle;
+    [RuntimeState] private bool _nonFiniteReported;
+
+    /// <summary>Clears a spin that became NaN or infinite (its body was just reset).</summary>
+    internal void ResetNonFiniteState()
+    {
+        if (!float.IsFinite(AngularVelocity))
+            AngularVelocity = 0;
+        if (!float.IsFinite(SpinAngle))
+            SpinAngle = 0;
+        if (!float.IsFinite(SpinStart))
+            SpinStart = 0;
+    }
+
+    private float Finite(float value, float old, string setting)
+    {
+        if (float.IsFinite(value))
+            return value;
+        if (!_nonFiniteReported)
+        {
+            _nonFiniteReported = true;
+            Log.Error($"Refused a non-finite {setting} ({value}) on wheel {GameObject.Name}; kept {old}.", GameObject.Name);
+        }
+        return old;
+    }
 
     /// <summary>Layers the ground ray can hit; the layer collision matrix of this object's layer applies on top.</summary>
     public int LayerMask { get; set; } = Physics.AllLayers;

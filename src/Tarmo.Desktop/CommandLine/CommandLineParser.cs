@@ -26,14 +26,22 @@ public static class CommandLineParser
           --msaa                  4x anti-aliasing in the window
           --quality LEVEL         Low, Medium or High graphics (default Medium)
           --size WxH              window size (default 1280x720)
+          --runs N                (headless) play N runs back to back, restarting after each
           --help                  this text
         """;
+
+    /// <summary>Options that are on or off and take no value.</summary>
+    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal)
+    {
+        "--headless", "--autopilot", "--mobile-controls", "--msaa", "--help",
+    };
 
     /// <summary>The options, or null with <paramref name="error"/> set.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new LaunchOptions();
         error = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -44,6 +52,10 @@ public static class CommandLineParser
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
+            if (inline != null && Switches.Contains(arg))
+                return Fail(out error, $"{arg} is a switch and takes no value (got '{args[i]}').");
+            if (!seen.Add(arg == "-h" ? "--help" : arg))
+                return Fail(out error, $"{arg} is given more than once.");
 
             string? Value()
             {
@@ -88,7 +100,7 @@ public static class CommandLineParser
                     o.Car = car;
                     break;
                 case "--seed":
-                    if (!TryInt(Value(), out int seed)) return Fail(out error, "--seed needs a whole number.");
+                    if (!TryInt(Value(), out int seed)) return Fail(out error, $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}.");
                     o.Seed = seed;
                     break;
                 case "--seconds":
@@ -110,7 +122,7 @@ public static class CommandLineParser
                     break;
                 case "--data-dir":
                     o.DataDir = Value();
-                    if (string.IsNullOrEmpty(o.DataDir)) return Fail(out error, "--data-dir needs a folder.");
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder.");
                     break;
                 case "--size":
                 {
@@ -121,10 +133,16 @@ public static class CommandLineParser
                     o.Height = h;
                     break;
                 }
+                case "--runs":
+                    if (!TryInt(Value(), out int runs) || runs <= 0) return Fail(out error, "--runs needs a positive whole number.");
+                    o.Runs = runs;
+                    break;
                 default:
                     return Fail(out error, $"Unknown option '{args[i]}'.");
             }
         }
+        if (o.Runs != null && !o.Headless)
+            return Fail(out error, "--runs plays headless runs; add --headless.");
         if (o.Headless && o.ScreenshotPath != null)
             return Fail(out error, "--screenshot needs a window; drop --headless.");
         return o;

@@ -22,4 +22,7 @@ public sealed class LaunchOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool ShowHelp { get; set; }
+
+    /// <summary>Runs to play back to back in one process (headless), or null for one run.</summary>
+    public int? Runs { get; set; }
 }

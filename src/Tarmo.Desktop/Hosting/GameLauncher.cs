@@ -4,12 +4,16 @@ using System.Text.Json;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Logging;
 using Platform.Mathematics;
+using Platform.Notifications;
 using Platform.Preferences;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
 using Tarmo.Cars;
+using Tarmo.Ads;
 using Tarmo.Desktop.CommandLine;
+using Tarmo.Options;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
 
@@ -21,12 +25,69 @@ public static class GameLauncher
     /// <summary>Game seconds a headless run lasts when no limit was given.</summary>
     public const double DefaultHeadlessSeconds = 60;
 
+    /// <summary>Log file the game keeps in its data folder.</summary>
+    public const string LogFileName = "tarmo.log";
+
     public static int Run(LaunchOptions o, TextWriter stdout)
     {
         var wall = Stopwatch.StartNew();
+        string dataFolder = DataFolder.Resolve(GameIdentity.DataFolderName, o.DataDir);
+        string[] keptFiles =
+        [
+            Path.Combine(dataFolder, JsonFilePreferenceStore.DefaultFileName),
+            Path.Combine(dataFolder, DataFolderLock.FileName),
+            Path.Combine(dataFolder, LogFileName),
+        ];
+        foreach ((string option, string? path) in (ReadOnlySpan<(string, string?)>)[("--report", o.ReportPath), ("--screenshot", o.ScreenshotPath)])
+        {
+            if (path != null && path != "-" && OutputFiles.Refusal(path, keptFiles) is { } refusal)
+            {
+                Console.Error.WriteLine($"{option} {path}: refused, {refusal}.");
+                return ExitCodes.BadCommandLine;
+            }
+        }
+
+        DataFolderLock.Outcome outcome = DataFolderLock.TryAcquire(dataFolder, out DataFolderLock? folderLock, out _);
+        if (outcome == DataFolderLock.Outcome.InUse)
+        {
+            Console.Error.WriteLine($"Another copy of the game is using the data folder {dataFolder}. " +
+                                    "Close it first, or give this one a folder of its own with --data-dir.");
+            return ExitCodes.DataFolderInUse;
+        }
+        FileLogSink? logFile = null;
+        if (folderLock != null)
+        {
+            logFile = FileLogSink.TryOpen(Path.Combine(dataFolder, LogFileName), out string? logProblem);
+            if (logFile != null)
+                Log.AddSink(logFile);
+            else
+                Log.Warning($"No log file in {dataFolder}: {logProblem}");
+        }
+        try
+        {
+            return RunHoldingTheFolder(o, stdout, dataFolder, wall);
+        }
+        finally
+        {
+            if (logFile != null)
+            {
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
+            folderLock?.Dispose();
+        }
+    }
+
+    private static int RunHoldingTheFolder(LaunchOptions o, TextWriter stdout, string dataFolder, Stopwatch wall)
+    {
         var loop = new GameLoop();
-        PlayerPrefs.Store = JsonFilePreferenceStore.Open(GameIdentity.DataFolderName, o.DataDir);
-        Application.PersistentDataPath = DataFolder.Resolve(GameIdentity.DataFolderName, o.DataDir);
+        PreferenceSaveStatus.Reset();
+        var store = new JsonFilePreferenceStore(dataFolder);
+        PlayerPrefs.Store = store;
+        // A folder with no save yet gets one at once, so a folder that cannot take it shows before the first run ends.
+        if (!File.Exists(store.FilePath))
+            store.Save();
+        Application.PersistentDataPath = dataFolder;
         GameRandom.Shared.Reset(o.Seed);
         LaunchSettings.Reset();
         LaunchSettings.Mode = o.Mode;
@@ -36,41 +97,70 @@ public static class GameLauncher
         LaunchSettings.Seed = o.Seed;
         RunStatus.Reset();
 
+        // A level asked for on the command line holds for this run only; otherwise the stored one.
         if (o.Quality != null)
             QualitySettings.SetQualityLevel(Array.IndexOf(CommandLineParser.QualityLevels, o.Quality));
+        else
+            Tarmo_OptionValues.ApplyStoredQuality();
         RegisterScenes();
-        string scene = o.Scene ?? GameContent.DefaultScene;
+        InstallServices(loop, windowed: !o.Headless, o.Seed);
+        string scene = o.Scene ?? (o.Headless ? GameContent.DefaultRunScene : GameContent.DefaultScene);
         if (!SceneManager.HasScene(scene))
         {
             Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name))}.");
-            return 2;
+            return ExitCodes.BadCommandLine;
+        }
+        int carCount = Tarmo_PlayerCars.Instance.cars?.Length ?? 0;
+        if (o.Car is { } car && car >= carCount)
+        {
+            Console.Error.WriteLine($"--car {car}: there is no such car; the cars are 0 to {carCount - 1}.");
+            return ExitCodes.BadCommandLine;
         }
 
-        Func<bool> runEnded = () => RunStatus.EndReason != null;
+        string json;
         WindowRunResult? window = null;
-        if (o.Headless)
+        if (o.Runs is { } runs)
         {
-            // The mixer still runs without a device, so sounds start, advance and end as in a window.
-            AudioSystem.Install(withDevice: false);
-            SceneManager.LoadScene(scene);
-            double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
-            HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
+            json = JsonSerializer.Serialize(SessionRunner.Run(loop, o, scene, runs), ReportJson.Options);
         }
         else
         {
-            double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-            window = WindowHostAdapter.Run(loop, o, scene, runEnded);
-            if (window == null)
-                return 1;
-            window = window with { FirstFrameSeconds = sinceProcessStart + window.FirstFrameSeconds };
+            Func<bool> runEnded = () => RunStatus.EndReason != null;
+            if (o.Headless)
+            {
+                // The mixer still runs without a device, so sounds start, advance and end as in a window.
+                AudioSystem.Install(withDevice: false);
+                SceneManager.LoadScene(scene);
+                double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
+                HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
+            }
+            else
+            {
+                double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                window = WindowHostAdapter.Run(loop, o, scene, runEnded);
+                if (window == null)
+                    return ExitCodes.CouldNotStart;
+                window = window with { FirstFrameSeconds = sinceProcessStart + window.FirstFrameSeconds };
+            }
+            RunStatus.End(window is { ClosedByPlayer: true } ? "quit" : "limit");
+            json = JsonSerializer.Serialize(BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, window), ReportJson.Options);
         }
 
-        RunStatus.End(window is { ClosedByPlayer: true } ? "quit" : "limit");
-        RunReport report = BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, window);
-        PlayerPrefs.Save();
-        if (o.ReportPath != null)
-            WriteReport(report, o.ReportPath, stdout);
-        return 0;
+        int exit = ExitCodes.Success;
+        if (o.ReportPath != null && !WriteReport(json, o.ReportPath, stdout))
+            exit = ExitCodes.OutputNotWritten;
+        if (o.ScreenshotPath != null && window?.ScreenshotPath == null)
+        {
+            Console.Error.WriteLine($"The screenshot was not saved to '{o.ScreenshotPath}': {window?.ScreenshotError ?? "no frame was drawn"}.");
+            exit = ExitCodes.OutputNotWritten;
+        }
+        // The last save of the session: when it fails the session's progress is not on disk.
+        if (!PlayerPrefs.Save() || PreferenceSaveStatus.Failed)
+        {
+            Console.Error.WriteLine($"Progress could not be saved: {PreferenceSaveStatus.Problem ?? "unknown error"}. See {Path.Combine(dataFolder, LogFileName)}.");
+            exit = ExitCodes.NotSaved;
+        }
+        return exit;
     }
 
     /// <summary>The option list followed by the scenes one can start in and the car indices.</summary>
@@ -80,7 +170,19 @@ public static class GameLauncher
         RegisterScenes();
         string scenes = string.Join(", ", loop.Scenes.Definitions.Select(d => d.Name));
         string cars = string.Join(", ", PlayerCarCatalogue.Profiles.Select((car, i) => $"{i} {car.Name}"));
-        return $"{CommandLineParser.Usage}\nScenes (--scene): {scenes}; default {GameContent.DefaultScene}.\nCars (--car): {cars}.";
+        return $"{CommandLineParser.Usage}\nScenes (--scene): {scenes}; default {GameContent.DefaultScene} in a window, {GameContent.DefaultRunScene} headless.\nCars (--car): {cars}.";
+    }
+
+    /// <summary>
+    /// The house-ad network (drawn only with a window) and the reminder notifications: shown on the
+    /// desktop with a window, to the log in a headless run; due reminders are checked every frame.
+    /// </summary>
+    private static void InstallServices(GameLoop loop, bool windowed, int seed)
+    {
+        HouseAds.Install(windowed, seed);
+        var notifications = new DesktopNotificationService(windowed ? new DesktopNotificationSink() : new LogNotificationSink());
+        NotificationCenter.Service = notifications;
+        loop.FrameEnded += notifications.Poll;
     }
 
     private static void RegisterScenes()
@@ -134,24 +236,26 @@ public static class GameLauncher
         return max;
     }
 
-    private static void WriteReport(RunReport report, string path, TextWriter stdout)
+    /// <summary>Writes the report to standard output or atomically to a file; false (with a message) when that failed.</summary>
+    private static bool WriteReport(string json, string path, TextWriter stdout)
     {
-        string json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
         if (path == "-")
         {
-            stdout.WriteLine(json);
-            return;
+            try
+            {
+                stdout.WriteLine(json);
+                stdout.Flush();
+                return true;
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Couldn't write the report to standard output: {e.Message}");
+                return false;
+            }
         }
-        try
-        {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            File.WriteAllText(path, json + Environment.NewLine);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Couldn't write the report to '{path}': {e.Message}");
-        }
+        if (OutputFiles.TryWriteAtomically(path, json + Environment.NewLine, out string? problem))
+            return true;
+        Console.Error.WriteLine($"Couldn't write the report to '{path}': {problem}");
+        return false;
     }
 }

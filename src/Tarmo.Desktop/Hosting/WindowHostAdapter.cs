@@ -50,11 +50,9 @@ internal static class WindowHostAdapter
         };
         WindowRunResult result = WindowHost.Run(loop, options);
         AudioSystem.Shutdown();
+        // The host has logged why (to the console and the log file).
         if (!result.WindowOpened)
-        {
-            Console.Error.WriteLine(result.Error);
             return null;
-        }
         return result;
     }
 

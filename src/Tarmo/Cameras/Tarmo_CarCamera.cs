@@ -10,6 +10,7 @@ using Tarmo.Gameplay;
 using Tarmo.Road;
 using Tarmo.Settings;
 using Vehicles.Cameras;
+using Vehicles.Core;
 using Vehicles.Inputs;
 
 namespace Tarmo.Cameras;
@@ -43,6 +44,11 @@ public sealed class Tarmo_CarCamera : Component
     public float topFOV = 48f;
     public float tpsFOV = 55f;
     public float fpsFOV = 65f;
+
+    /// <summary>Degrees the field of view widens while the player's NOS fires (the rush of the boost).</summary>
+    public float nosFovKick = 10f;
+
+    [RuntimeState] public Quilo_CarController? playerController;
     [RuntimeState] public GameObject? playerCar;
     [RuntimeState] public Rigidbody? playerRigid;
     [RuntimeState] public bool gameover;
@@ -132,12 +138,16 @@ public sealed class Tarmo_CarCamera : Component
     {
         playerCar = car;
         playerRigid = car.GetComponent<Rigidbody>();
+        playerController = car.GetComponent<Quilo_CarController>();
         hoodCam = car.GetComponentInChildren<Quilo_HoodCamera>();
         mirrors = GameObject.Find(MirrorsName);
         gameover = false;
     }
 
     private void PlayerDied(Tarmo_PlayerHandler player, int[] scores) => gameover = true;
+
+    /// <summary>The followed car is boosting with its NOS now.</summary>
+    public bool NosFiring => !gameover && playerController is { IsDestroyed: false, OtherAddonsManager.Nos: { IsDestroyed: false, nosInUse: true } };
 
     /// <summary>The floating origin moved the world; the rig and its memory of past positions move with it.</summary>
     private void WorldShifted(Vector3 shift)
@@ -176,7 +186,7 @@ public sealed class Tarmo_CarCamera : Component
         else
         {
             if (cam != null)
-                cam.FieldOfView = Mathf.Lerp(cam.FieldOfView, targetFieldOfView, Mathf.Clamp(dt * 3f, 0f, 1f));
+                cam.FieldOfView = Mathf.Lerp(cam.FieldOfView, targetFieldOfView + (NosFiring ? nosFovKick : 0f), Mathf.Clamp(dt * 3f, 0f, 1f));
             if (gameover)
                 Observe(dt);
             else

@@ -18,6 +18,8 @@ public static class Tarmo_PreferenceKeys
     public const string MusicVolume = "MusicVolume";
     public const string DrawDistance = "DrawDistance";
     public const string ControllerType = "ControllerType";
+    public const string QualityLevel = "QualityLevel";
+    public const string BehaviorIndex = "BehaviorIndex";
     public const string CameraView = "CameraView";
     public const string UnlockedPrefix = "Unlocked_";
     public const string DamageDataSuffix = "_DamageData";
@@ -25,6 +27,12 @@ public static class Tarmo_PreferenceKeys
     public const float DefaultMasterVolume = 1f;
     public const float DefaultMusicVolume = 0.35f;
     public const int DefaultDrawDistance = 300;
+
+    /// <summary>The nearest far clipping distance the options store (nearer would draw almost nothing).</summary>
+    public const int MinimumDrawDistance = 50;
+
+    /// <summary>Medium, the level the game starts with.</summary>
+    public const int DefaultQualityLevel = 1;
 
     /// <summary>The best-score keys in mode order (OneWay, TwoWay, TimeAttack, Bomb).</summary>
     public static readonly string[] BestScores = [BestScoreOneWay, BestScoreTwoWay, BestScoreTimeAttack, BestScoreBomb];
@@ -44,6 +52,8 @@ public static class Tarmo_PreferenceKeys
         new(MusicVolume, Tarmo_PreferenceKind.Float, DefaultMusicVolume, "music volume, 0..1"),
         new(DrawDistance, Tarmo_PreferenceKind.Int, DefaultDrawDistance, "far clipping distance of the main camera"),
         new(ControllerType, Tarmo_PreferenceKind.Int, 0, "mobile controls: 0 buttons, 1 tilt, 2 steering wheel, 3 joystick"),
+        new(QualityLevel, Tarmo_PreferenceKind.Int, DefaultQualityLevel, "graphics quality: 0 Low, 1 Medium, 2 High"),
+        new(BehaviorIndex, Tarmo_PreferenceKind.Int, null, "handling preset of the vehicle settings; absent = the configured one"),
         new(CameraView, Tarmo_PreferenceKind.Int, 0, "chase camera view of the highway: 0 top, 1 behind, 2 hood"),
         new(UnlockedPrefix, Tarmo_PreferenceKind.Int, null, "this + item name: the customization item is bought", IsPrefix: true),
         new("", Tarmo_PreferenceKind.Text, null, "a car's loadout JSON under its customizer's save name", IsPrefix: true),

@@ -255,6 +255,7 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         PlayerPrefs.Save();
     }
 
+    /// <summary>Back to the garage (scene 0); without one, the default run starts again.</summary>
     public void MainMenu()
     {
         if (GameLoop.Current.Scenes.Find(0) != null)

@@ -6,6 +6,7 @@ using Tarmo.Cameras;
 using Tarmo.Gameplay;
 using Tarmo.Options;
 using Tarmo.UI;
+using Vehicles.Inputs.Mobile;
 
 namespace Tarmo.Hud;
 
@@ -21,7 +22,8 @@ public static class HighwayHud
     /// <summary>Builds the canvas and everything on it; returns its root (active).</summary>
     public static Canvas Build()
     {
-        Canvas canvas = UiFactory.CreateCanvas(CanvasName, sortOrder: 10);
+        // Above the on-screen controls: the pause and results backdrops dim them and take the pointer.
+        Canvas canvas = UiFactory.CreateCanvas(CanvasName, sortOrder: Quilo_MobileControls.CanvasSortOrder + 10);
         canvas.ReferenceResolution = new Vector2(1920f, 1080f);
         canvas.MatchWidthOrHeight = 0.5f;
         GameObject root = canvas.GameObject;
@@ -32,6 +34,7 @@ public static class HighwayHud
         BuildCountdown(root.Transform);
         PauseMenuLayout.Build(root.Transform);
         ResultsLayout.Build(root.Transform);
+        Tarmo_UISaveProblemNotice.Build(root.Transform);
         root.AddComponent<Tarmo_QualitySettingsApplier>();
         root.SetActive(true);
         return canvas;
@@ -87,17 +90,27 @@ public static class HighwayHud
         hud.speedGauge = ring;
         hud.speed = HudStyle.Number(gaugeBack.Transform, "Speed", 96f, HudStyle.Centre, new Vector2(0f, -10f), new Vector2(260f, 110f), TextAlignment.MiddleCenter, 0);
         HudStyle.Label(gaugeBack.Transform, "Speed Unit", "KM/H", 28f, HudStyle.Centre, new Vector2(0f, 62f), new Vector2(200f, 36f), TextAlignment.MiddleCenter, UiTheme.TextDim);
-        HudStyle.Label(c, "Damage Title", "DAMAGE", 24f, HudStyle.BottomRight, new Vector2(-36f, -378f), new Vector2(300f, 30f), TextAlignment.MiddleLeft, UiTheme.TextDim);
+        // The gear above the speed, the NOS reserve across the bottom of the dial.
+        hud.gear = HudStyle.Label(gaugeBack.Transform, "Gear", "", 40f, HudStyle.Centre, new Vector2(0f, -82f), new Vector2(80f, 46f), TextAlignment.MiddleCenter, UiTheme.Accent);
+        hud.nosSlider = HudStyle.Bar(gaugeBack.Transform, "NOS Bar", HudStyle.Centre, new Vector2(0f, 92f), new Vector2(100f, 14f), HudStyle.Nos, 1f);
+        hud.damageTitle = HudStyle.Label(c, "Damage Title", "DAMAGE", 24f, HudStyle.BottomRight, new Vector2(-36f, -378f), new Vector2(300f, 30f), TextAlignment.MiddleLeft, UiTheme.TextDim);
         hud.damageSlider = HudStyle.Bar(c, "Damage Bar", HudStyle.BottomRight, new Vector2(-36f, -350f), new Vector2(300f, 26f), UiTheme.Danger, 100f);
 
         // Pause and camera buttons, top right.
         HudStyle.Button(c, "Pause Button", "II", HudStyle.TopRight, new Vector2(-36f, 32f), new Vector2(100f, 100f), () => Tarmo_GamePlayHandler.Instance?.Paused());
         HudStyle.Button(c, "Camera Button", "CAM", HudStyle.TopRight, new Vector2(-152f, 32f), new Vector2(130f, 100f), ChangeCamera);
-        HudStyle.Label(c, "Keys Hint", "C  camera     P  pause", 22f, HudStyle.BottomLeft, new Vector2(36f, -28f), new Vector2(600f, 30f), TextAlignment.MiddleLeft, UiTheme.TextDim, bold: false);
+        Text keysHint = HudStyle.Label(c, "Keys Hint", "C  camera     P  pause", 22f, HudStyle.BottomLeft, new Vector2(36f, -28f), new Vector2(600f, 30f), TextAlignment.MiddleLeft, UiTheme.TextDim, bold: false);
 
         // Horn for the on-screen controls (hides itself on the desktop).
         Button horn = HudStyle.Button(c, "Horn", "HORN", HudStyle.BottomLeft, new Vector2(36f, -80f), new Vector2(160f, 110f), () => { });
         horn.GameObject.AddComponent<Tarmo_UIHorn>();
+
+        Tarmo_HudLayout layout = panelRect.GameObject.AddComponent<Tarmo_HudLayout>();
+        layout.speedPlate = gaugeBack.RectTransform;
+        layout.damageTitle = hud.damageTitle.RectTransform;
+        layout.damageBar = hud.damageSlider.GetComponent<RectTransform>();
+        layout.horn = horn.GetComponent<RectTransform>();
+        layout.keysHint = keysHint.GameObject;
     }
 
     private static void ChangeCamera() => GameObject.FindFirstObjectOfType<Tarmo_CarCamera>()?.ChangeCamera();
@@ -139,5 +152,13 @@ public static class HighwayHud
         animator.Clips.Add(clip);
         area.GameObject.AddComponent<Tarmo_UICountDown>();
         area.GameObject.AddComponent<Tarmo_UICountDownBeeps>();
+
+        // Above the countdown's numbers, clear of the HUD's corners and of the on-screen controls.
+        Text hint = HudStyle.Label(parent, "Mode Hint", "", 34f, HudStyle.Centre, new Vector2(0f, -300f), new Vector2(1040f, 110f), TextAlignment.MiddleCenter);
+        hint.Wrap = true;
+        hint.BestFit = true;
+        hint.GameObject.SetActive(false);
+        Tarmo_UIModeHint modeHint = area.GameObject.AddComponent<Tarmo_UIModeHint>();
+        modeHint.label = hint;
     }
 }

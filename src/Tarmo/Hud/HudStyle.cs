@@ -16,6 +16,7 @@ public static class HudStyle
     public static Color Opposite => new(0.95f, 0.3f, 0.28f, 0.95f);
     public static Color Bomb => new(1f, 0.35f, 0.1f, 1f);
     public static Color Coin => new(1f, 0.82f, 0.25f, 1f);
+    public static Color Nos => new(0.3f, 0.6f, 1f, 1f);
 
     /// <summary>A label with a soft drop shadow (readable over a bright sky).</summary>
     public static Text Label(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box,

@@ -4,6 +4,9 @@ using Platform.Mathematics;
 using Platform.UI;
 using Tarmo.Gameplay;
 using Tarmo.UI;
+using Vehicles.Addons;
+using Vehicles.Core;
+using Vehicles.Drivetrain;
 
 namespace Tarmo.Hud;
 
@@ -32,7 +35,16 @@ public sealed class Tarmo_UIGameplayPanel : Component
     public Tarmo_UINumberText? oppositeDirection;
 
     public Slider? damageSlider;
+
+    /// <summary>The damage bar's title; with the bar, hidden in the Bomb mode, where damage does not end the run.</summary>
+    public Text? damageTitle;
     public Slider? bombSlider;
+
+    /// <summary>The NOS reserve, 0..1 (hidden while the car has no NOS).</summary>
+    public Slider? nosSlider;
+
+    /// <summary>The current gear: a number, N or R.</summary>
+    public Text? gear;
 
     /// <summary>A ring filled by the speed, full at <see cref="speedGaugeMaximum"/> km/h (optional).</summary>
     public Image? speedGauge;
@@ -96,6 +108,8 @@ public sealed class Tarmo_UIGameplayPanel : Component
         Tarmo_GamePlayHandler.Mode mode = CurrentMode;
         timeAttackImage?.GameObject.SetActive(mode == Tarmo_GamePlayHandler.Mode.TimeAttack);
         bombSlider?.GameObject.SetActive(mode == Tarmo_GamePlayHandler.Mode.Bomb);
+        damageSlider?.GameObject.SetActive(mode != Tarmo_GamePlayHandler.Mode.Bomb);
+        damageTitle?.GameObject.SetActive(mode != Tarmo_GamePlayHandler.Mode.Bomb);
         // Badges start hidden and glide in when their state holds.
         Place(comboMImage, comboDefPos, -HiddenOffset);
         Place(highSpeedImage, highSpeedDefPos, HiddenOffset);
@@ -162,5 +176,34 @@ public sealed class Tarmo_UIGameplayPanel : Component
             speedGauge.FillAmount = kmh / speedGaugeMaximum;
         if (bombSlider != null && CurrentMode == Tarmo_GamePlayHandler.Mode.Bomb)
             bombSlider.SetValueWithoutNotify(player.bombHealth / 100f);
+        Quilo_CarController? controller = player.CarController is { IsDestroyed: false } c ? c : null;
+        if (gear != null)
+        {
+            string shown = controller?.Gearbox is { } gearbox ? GearText(gearbox) : "";
+            if (!ReferenceEquals(gear.text, shown))
+                gear.text = shown;
+        }
+        if (nosSlider != null)
+        {
+            // A car has NOS once it is bought (the upgrade switches the part on).
+            Quilo_Nos? nos = controller?.OtherAddonsManager?.Nos is { IsActiveAndEnabled: true } n ? n : null;
+            if (nosSlider.GameObject.ActiveSelf != (nos != null))
+                nosSlider.GameObject.SetActive(nos != null);
+            if (nos != null)
+                nosSlider.SetValueWithoutNotify(nos.durationTime > 0f ? Mathf.Clamp01(nos.timer / nos.durationTime) : 0f);
+        }
+    }
+
+    private static readonly string[] GearNames = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>The gear as shown: R in reverse, N in neutral, else its number from 1 (made once, so nothing is allocated per frame).</summary>
+    public static string GearText(Quilo_Gearbox gearbox)
+    {
+        if (gearbox.reverseGearEngaged)
+            return "R";
+        if (gearbox.neutralGearEngaged)
+            return "N";
+        int g = gearbox.currentGear;
+        return g >= 0 && g < GearNames.Length ? GearNames[g] : "";
     }
 }

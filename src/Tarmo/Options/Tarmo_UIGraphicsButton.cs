@@ -6,8 +6,9 @@ using Platform.UI;
 namespace Tarmo.Options;
 
 /// <summary>
-/// A button that chooses one quality level and lights up while that level is the current one; its
-/// label turns dark on the bright highlight so the chosen level stays readable.
+/// A button that chooses one quality level (kept for the next start) and lights up while that level
+/// is the current one, whoever set it; its label turns dark on the bright highlight so the chosen
+/// level stays readable.
 /// </summary>
 public sealed class Tarmo_UIGraphicsButton : Component
 {
@@ -41,7 +42,7 @@ public sealed class Tarmo_UIGraphicsButton : Component
 
     public void OnClick()
     {
-        QualitySettings.SetQualityLevel((int)_graphicsLevel, applyExpensiveChanges: true);
+        Tarmo_OptionValues.StoreQualityLevel((int)_graphicsLevel);
     }
 
     protected override void Update()

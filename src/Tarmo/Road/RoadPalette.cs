@@ -20,6 +20,18 @@ public sealed class RoadPalette
         LampUnlit = new Material("Street Lamp", new Color(0.75f, 0.75f, 0.7f));
         LampLit = ContentMeshes.Glow("Street Lamp Lit", new Color(1f, 0.85f, 0.6f), 1.5f);
         LampPool = new Material("Street Lamp Light Pool", Color.White) { Transparent = true, Unlit = true };
+        Concrete = new Material("Concrete", night ? new Color(0.3f, 0.3f, 0.31f) : new Color(0.62f, 0.61f, 0.58f)) { Smoothness = 0.2f };
+        WallPanel = new Material("Noise Wall", night ? new Color(0.14f, 0.2f, 0.17f) : new Color(0.36f, 0.5f, 0.42f)) { Smoothness = 0.25f };
+        CropRipe = new Material("Ripe Crop", night ? new Color(0.1f, 0.09f, 0.04f) : new Color(0.78f, 0.66f, 0.3f)) { Smoothness = 0.05f };
+        CropPloughed = new Material("Ploughed Field", night ? new Color(0.06f, 0.04f, 0.03f) : new Color(0.42f, 0.3f, 0.2f)) { Smoothness = 0.05f };
+        BuildingLight = new Material("Building Render", night ? new Color(0.22f, 0.21f, 0.2f) : new Color(0.78f, 0.74f, 0.66f)) { Smoothness = 0.2f };
+        BuildingDark = new Material("Building Brick", night ? new Color(0.16f, 0.1f, 0.08f) : new Color(0.55f, 0.32f, 0.24f)) { Smoothness = 0.15f };
+        Roof = new Material("Roof", night ? new Color(0.08f, 0.08f, 0.09f) : new Color(0.3f, 0.3f, 0.33f));
+        WindowDark = new Material("Window", new Color(0.1f, 0.13f, 0.18f)) { Smoothness = 0.9f };
+        WindowLit = ContentMeshes.Glow("Window Lit", new Color(1f, 0.82f, 0.5f), 1.2f);
+        Skyline = new Material("Skyline", night ? new Color(0.02f, 0.025f, 0.04f) : new Color(0.5f, 0.57f, 0.66f));
+        SkylineLit = ContentMeshes.Glow("Skyline Window", new Color(1f, 0.85f, 0.55f), 4f);
+        BeaconLit = ContentMeshes.Glow("Skyline Beacon", new Color(1f, 0.1f, 0.05f), 5f);
         Hills = new Material("Hills", night ? new Color(0.04f, 0.05f, 0.08f) : new Color(0.36f, 0.46f, 0.42f));
     }
 
@@ -38,4 +50,20 @@ public sealed class RoadPalette
     /// <summary>The warm pool a lit street lamp throws on the road (its colour and fade are in the mesh).</summary>
     public Material LampPool { get; }
     public Material Hills { get; }
+    public Material Concrete { get; }
+    public Material WallPanel { get; }
+    public Material CropRipe { get; }
+    public Material CropPloughed { get; }
+    public Material BuildingLight { get; }
+    public Material BuildingDark { get; }
+    public Material Roof { get; }
+
+    /// <summary>Unlit windows (the day's glass); lit ones glow at night.</summary>
+    public Material WindowDark { get; }
+    public Material WindowLit { get; }
+
+    /// <summary>Towers on the horizon, their lit windows (bright enough to show through the night's fog) and red beacons.</summary>
+    public Material Skyline { get; }
+    public Material SkylineLit { get; }
+    public Material BeaconLit { get; }
 }

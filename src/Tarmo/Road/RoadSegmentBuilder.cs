@@ -113,8 +113,9 @@ public static class RoadSegmentBuilder
         ]), palette.Grass);
 
         BuildLampPosts(root, layer, palette, night);
-        BuildTrees(root, layer, palette);
+        GameObject trees = BuildTrees(root, layer, palette);
         BuildSign(root, layer, palette);
+        RoadsideScenery.Build(root, layer, palette, night, trees);
     }
 
     private static void BuildLampPosts(GameObject root, int layer, RoadPalette palette, bool night)
@@ -200,7 +201,7 @@ public static class RoadSegmentBuilder
     }
 
     /// <summary>Trees scattered beyond the rails; the same pattern on every copy, placed by a fixed seed.</summary>
-    private static void BuildTrees(GameObject root, int layer, RoadPalette palette)
+    private static GameObject BuildTrees(GameObject root, int layer, RoadPalette palette)
     {
         var random = new GameRandom(0x7EE5);
         var trunks = new List<(Mesh, Vector3)>();
@@ -220,6 +221,7 @@ public static class RoadSegmentBuilder
         GameObject trees = Child(root, "Trees", layer);
         ContentMeshes.AddRenderer(trees, ContentMeshes.Combine("Tree Trunks", trunks), palette.Bark);
         ContentMeshes.AddRenderer(Child(trees, "Crowns", layer), ContentMeshes.Combine("Tree Crowns", crowns), palette.Leaves);
+        return trees;
     }
 
     /// <summary>A gantry-free roadside sign on the right, one per segment.</summary>

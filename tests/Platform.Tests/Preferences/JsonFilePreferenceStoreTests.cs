@@ -36,12 +36,12 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         Assert.Equal(123456, loaded.GetInt("Coins"));
         Assert.Equal(int.MinValue, loaded.GetInt("Negative"));
         Assert.Equal(1f, loaded.GetFloat("Whole"));
-        Assert.Equal(0, loaded.GetInt("Whole"));
+        Assert.True(loaded.TryGet("Whole", out PreferenceValue whole) && whole.Kind == PreferenceKind.Float);
         Assert.Equal(0.1f, loaded.GetFloat("Volume"));
         Assert.True(float.IsNaN(loaded.GetFloat("Odd")));
         Assert.Equal("Highway \"2\" ünïcode", loaded.GetString("Scene"));
-        Assert.Equal(0, loaded.GetInt("Digits"));
         Assert.Equal("42", loaded.GetString("Digits"));
+        Assert.True(loaded.TryGet("Digits", out PreferenceValue digits) && digits.Kind == PreferenceKind.String);
         Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
     }
 
@@ -67,7 +67,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         store.SetString("New", "x");
         store.BeforeReplace = () => throw new SimulatedCrash();
         Assert.Throws<SimulatedCrash>(() => store.Save());
-        Assert.Equal(["prefs.json", "prefs.json.tmp"], _dir.Files());
+        Assert.Equal(["prefs.json", $"prefs.json.tmp-{Environment.ProcessId}"], _dir.Files());
 
         var reopened = new JsonFilePreferenceStore(_dir.Path);
         Assert.Equal(100, reopened.GetInt("Coins"));

@@ -65,6 +65,19 @@ public static class GameProcess
         return Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
     }
 
+    /// <summary>Runs the game through the shell with its standard output sent to <paramref name="stdoutRedirect"/> (for example "&gt;/dev/full").</summary>
+    public static Result RunRedirected(IEnumerable<string> args, string stdoutRedirect)
+    {
+        string command = string.Join(' ', new[] { DotnetHost, GameDll }.Concat(args).Select(a => "'" + a.Replace("'", "'\\''") + "'"));
+        var info = new ProcessStartInfo("bash") { RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add($"exec {command} {stdoutRedirect}");
+        using Process process = Process.Start(info) ?? throw new InvalidOperationException("could not start bash");
+        string stderr = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return new Result(process.ExitCode, "", stderr);
+    }
+
     /// <summary>The dotnet host: the one running the tests, else the first on PATH.</summary>
     private static string DotnetHost { get; } = FindDotnet();
 

@@ -6,6 +6,7 @@ using Platform.Rendering.Components;
 using Platform.Scenes;
 using Platform.UI;
 using Tarmo.Gameplay;
+using Tarmo.Garage;
 using Tarmo.Hud;
 using Tarmo.Options;
 using Tarmo.Reporting;
@@ -155,7 +156,7 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void Restart_runs_the_same_mode_again_and_main_menu_starts_the_default_run()
+    public void Restart_runs_the_same_mode_again_and_main_menu_returns_to_the_garage()
     {
         Tarmo_UIOptionsHandler menu = Load("Bomb");
         menu.ResumeGame();
@@ -169,9 +170,10 @@ public sealed class PauseMenuTests : IDisposable
 
         GameObject.FindFirstObjectOfType<Tarmo_UIOptionsHandler>()!.MainMenu();
         _world.Run(0.5f);
-        Assert.NotSame(restarted, Tarmo_GamePlayHandler.Instance);
-        Assert.Equal(Tarmo_GamePlayHandler.Mode.OneWay, Tarmo_GamePlayHandler.Instance!.mode);
-        Assert.Equal(HighwayScene.DayName, SceneManager.ActiveScene.Name);
+        Assert.Null(Tarmo_GamePlayHandler.Instance);
+        Assert.Equal(GarageScene.Name, SceneManager.ActiveScene.Name);
+        Assert.NotNull(Tarmo_MainMenuHandler.Instance);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Vehicles.Inputs.Mobile;
 /// Builds the on-screen controls when a scene has none: pedals and handbrake on the right, NOS
 /// above them, gear buttons at the right edge, and at the bottom left the steering arrows, the
 /// wheel and the stick (the layout in use shows one of them). The canvas is laid out for
-/// 1920×1080 and scales with the window.
+/// 1920×1080 and scales with the window; <see cref="Quilo_MobileLayout"/> places the controls for
+/// wide and for portrait screens.
 /// </summary>
 public static class Quilo_MobileControls
 {
@@ -35,16 +36,17 @@ public static class Quilo_MobileControls
         Quilo_MobileInputs mobile = controlsObject.AddComponent<Quilo_MobileInputs>();
         mobile.mobileCanvas = canvas.GameObject;
 
-        mobile.throttle = PressureButton(root, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(190, 300), Throttle);
-        mobile.brake = PressureButton(root, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-280, -60), new Vector2(190, 220), Brake);
-        mobile.ebrake = PressureButton(root, "Handbrake", "HAND\nBRAKE", new Vector2(1, 1), new Vector2(-500, -60), new Vector2(170, 170), Pedal);
-        mobile.nos = PressureButton(root, "NOS", "NOS", new Vector2(1, 1), new Vector2(-60, -400), new Vector2(170, 170), Nos, ImageShape.Circle);
-        mobile.left = PressureButton(root, "Left", "<", new Vector2(0, 1), new Vector2(60, -60), new Vector2(200, 200), Pedal);
-        mobile.right = PressureButton(root, "Right", ">", new Vector2(0, 1), new Vector2(300, -60), new Vector2(200, 200), Pedal);
-        mobile.gearUp = GearButton(root, "Gear Up", "+", new Vector2(-60, -80), up: true);
-        mobile.gearDown = GearButton(root, "Gear Down", "-", new Vector2(-60, 80), up: false);
+        mobile.throttle = PressureButton(root, "Throttle", "GAS", new Vector2(190, 300), Throttle);
+        mobile.brake = PressureButton(root, "Brake", "BRAKE", new Vector2(190, 220), Brake);
+        mobile.ebrake = PressureButton(root, "Handbrake", "HAND\nBRAKE", new Vector2(170, 170), Pedal);
+        mobile.nos = PressureButton(root, "NOS", "NOS", new Vector2(170, 170), Nos, ImageShape.Circle);
+        mobile.left = PressureButton(root, "Left", "<", new Vector2(200, 200), Pedal);
+        mobile.right = PressureButton(root, "Right", ">", new Vector2(200, 200), Pedal);
+        mobile.gearUp = GearButton(root, "Gear Up", "+", up: true);
+        mobile.gearDown = GearButton(root, "Gear Down", "-", up: false);
         mobile.steeringWheel = SteeringWheel(root);
         mobile.joystick = Joystick(root);
+        Quilo_MobileLayout.Apply(mobile, Quilo_MobileLayout.IsPortrait(canvas.Size));
 
         // Only the chosen layout's steering widget shows; the controls switch them as the layout changes.
         mobile.steeringWheel.GameObject.SetActive(false);
@@ -55,14 +57,13 @@ public static class Quilo_MobileControls
         return mobile;
     }
 
-    private static Quilo_UIController PressureButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position,
-        Vector2 size, Color color, ImageShape shape = ImageShape.RoundedRectangle)
+    private static Quilo_UIController PressureButton(Transform parent, string name, string label, Vector2 size, Color color,
+        ImageShape shape = ImageShape.RoundedRectangle)
     {
         Image image = UiFactory.CreateImage(parent, name, size, color, shape);
         image.CornerRadius = 26f;
         image.OutlineColor = Rim;
         image.OutlineWidth = 3f;
-        image.RectTransform.Place(anchor, position, size);
         Button button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         Text text = UiFactory.CreateText(image.Transform, "Label", label, 44f, size, TextAlignment.MiddleCenter, UiTheme.Text, bold: true);
@@ -71,11 +72,9 @@ public static class Quilo_MobileControls
         return image.GameObject.AddComponent<Quilo_UIController>();
     }
 
-    private static Button GearButton(Transform parent, string name, string label, Vector2 position, bool up)
+    private static Button GearButton(Transform parent, string name, string label, bool up)
     {
-        var size = new Vector2(140, 120);
-        Button button = UiFactory.CreateButton(parent, name, label, size);
-        button.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), position, size);
+        Button button = UiFactory.CreateButton(parent, name, label, new Vector2(140, 120));
         if (up)
             button.OnClick.AddListener(static () => Quilo_InputManager.Instance.GearShiftUp());
         else
@@ -87,7 +86,6 @@ public static class Quilo_MobileControls
     {
         var size = new Vector2(380, 380);
         RectTransform holder = UiFactory.CreateRect(parent, "Steering Wheel", size);
-        holder.Place(new Vector2(0, 1), new Vector2(70, -50), size);
         Image wheel = UiFactory.CreateImage(holder.Transform, "Wheel", size, Rim, ImageShape.Ring);
         wheel.RingThickness = 46f;
         wheel.RectTransform.Stretch();
@@ -110,7 +108,6 @@ public static class Quilo_MobileControls
         Image background = UiFactory.CreateImage(parent, "Joystick", size, Pedal, ImageShape.Circle);
         background.OutlineColor = Rim;
         background.OutlineWidth = 3f;
-        background.RectTransform.Place(new Vector2(0, 1), new Vector2(90, -70), size);
         Image handle = UiFactory.CreateImage(background.Transform, "Handle", new Vector2(130, 130), Rim, ImageShape.Circle);
         handle.RaycastTarget = false;
         Quilo_UI_Joystick stick = background.GameObject.AddComponent<Quilo_UI_Joystick>();

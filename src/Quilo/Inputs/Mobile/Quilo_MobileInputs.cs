@@ -36,6 +36,9 @@ public sealed class Quilo_MobileInputs : Component
     [RuntimeState] public float ebrakeInput;
     [RuntimeState] public float nosInput;
 
+    /// <summary>The arrangement last applied: 0 none yet, 1 wide, 2 portrait.</summary>
+    [RuntimeState] private int _arrangement;
+
     /// <summary>The scene's active on-screen controls, found once and kept (none when there are none).</summary>
     public static Quilo_MobileInputs? Instance
     {
@@ -76,6 +79,7 @@ public sealed class Quilo_MobileInputs : Component
             mobileCanvas.SetActive(true);
 
         ShowVehicleButtons();
+        Arrange();
 
         Quilo_Settings.MobileController layout = EffectiveLayout(settings.mobileController);
         bool touch = layout == Quilo_Settings.MobileController.TouchScreen;
@@ -108,6 +112,19 @@ public sealed class Quilo_MobileInputs : Component
         ebrakeInput = Clamp01(ebrakeInput);
         nosInput = Clamp01(nosInput);
         steerInput = float.IsFinite(steerInput) ? Mathf.Clamp(steerInput, -1f, 1f) : 0f;
+    }
+
+    /// <summary>Lays the controls out again when the window turns between wide and portrait.</summary>
+    private void Arrange()
+    {
+        if (mobileCanvas?.GetComponent<Canvas>() is not { } canvas)
+            return;
+        bool portrait = Quilo_MobileLayout.IsPortrait(canvas.Size);
+        int arrangement = portrait ? 2 : 1;
+        if (arrangement == _arrangement)
+            return;
+        _arrangement = arrangement;
+        Quilo_MobileLayout.Apply(this, portrait);
     }
 
     private void ShowVehicleButtons()

@@ -1,0 +1,7 @@
+namespace Platform.Notifications;
+
+/// <summary>Puts a due notification in front of the player (the desktop's notifications, or the log).</summary>
+public interface INotificationSink
+{
+    void Show(Notification notification);
+}

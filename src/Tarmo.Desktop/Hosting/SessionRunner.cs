@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Scenes;
+using Tarmo.Desktop.CommandLine;
+using Tarmo.Economy;
+using Tarmo.Gameplay;
+using Tarmo.Reporting;
+
+namespace Tarmo.Desktop.Hosting;
+
+/// <summary>
+/// Plays several headless runs back to back in one process (--runs): after each run's results
+/// are on screen it restarts, as a player pressing restart does. Each run stops at the game's own
+/// end or after the --seconds limit; the report holds every run and the totals.
+/// </summary>
+public static class SessionRunner
+{
+    /// <summary>Unscaled seconds a finished run may take to bring up its results before the next run starts anyway.</summary>
+    public const double ResultsWaitSeconds = Tarmo_GamePlayHandler.ResultsDelaySeconds + 5;
+
+    public static SessionReport Run(GameLoop loop, LaunchOptions o, string scene, int runs)
+    {
+        var session = new SessionReport();
+        session.totals.startingBalance = Tarmo_API.GetCurrency();
+        bool resultsShown = false;
+        Tarmo_GamePlayHandler.onResultsShown shown = _ => resultsShown = true;
+        Tarmo_GamePlayHandler.OnResultsShown += shown;
+        try
+        {
+            AudioSystem.Install(withDevice: false);
+            double limit = o.Seconds ?? GameLauncher.DefaultHeadlessSeconds;
+            float frame = loop.Clock.FixedDeltaTime;
+            for (int i = 0; i < runs; i++)
+            {
+                RunStatus.Reset();
+                resultsShown = false;
+                if (i == 0)
+                    SceneManager.LoadScene(scene);
+                else
+                    Restart(scene);
+                double time = loop.Clock.Time;
+                long frames = loop.Clock.FrameCount, steps = loop.Clock.PhysicsStepCount;
+                var wall = Stopwatch.StartNew();
+
+                HeadlessHost.Run(loop, frame, limit, o.Frames, () => RunStatus.EndReason != null);
+                if (RunStatus.EndReason != null)
+                    HeadlessHost.Run(loop, frame, ResultsWaitSeconds, null, () => resultsShown);
+                RunStatus.End("limit");
+
+                RunReport report = GameLauncher.BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, null);
+                report.simulatedSeconds = Math.Round(loop.Clock.Time - time, 3);
+                report.frames = loop.Clock.FrameCount - frames;
+                report.physicsSteps = loop.Clock.PhysicsStepCount - steps;
+                session.runs.Add(report);
+                session.totals.Add(report, ReportJson.CountNonFinite(report));
+            }
+        }
+        finally
+        {
+            Tarmo_GamePlayHandler.OnResultsShown -= shown;
+        }
+        using var self = Process.GetCurrentProcess();
+        session.totals.peakWorkingSetMb = Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1);
+        return session;
+    }
+
+    /// <summary>What the restart button does; a scene without a run is loaded again.</summary>
+    private static void Restart(string scene)
+    {
+        Tarmo_GamePlayHandler[] handlers = GameObject.FindObjectsOfType<Tarmo_GamePlayHandler>();
+        if (handlers.Length > 0)
+            handlers[0].RestartGame();
+        else
+            SceneManager.LoadScene(scene);
+    }
+}
