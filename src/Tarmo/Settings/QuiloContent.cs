@@ -40,6 +40,8 @@ public static class QuiloContent
         maxFPS = 60,
         behaviorTypes = [Balanced(), Sporty(), Drift()],
         mobileControllerEnabled = LaunchSettings.MobileControls,
+        // The vehicle's switch messages ("Switched Low Beam Lights To True" ...) go to the dashboard's informer.
+        useInputDebugger = true,
     };
 
     /// <summary>Everyday handling: all aids on, a limited-slip differential, calm steering at speed.</summary>

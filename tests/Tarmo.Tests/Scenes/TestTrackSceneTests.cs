@@ -2,7 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Simulation;
 using Tarmo.Cars;
+using Tarmo.Garage;
 using Tarmo.Scenes.TestTrack;
+using Tarmo.Settings;
 using Tarmo.Testing;
 using Vehicles.Cameras;
 using Vehicles.Core;
@@ -51,8 +53,30 @@ public class TestTrackSceneTests
             world.Run(0.1f);
         }
         Assert.Equal(6, seen.Count);
-        Assert.Equal("TestTrack", TestTrackScene.Listing.SceneName);
-        Assert.True(TestTrackScene.Listing.FreeDrive);
+    }
+
+    [Fact]
+    public void The_vehicles_messages_show_on_the_dashboard_informer()
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        // The game's own vehicle settings post the messages; this world's stand-in settings are told to.
+        Assert.True(QuiloContent.CreateSettings().useInputDebugger);
+        Vehicles.Settings.Quilo_Settings.Instance.useInputDebugger = true;
+        TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions());
+        world.Run(0.5f);
+        Quilo_UI_Informer informer = Quilo_UI_Informer.Instance!;
+        Assert.False(informer.cGroup!.GameObject.ActiveSelf);
+        Vehicles.Inputs.Quilo_InputManager.Instance.ABS();
+        world.Run(0.1f);
+        Assert.True(informer.cGroup.GameObject.ActiveSelf);
+        Assert.StartsWith("Switched ABS To ", informer.informerText!.text);
+    }
+
+    [Fact]
+    public void The_garage_offers_the_test_track()
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        Assert.Contains(GarageSceneList.Available(), e => e.scene == TestTrackScene.Name && e.label == "TEST TRACK");
     }
 
     [Fact]

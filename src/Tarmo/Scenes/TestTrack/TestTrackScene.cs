@@ -2,10 +2,12 @@ using System.Numerics;
 using Platform.Core;
 using Platform.DataAssets;
 using Platform.Mathematics;
+using Platform.Preferences;
 using Platform.Rendering.Components;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
 using Tarmo.Cars;
+using Tarmo.Economy;
 using Tarmo.Reporting;
 using Tarmo.Settings;
 using Vehicles.Cameras;
@@ -25,17 +27,17 @@ public static class TestTrackScene
 {
     public const string Name = "TestTrack";
 
-    /// <summary>How the garage lists this scene.</summary>
-    public static readonly SceneListing Listing = new(Name, "Test Track",
-        "Free drive on a closed circuit with a long straight, a skid pad and jump ramps; every camera view and the dashboard.", FreeDrive: true);
-
     /// <summary>The cinematic rig's pivot: beside and above the line the rig looks along, aimed back at the car.</summary>
     public static readonly Vector3 CinematicPivot = new(2.6f, 1.3f, 0f);
 
     private static GameObject? _sedan;
 
-    /// <summary>The scene as the command line builds it (the autopilot and the car follow the launch settings).</summary>
-    public static void Build(Scene scene) => Build(scene, new TestTrackOptions { Autopilot = LaunchSettings.Autopilot });
+    /// <summary>
+    /// The scene as the command line and the garage build it: the autopilot follows the launch
+    /// settings, the car is the one asked for with --car or else the garage's selection.
+    /// </summary>
+    public static void Build(Scene scene) =>
+        Build(scene, new TestTrackOptions { Autopilot = LaunchSettings.Autopilot, CarTemplate = ChosenCar() });
 
     public static void Build(Scene scene, TestTrackOptions options)
     {
@@ -45,7 +47,7 @@ public static class TestTrackScene
         Daylight();
         TestTrackGrounds.Build();
 
-        GameObject template = options.CarTemplate ?? ChosenCar() ?? (_sedan ??= FittedSedan());
+        GameObject template = options.CarTemplate ?? (_sedan ??= FittedSedan());
         Quilo_CarController? car = Quilo.SpawnQuilo(template, Vector3.Zero, Quaternion.Identity, true, true, true);
 
         BuildCinematicRig();
@@ -61,13 +63,17 @@ public static class TestTrackScene
         ScreenshotDirector.AddIfAsked();
     }
 
-    /// <summary>The car picked with --car, dressed with its lamps; none when no car was asked for.</summary>
+    /// <summary>The car picked with --car or in the garage, dressed with its lamps; none when no car was picked.</summary>
     private static GameObject? ChosenCar()
     {
-        if (LaunchSettings.Car is not { } index)
+        int? index = LaunchSettings.Car;
+        if (index == null && PlayerPrefs.HasKey(Tarmo_PreferenceKeys.SelectedPlayerCarIndex))
+            index = PlayerPrefs.GetInt(Tarmo_PreferenceKeys.SelectedPlayerCarIndex, 0);
+        if (index == null || !Assets.IsRegistered(Tarmo_PlayerCars.ResourceName))
             return null;
-        Tarmo_PlayerCars.Cars[] cars = Tarmo_PlayerCars.Instance.cars;
-        if (index < 0 || index >= cars.Length || cars[index].playerCar is not { } template)
+        Tarmo_PlayerCars list = Tarmo_PlayerCars.Instance;
+        int resolved = list.ResolveIndex(index.Value);
+        if (!list.IsValidIndex(resolved) || list.cars[resolved].playerCar is not { } template)
             return null;
         PlayerCarLamps.AddTo(template);
         return template;
