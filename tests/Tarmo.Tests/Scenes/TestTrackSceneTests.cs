@@ -73,6 +73,25 @@ public class TestTrackSceneTests
     }
 
     [Fact]
+    [Trait("Category", "Allocation")]
+    public void Driving_in_every_camera_view_with_the_dashboard_allocates_nothing()
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { Autopilot = true });
+        world.Run(4f);
+        Quilo_Camera camera = Quilo_SceneManager.Instance.activePlayerCamera!;
+        foreach (Quilo_Camera.CameraMode mode in Enum.GetValues<Quilo_Camera.CameraMode>())
+        {
+            camera.ChangeCamera(mode);
+            world.Run(1f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Run(2f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, $"{mode}: {allocated} bytes in 2 s");
+        }
+    }
+
+    [Fact]
     public void The_garage_offers_the_test_track()
     {
         using var world = new TarmoWorld(registerContent: true);
