@@ -11,7 +11,22 @@ internal static class GameProcess
 {
     public sealed record Outcome(int ExitCode, string Output);
 
+    /// <summary>
+    /// Message of the window library when the virtual screen it was given is not there: xvfb-run -a
+    /// can hand two runs started at the same moment one display number. Such a run is tried again.
+    /// </summary>
+    private const string NoDisplay = "Failed to open display";
+
     public static Outcome? Run(IEnumerable<string> gameArgs, bool window, TimeSpan timeout, out string? skipped)
+    {
+        string[] args = [.. gameArgs];
+        Outcome? outcome = RunOnce(args, window, timeout, out skipped);
+        for (int retry = 0; retry < 2 && outcome != null && outcome.ExitCode != 0 && outcome.Output.Contains(NoDisplay, StringComparison.Ordinal); retry++)
+            outcome = RunOnce(args, window, timeout, out skipped);
+        return outcome;
+    }
+
+    private static Outcome? RunOnce(IEnumerable<string> gameArgs, bool window, TimeSpan timeout, out string? skipped)
     {
         skipped = null;
         string game = Path.Combine(AppContext.BaseDirectory, "Tarmo.Desktop.dll");

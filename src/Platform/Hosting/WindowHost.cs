@@ -3,6 +3,7 @@ using System.Diagnostics;
 using static Raylib_cs.Raylib;
 using Platform.Core;
 using Platform.Logging;
+using Platform.Particles;
 using Platform.Rendering.Gpu;
 using Platform.Rendering.Settings;
 using Platform.UI;
@@ -21,7 +22,7 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(options);
 
-        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        if (DisplayCheck.WhyNoWindow(out IDisposable? display) is { } noWindow)
             return Failed(noWindow);
 
         bool msaa = options.Msaa ?? QualitySettings.AntiAliasing > 0;
@@ -36,6 +37,7 @@ public static class WindowHost
         SetConfigFlags(flags);
         var wall = Stopwatch.StartNew();
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
+        display?.Dispose();
         if (!IsWindowReady())
             return Failed("The window could not be opened (no display or no OpenGL 3.3 driver).");
         GlVersion gl = Rlgl.GetVersion();
@@ -85,6 +87,7 @@ public static class WindowHost
         }
         FontLibrary.Unload();
         WorldRenderer.Instance.ReleaseGpuResources();
+        ParticleDrawPass.Instance.ReleaseGpuResources();
         CloseWindow();
     }
 

@@ -14,6 +14,7 @@ public sealed class LaunchOptions
     public bool Autopilot { get; set; }
     public string? ReportPath { get; set; }
     public string? ScreenshotPath { get; set; }
+    public string? AudioOutPath { get; set; }
     public int? Frames { get; set; }
     public string? DataDir { get; set; }
     public bool MobileControls { get; set; }

@@ -94,6 +94,7 @@ public static class PlayerCarCatalogue
         root.AddComponent<PlayerCarGrip>().gripMultiplier = car.Grip;
         ShapeBody(root, car);
         PlayerCarFittings.AddTo(root);
+        PlayerCarFeedback.Fit(root, car.MaximumRpm, car.BodyLength);
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
         // The car keeps what the player bought for it under its own name.

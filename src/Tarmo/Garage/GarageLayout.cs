@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Mathematics;
 using Platform.UI;
 using Tarmo.Gameplay;
+using Tarmo.Ads;
 using Tarmo.Hud;
 using Tarmo.Options;
 using Tarmo.UI;
@@ -26,7 +27,7 @@ public static class GarageLayout
         ("ONE WAY", "All traffic drives your way"),
         ("TWO WAY", "Oncoming lanes pay extra"),
         ("TIME ATTACK", "Beat the clock, pass for time"),
-        ("BOMB", "Drop below the speed and it blows"),
+        ("BOMB", "Stay fast or it goes off"),
     ];
 
     public const string Credits = "TARMO\n\nA highway driving game\n\nProgramming, vehicle physics, sound and art\nmade in code by the Tarmo team\n\nBuilt with .NET, Raylib and Jitter2";
@@ -110,6 +111,9 @@ public static class GarageLayout
         SideButton(p, "Quit", "QUIT", y += 104f, sideSize, handler.QuitGame);
         _ = options;
 
+        UpgradeLevelsLayout.Build(p);
+        GarageAds.Build(p);
+
         HudStyle.Label(p, "Keys Hint", "\u2190 \u2192  browse     ENTER  buy / select     drag  turn the car", 24f, HudStyle.BottomLeft,
             new Vector2(60f, -36f), new Vector2(760f, 34f), TextAlignment.MiddleLeft, UiTheme.TextDim, bold: false);
 
@@ -150,6 +154,7 @@ public static class GarageLayout
             HudStyle.Label(b, "Mode Title", Modes[i].title, 44f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(360f, 60f), TextAlignment.MiddleCenter);
             HudStyle.Label(b, "Mode Note", Modes[i].note, 26f, HudStyle.TopCentre, new Vector2(0f, 112f), new Vector2(340f, 90f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
             scores[i] = HudStyle.Label(b, "Best Score", "BEST SCORE\n0", 34f, HudStyle.BottomCentre, new Vector2(0f, -36f), new Vector2(360f, 110f), TextAlignment.MiddleCenter, HudStyle.Coin);
+            SlideIn(button, Tarmo_UIButtonSlideAnimation.SlideFrom.Buttom);
         }
         (handler.bestScoreOneWay, handler.bestScoreTwoWay, handler.bestScoreTimeLeft, handler.bestScoreBomb) = (scores[0], scores[1], scores[2], scores[3]);
         Back(p, () => handler.EnableMenu(handler.carSelectionMenu), first);
@@ -179,6 +184,7 @@ public static class GarageLayout
                 empty.GameObject.SetActive(false);
             HudStyle.Label(button.Transform, "Scene Title", entry.label, 46f, HudStyle.Centre, new Vector2(0f, -34f), new Vector2(480f, 64f), TextAlignment.MiddleCenter);
             HudStyle.Label(button.Transform, "Scene Note", entry.note, 28f, HudStyle.Centre, new Vector2(0f, 40f), new Vector2(480f, 44f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
+            SlideIn(button, i % 2 == 0 ? Tarmo_UIButtonSlideAnimation.SlideFrom.Left : Tarmo_UIButtonSlideAnimation.SlideFrom.Right);
         }
         HudStyle.Label(p, "Hint", "Pick a scene to start the race", 28f, HudStyle.Centre, new Vector2(0f, 240f), new Vector2(900f, 40f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
         Back(p, () => handler.EnableMenu(handler.modsSelectionMenu), first);
@@ -242,6 +248,15 @@ public static class GarageLayout
         panel.GameObject.SetActive(false);
         info.notEnoughMoney = panel.GameObject;
         holder.GameObject.SetActive(true);
+    }
+
+    /// <summary>The card slides in each time its page opens.</summary>
+    private static void SlideIn(Component card, Tarmo_UIButtonSlideAnimation.SlideFrom from)
+    {
+        Tarmo_UIButtonSlideAnimation slide = card.GameObject.AddComponent<Tarmo_UIButtonSlideAnimation>();
+        slide.slideFrom = from;
+        slide.actWhenEnabled = true;
+        slide.playSound = false;
     }
 
     /// <summary>A page over the whole window with a translucent backdrop (the car stays visible behind).</summary>

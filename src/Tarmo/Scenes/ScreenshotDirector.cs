@@ -4,13 +4,20 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Mathematics;
 using Platform.Rendering.Components;
+using Platform.Rendering.Materials;
+using Platform.Rendering.Meshes;
+using Platform.Simulation;
 using Tarmo.Cameras;
 using Tarmo.Gameplay;
 using Tarmo.Hud;
 using Tarmo.Options;
+using Tarmo.Scenes.TestTrack;
+using Tarmo.Settings;
 using Tarmo.Traffic;
 using Vehicles.Cameras;
 using Vehicles.Registry;
+using Vehicles.Core;
+using Vehicles.Drivetrain;
 
 namespace Tarmo.Scenes;
 
@@ -22,8 +29,11 @@ namespace Tarmo.Scenes;
 /// options (opens the pause menu's options), camera (next view), top, tps, fps, popup (a near-miss
 /// popup of 1250 on the right), crash (ends the run as a crash), side and quarter (hold the camera
 /// beside the player car, or ahead of it to the right, looking at it), traffic (the same quarter view
-/// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera),
-/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view on the test track). Not part of the game's command line.
+/// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera);
+/// on the test track also offset (the driver moves 4 m to the right), skid (brake hard and pull the
+/// handbrake into a slide), nos (fire the NOS), lift (throttle off), flat (the rear left tyre goes flat),
+/// wall (a wall 30 m ahead of the car) and mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED,
+/// CINEMATIC or TOP view). Not part of the game's command line.
 /// </summary>
 public sealed class ScreenshotDirector : Component
 {
@@ -90,6 +100,49 @@ public sealed class ScreenshotDirector : Component
                 continue;
             _done |= 1L << i;
             Run(actions[i]);
+        }
+    }
+
+    private static void TestTrackAction(string action)
+    {
+        Tarmo_TestTrackAutopilot? driver = GameObject.FindFirstObjectOfType<Tarmo_TestTrackAutopilot>();
+        Quilo_CarController? car = driver?.GetComponent<Quilo_CarController>();
+        if (driver == null || car == null)
+            return;
+        switch (action)
+        {
+            case "offset":
+                driver.targetX = 4f;
+                break;
+            case "skid":
+                driver.throttle = 0f;
+                driver.brake = 1f;
+                driver.handbrake = 1f;
+                driver.steerOverride = 0.7f;
+                break;
+            case "nos":
+                driver.nos = 1f;
+                break;
+            case "lift":
+                driver.throttle = 0f;
+                break;
+            case "flat":
+                foreach (Quilo_WheelCollider wheel in car.AllWheelColliders)
+                {
+                    if (!wheel.IsFront && !wheel.IsRightSide)
+                        wheel.Deflate();
+                }
+                break;
+            case "wall":
+                var wall = new GameObject("Director Wall");
+                wall.Transform.SetPositionAndRotation(car.Transform.Position + car.Transform.Forward * 30f + Vector3.UnitY, car.Transform.Rotation);
+                BoxCollider box = wall.AddComponent<BoxCollider>();
+                box.Size = new Vector3(8f, 2f, 1f);
+                box.Material = QuiloContent.Barrier;
+                MeshRenderer renderer = wall.AddComponent<MeshRenderer>();
+                renderer.Mesh = MeshFactory.Box(new Vector3(8f, 2f, 1f));
+                renderer.SharedMaterial = new Material("Director Wall", new Color(0.6f, 0.6f, 0.62f));
+                break;
         }
     }
 
@@ -190,6 +243,9 @@ public sealed class ScreenshotDirector : Component
                 break;
             case "crash":
                 handler?.player?.GameOver();
+                break;
+            case "offset" or "skid" or "nos" or "lift" or "flat" or "wall":
+                TestTrackAction(action);
                 break;
             default:
                 Log.Warning($"{EnvironmentVariable}: unknown action \"{action}\".");

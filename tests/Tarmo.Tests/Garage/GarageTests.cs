@@ -259,3 +259,50 @@ public sealed class EmptyGarageTests : IDisposable
         Assert.False(garage.buyCarButton!.ActiveSelf);
     }
 }
+
+/// <summary>The garage driven by the keyboard through the input system.</summary>
+public sealed class GarageKeyTests : IDisposable
+{
+    private readonly TarmoWorld _world = new(registerContent: true);
+    private readonly Platform.Inputs.TestInputBackend _keys = new();
+
+    public GarageKeyTests()
+    {
+        Platform.Inputs.InputSystem.Reset();
+        Platform.Inputs.InputSystem.Install(_keys);
+    }
+
+    public void Dispose()
+    {
+        Platform.Inputs.InputSystem.Reset();
+        _world.Dispose();
+    }
+
+    private void Tap(Platform.Inputs.Key key)
+    {
+        _keys.SetKey(key, true);
+        _world.Run(0.04f);
+        _keys.SetKey(key, false);
+        _world.Run(0.04f);
+    }
+
+    [Fact]
+    public void Enter_leaves_the_credits_and_the_mode_cards_slide_in_when_their_page_opens()
+    {
+        Assert.True(SceneManager.LoadScene(GarageScene.Name));
+        _world.Run(0.1f);
+        Tarmo_MainMenuHandler garage = Tarmo_MainMenuHandler.Instance!;
+        garage.EnableMenu(garage.creditsMenu);
+        _world.Run(0.04f);
+        Tap(Platform.Inputs.Key.Enter);
+        Assert.True(garage.carSelectionMenu!.ActiveSelf);
+        Assert.False(garage.creditsMenu!.ActiveSelf);
+
+        garage.EnableMenu(garage.modsSelectionMenu);
+        _world.Loop.RunFrame(TarmoWorld.Frame);
+        Tarmo.UI.Tarmo_UIButtonSlideAnimation card = garage.modsSelectionMenu!.GetComponentInChildren<Tarmo.UI.Tarmo_UIButtonSlideAnimation>()!;
+        Assert.NotEqual(card.originalPosition, card.rectTransform!.AnchoredPosition);
+        _world.Run(1f);
+        Assert.Equal(card.originalPosition, card.rectTransform.AnchoredPosition);
+    }
+}

@@ -78,7 +78,8 @@ public class TestTrackSceneTests
     {
         using var world = new TarmoWorld(registerContent: true);
         TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { Autopilot = true });
-        world.Run(4f);
+        // Past the first shifts through the gears, whose sounds and effects are set up on first use.
+        world.Run(15f);
         Quilo_Camera camera = Quilo_SceneManager.Instance.activePlayerCamera!;
         foreach (Quilo_Camera.CameraMode mode in Enum.GetValues<Quilo_Camera.CameraMode>())
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
 using Platform.DataAssets;
 using Platform.Mathematics;
@@ -9,6 +10,7 @@ using Platform.Scenes;
 using Tarmo.Cars;
 using Tarmo.Economy;
 using Tarmo.Reporting;
+using Tarmo.Scenes;
 using Tarmo.Settings;
 using Vehicles.Cameras;
 using Vehicles.Core;
@@ -30,8 +32,6 @@ public static class TestTrackScene
     /// <summary>The cinematic rig's pivot: beside and above the line the rig looks along, aimed back at the car.</summary>
     public static readonly Vector3 CinematicPivot = new(2.6f, 1.3f, 0f);
 
-    private static GameObject? _sedan;
-
     /// <summary>
     /// The scene as the command line and the garage build it: the autopilot follows the launch
     /// settings, the car is the one asked for with --car or else the garage's selection.
@@ -47,13 +47,14 @@ public static class TestTrackScene
         Daylight();
         TestTrackGrounds.Build();
 
-        GameObject template = options.CarTemplate ?? (_sedan ??= FittedSedan());
+        // A fresh sedan per load: its sound and effect parts take the vehicle settings loaded now.
+        GameObject template = options.CarTemplate ?? FittedSedan();
         Quilo_CarController? car = Quilo.SpawnQuilo(template, Vector3.Zero, Quaternion.Identity, true, true, true);
 
         BuildCinematicRig();
         Quilo_Camera camera = Quilo_CameraRig.Build(farClip: 2500f);
         camera.useTopCameraMode = true;
-        camera.actualCamera?.GameObject.AddComponent<Platform.Audio.AudioListener>();
+        camera.actualCamera?.GameObject.AddComponent<AudioListener>();
         Quilo_DashboardCanvas.Create();
 
         var report = new GameObject("Test Track Report");
