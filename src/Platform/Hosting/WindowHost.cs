@@ -5,8 +5,8 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Particles;
 using Platform.Rendering.Gpu;
-using Platform.Rendering.Settings;
 using Platform.UI;
+using Platform.Rendering.Settings;
 
 namespace Platform.Hosting;
 
@@ -25,7 +25,11 @@ public static class WindowHost
         if (DisplayCheck.WhyNoWindow(out IDisposable? display) is { } noWindow)
             return Failed(noWindow);
 
-        bool msaa = options.Msaa ?? QualitySettings.AntiAliasing > 0;
+        // The quality level's anti-aliasing is left off on software OpenGL, where it would double the
+        // frame; asking for it outright (Msaa = true) still turns it on.
+        bool msaa = options.Msaa ?? (QualitySettings.AntiAliasing > 0 && !SoftwareGl.IsLikely);
+        if (options.Msaa == null && QualitySettings.AntiAliasing > 0 && !msaa)
+            Log.Info("Software OpenGL: the quality level's 4x anti-aliasing is left off.");
         ConfigFlags flags = 0;
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;

@@ -476,7 +476,11 @@ public sealed class Quilo_WheelCollider : Quilo_Component, IQuilo_PhysicsStep
 
     // ---- frame step: the visual model ----------------------------------------------------------
 
-    protected override void Update() => AlignModel(Time.DeltaTime);
+    protected override void Update()
+    {
+        if (!Application.SkipsPresentation)
+            AlignModel(Time.DeltaTime);
+    }
 
     private void AlignModel(float frameTime)
     {

@@ -25,6 +25,9 @@ public static class GameLauncher
     /// <summary>Game seconds a headless run lasts when no limit was given.</summary>
     public const double DefaultHeadlessSeconds = 60;
 
+    /// <summary>Keeps the HUD, wheel models and lamps up to date in headless runs too (they are skipped by default).</summary>
+    internal static bool PresentHeadless { get; set; }
+
     /// <summary>Log file the game keeps in its data folder.</summary>
     public const string LogFileName = "tarmo.log";
 
@@ -132,9 +135,19 @@ public static class GameLauncher
                 // (and are mixed in full when they are written to a file).
                 if (!InstallAudio(withDevice: false, o.AudioOutPath))
                     return ExitCodes.CouldNotStart;
-                SceneManager.LoadScene(scene);
-                double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
-                HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
+                // A run written to a sound file is heard: its presentation (near-miss sounds) stays.
+                bool skipped = Application.SkipsPresentation;
+                Application.SkipsPresentation = !PresentHeadless && o.AudioOutPath == null;
+                try
+                {
+                    SceneManager.LoadScene(scene);
+                    double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
+                    HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
+                }
+                finally
+                {
+                    Application.SkipsPresentation = skipped;
+                }
                 AudioSystem.Shutdown();
             }
             else

@@ -3,6 +3,7 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Preferences;
 using Platform.Rendering.Components;
+using Platform.Simulation;
 using Tarmo.Cars;
 using Tarmo.Economy;
 
@@ -10,7 +11,7 @@ namespace Tarmo.Cameras;
 
 /// <summary>
 /// The highway's camera rig: the chase camera at the root, a shake child, and the main camera
-/// (with the listener) under it; plus the HUD canvas and the lamps of the player cars.
+/// (with the listener) under it; plus the hood camera points of the player cars.
 /// </summary>
 public static class HighwayFollowCamera
 {
@@ -34,15 +35,5 @@ public static class HighwayFollowCamera
         rig.Transform.Position = spawn.Position + carCamera.introOffset;
         rig.SetActive(true);
         return carCamera;
-    }
-
-    /// <summary>Gives every player car its lamps and hood camera point (once per template).</summary>
-    public static void DressPlayerCars()
-    {
-        foreach (Tarmo_PlayerCars.Cars entry in Tarmo_PlayerCars.Instance.cars)
-        {
-            if (entry.playerCar != null)
-                PlayerCarLamps.AddTo(entry.playerCar);
-        }
     }
 }

@@ -95,6 +95,8 @@ public static class PlayerCarCatalogue
         ShapeBody(root, car);
         PlayerCarFittings.AddTo(root);
         PlayerCarFeedback.Fit(root, car.MaximumRpm, car.BodyLength);
+        PlayerCarLights.AddTo(root, car);
+        PlayerCarDamage.AddTo(root, car);
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
         // The car keeps what the player bought for it under its own name.

@@ -54,6 +54,7 @@ public static class GarageLayout
         handler.resetConfirmMenu = BuildResetQuestion(r, handler);
         handler.loadingScreen = BuildLoading(r, handler);
         BuildCoinPopup(r);
+        Tarmo_UISaveProblemNotice.Build(r, atTop: true);
         foreach (GameObject? panel in new[] { handler.modsSelectionMenu, handler.sceneSelectionMenu, handler.optionsMenu, handler.creditsMenu, handler.resetConfirmMenu, handler.loadingScreen })
             panel?.SetActive(false);
 

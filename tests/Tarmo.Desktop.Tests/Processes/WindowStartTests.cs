@@ -54,6 +54,18 @@ public sealed class WindowStartTests : IDisposable
     /// <summary>Runs the game (window, 3 frames) under a shell prefix such as an Xvfb with a given screen.</summary>
     private GameProcess.Result RunUnder(string prefix, string environment)
     {
+        // xvfb-run -a can lose the race for a display number to another virtual screen starting at
+        // the same moment; it then fails before the game starts, so try again.
+        for (int attempt = 1; ; attempt++)
+        {
+            GameProcess.Result r = RunUnderOnce(prefix, environment);
+            if (attempt == 3 || !r.Stderr.Contains("xvfb-run: error", StringComparison.Ordinal))
+                return r;
+        }
+    }
+
+    private GameProcess.Result RunUnderOnce(string prefix, string environment)
+    {
         string dll = Path.Combine(AppContext.BaseDirectory, "Tarmo.Desktop.dll");
         var info = new ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add("-c");

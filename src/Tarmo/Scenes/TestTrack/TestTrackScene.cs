@@ -64,7 +64,7 @@ public static class TestTrackScene
         ScreenshotDirector.AddIfAsked();
     }
 
-    /// <summary>The car picked with --car or in the garage, dressed with its lamps; none when no car was picked.</summary>
+    /// <summary>The car picked with --car or in the garage; none when no car was picked.</summary>
     private static GameObject? ChosenCar()
     {
         int? index = LaunchSettings.Car;
@@ -76,7 +76,6 @@ public static class TestTrackScene
         int resolved = list.ResolveIndex(index.Value);
         if (!list.IsValidIndex(resolved) || list.cars[resolved].playerCar is not { } template)
             return null;
-        PlayerCarLamps.AddTo(template);
         return template;
     }
 
@@ -84,7 +83,6 @@ public static class TestTrackScene
     {
         GameObject sedan = PlayerCarTemplates.Sedan();
         PlayerCarFittings.AddTo(sedan);
-        PlayerCarLamps.AddTo(sedan);
         return sedan;
     }
 
