@@ -10,10 +10,11 @@ namespace Vehicles.Replay;
 
 /// <summary>
 /// Records a take of driving and plays a take back, on this car or another. Recording stores, once
-/// per physics step, what the car applied, its pose and its body's velocities; playback puts the car
-/// at the take's first pose and then, step by step, passes the recorded values straight through the
-/// input part (its playback override), forces the recorded gear, direction and lights, and writes the
-/// recorded velocities onto the body at the point of the step where they were recorded. The take's
+/// per physics step, the car's pose and its body's velocities as the step starts (before any of the
+/// car's parts act) and what the car applied in that step; playback puts the car at the take's first
+/// pose and then, as each step starts, writes that step's recorded velocities onto the body, passes its
+/// recorded values straight through the input part (its playback override) and forces the recorded
+/// gear, direction and lights, so a take replays on the car it was recorded on exactly. The take's
 /// buffers are sized for <see cref="reserveSeconds"/> when a recording starts and grow by doubling
 /// beyond that, so recording allocates nothing per step within that length.
 /// </summary>
@@ -35,9 +36,15 @@ public class Quilo_Recorder : Quilo_Component, IQuilo_PhysicsStep
     [RuntimeState] private bool _inputsRunning;
     [RuntimeState] private bool _velocitiesRunning;
     [RuntimeState] private bool _subscribed;
+    // A step was recorded whose applied values are read as the next step starts (or when the take ends).
+    [RuntimeState] private bool _inputsPending;
+    // The gear, direction and shifting flag the pending step started with.
+    [RuntimeState] private int _pendingGear;
+    [RuntimeState] private int _pendingDirection = 1;
+    [RuntimeState] private bool _pendingShifting;
     private readonly Quilo_Inputs _replayed = new();
 
-    public int PhysicsStage => Quilo_PhysicsStage.AddOns;
+    public int PhysicsStage => Quilo_PhysicsStage.Recorder;
 
     /// <summary>True while a playback is running (both its tracks, or the longer one, still have steps).</summary>
     public bool Playing => _inputsRunning || _velocitiesRunning;
@@ -49,11 +56,15 @@ public class Quilo_Recorder : Quilo_Component, IQuilo_PhysicsStep
     {
         if (mode == RecorderMode.Record)
         {
+            if (_inputsPending && CarController is { } car)
+                Inputs.Add(Applied(car));
+            _inputsPending = false;
             mode = RecorderMode.Neutral;
             SaveRecord();
             return;
         }
         mode = RecorderMode.Record;
+        _inputsPending = false;
         Inputs.Clear();
         Transforms.Clear();
         Rigidbodies.Clear();
@@ -77,7 +88,6 @@ public class Quilo_Recorder : Quilo_Component, IQuilo_PhysicsStep
         _playing = clip;
         _inputStep = _velocityStep = 0;
         _inputsRunning = _velocitiesRunning = true;
-        StepInputs();
         VehicleTransform[] poses = clip.transforms ?? [];
         if (poses.Length > 0 && CarController is { } car)
         {
@@ -93,6 +103,7 @@ public class Quilo_Recorder : Quilo_Component, IQuilo_PhysicsStep
             rigid.Velocity = velocities[0].velocity;
             rigid.AngularVelocity = velocities[0].angularVelocity;
         }
+        StepInputs(advance: false);
     }
 
     /// <summary>Plays <paramref name="clip"/> (nothing when it is missing).</summary>
@@ -136,8 +147,10 @@ public class Quilo_Recorder : Quilo_Component, IQuilo_PhysicsStep
             else
                 input.ReleaseOverride(Quilo_InputOverrideMode.Playback);
         }
+        // The gearbox goes on shifting by itself, as it did while the take was recorded; each step
+        // corrects it to the recorded gear when it disagrees (a take played on another car).
         if (car.Gearbox is { } gearbox)
-            gearbox.overrideGear = overrideState;
+            gearbox.overrideGear = false;
     }
 
     public virtual void Reload()
@@ -207,51 +220,62 @@ public class Quilo_Recorder : Quilo_Component, IQuilo_PhysicsStep
             return;
         }
         StepVelocities();
-        StepInputs();
+        StepInputs(advance: true);
     }
 
     private void Append(Quilo_CarController car)
     {
-        // The input part's applied values are what drove the wheels this step; the car's copies lag a frame.
+        if (_inputsPending)
+            Inputs.Add(Applied(car));
+        Transform t = car.Transform;
+        Transforms.Add(new VehicleTransform(t.Position, t.Rotation));
+        Rigidbody? body = car.Rigid;
+        Rigidbodies.Add(body != null ? new VehicleVelocity(body.Velocity, body.AngularVelocity) : default);
+        Quilo_Gearbox? gearbox = car.Gearbox;
+        _pendingGear = gearbox?.currentGear ?? car.currentGear;
+        _pendingDirection = gearbox != null ? (gearbox.reverseGearEngaged ? -1 : 1) : car.direction;
+        _pendingShifting = gearbox?.shiftingNow ?? car.shiftingNow;
+        _inputsPending = true;
+    }
+
+    /// <summary>What the car applied in the step just run, with the gear it started in.</summary>
+    private VehicleInput Applied(Quilo_CarController car)
+    {
+        // The input part's applied values are what drove the wheels; the car's copies of them lag a frame.
         Quilo_Input? input = car.Inputs;
         Quilo_Lights? lights = car.Lights;
-        Inputs.Add(new VehicleInput(
+        return new VehicleInput(
             input?.throttleInput ?? car.throttleInput_V,
             input?.brakeInput ?? car.brakeInput_V,
             input?.steerInput ?? car.steerInput_V,
             input?.handbrakeInput ?? car.handbrakeInput_V,
             input?.clutchInput ?? car.clutchInput_V,
             input?.nosInput ?? car.nosInput_V,
-            car.direction,
-            car.Gearbox?.currentGear ?? car.currentGear,
-            car.Gearbox?.shiftingNow ?? car.shiftingNow,
+            _pendingDirection,
+            _pendingGear,
+            _pendingShifting,
             lights?.lowBeamHeadlights ?? car.lowBeamLights,
             lights?.highBeamHeadlights ?? car.highBeamLights,
             lights?.indicatorsLeft ?? car.indicatorsLeftLights,
             lights?.indicatorsRight ?? car.indicatorsRightLights,
-            lights?.indicatorsAll ?? car.indicatorsAllLights));
-        Transform t = car.Transform;
-        Transforms.Add(new VehicleTransform(t.Position, t.Rotation));
-        Rigidbody? body = car.Rigid;
-        Rigidbodies.Add(body != null ? new VehicleVelocity(body.Velocity, body.AngularVelocity) : default);
+            lights?.indicatorsAll ?? car.indicatorsAllLights);
     }
 
-    /// <summary>Hands the next recorded step's values to the input part, gearbox, car and lights.</summary>
-    private void StepInputs()
+    /// <summary>Hands this step's recorded values to the input part, gearbox, car and lights (moving on to the next step when asked).</summary>
+    private void StepInputs(bool advance)
     {
         if (!_inputsRunning)
             return;
         VehicleInput[] track = _playing?.inputs ?? [];
         if (_inputStep >= track.Length)
         {
-            _inputsRunning = false;
             EndPlayback();
             return;
         }
         Quilo_CarController? car = CarController;
         if (car == null)
             return;
-        VehicleInput step = track[_inputStep++];
+        VehicleInput step = advance ? track[_inputStep++] : track[_inputStep];
         Override(true);
         Quilo_Inputs record = _replayed;
         record.Clear();
@@ -266,7 +290,9 @@ public class Quilo_Recorder : Quilo_Component, IQuilo_PhysicsStep
             input.inputs = record;
             input.overrideInternalInputs = true;
         }
-        car.Gearbox?.OverrideGear(step.currentGear, step.direction != 1);
+        bool reverse = step.direction != 1;
+        if (car.Gearbox is { } gearbox && (gearbox.currentGear != step.currentGear || gearbox.reverseGearEngaged != reverse))
+            gearbox.OverrideGear(step.currentGear, reverse);
         car.direction = step.direction;
         car.currentGear = step.currentGear;
         car.shiftingNow = step.changingGear;
@@ -286,17 +312,17 @@ public class Quilo_Recorder : Quilo_Component, IQuilo_PhysicsStep
         if (!_velocitiesRunning)
             return;
         VehicleVelocity[] track = _playing?.rigids ?? [];
-        if (_velocityStep < track.Length)
-        {
-            VehicleVelocity step = track[_velocityStep++];
-            if (CarController?.Rigid is { } body)
-            {
-                body.Velocity = step.velocity;
-                body.AngularVelocity = step.angularVelocity;
-            }
-        }
         if (_velocityStep >= track.Length)
+        {
             EndPlayback();
+            return;
+        }
+        VehicleVelocity step = track[_velocityStep++];
+        if (CarController?.Rigid is { } body)
+        {
+            body.Velocity = step.velocity;
+            body.AngularVelocity = step.angularVelocity;
+        }
     }
 
     /// <summary>A track ran out of steps, or the mode left Play: the playback is over (both tracks end).</summary>

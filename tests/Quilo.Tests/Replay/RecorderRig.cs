@@ -40,13 +40,28 @@ internal sealed class RecorderRig : IDisposable
         Track.Input.ReleaseOverride(Quilo_InputOverrideMode.Outputs);
     }
 
-    /// <summary>Steps until the recorder stops playing; the number of physics steps it took.</summary>
-    public int PlayToEnd(int limit = 100_000)
+    /// <summary>
+    /// Steps until the recorder stops playing; the number of physics steps the take drove (a playback
+    /// ends as the step after its last one starts, so that step is the driver's again).
+    /// </summary>
+    public int PlayToEnd(int limit = 100_000) => PlayToEnd(out _, out _, limit);
+
+    /// <summary>As <see cref="PlayToEnd(int)"/>, with the car's pose after the take's last step.</summary>
+    public int PlayToEnd(out System.Numerics.Vector3 position, out System.Numerics.Quaternion rotation, int limit = 100_000)
     {
         long start = Track.Loop.Clock.PhysicsStepCount;
+        position = Car.Transform.Position;
+        rotation = Car.Transform.Rotation;
         for (int i = 0; i < limit && Recorder.mode == RecorderMode.Play; i++)
+        {
             Track.Step();
-        return (int)(Track.Loop.Clock.PhysicsStepCount - start);
+            if (Recorder.mode == RecorderMode.Play)
+            {
+                position = Car.Transform.Position;
+                rotation = Car.Transform.Rotation;
+            }
+        }
+        return Math.Max(0, (int)(Track.Loop.Clock.PhysicsStepCount - start) - 1);
     }
 
     public void Dispose() => Track.Dispose();

@@ -32,11 +32,11 @@ public class RecorderTests
         rig.Recorder.Play();
         Assert.Equal(clip.transforms[0].position, rig.Car.Transform.Position);
         Assert.Equal(Quilo_InputOverrideMode.Playback, rig.Track.Input.OverrideMode);
-        int steps = rig.PlayToEnd();
+        int steps = rig.PlayToEnd(out Vector3 replayedPosition, out Quaternion replayedRotation);
 
         Assert.Equal(clip.inputs.Length, steps);
-        Assert.InRange(Vector3.Distance(endPosition, rig.Car.Transform.Position), 0f, 0.05f);
-        Assert.InRange(AngleDegrees(endRotation, rig.Car.Transform.Rotation), 0f, 1f);
+        Assert.InRange(Vector3.Distance(endPosition, replayedPosition), 0f, 0.05f);
+        Assert.InRange(AngleDegrees(endRotation, replayedRotation), 0f, 1f);
         Assert.Equal(Quilo_InputOverrideMode.None, rig.Track.Input.OverrideMode);
         Assert.False(rig.Track.Input.overrideExternalInputs);
         Assert.False(rig.Car.Gearbox!.overrideGear);
@@ -54,10 +54,10 @@ public class RecorderTests
         rig.Recorder.Play();
         rig.Recorder.Play();
         rig.Recorder.Play();
-        int steps = rig.PlayToEnd();
+        int steps = rig.PlayToEnd(out Vector3 replayed, out _);
 
         Assert.Equal(rig.Recorder.recorded!.inputs.Length, steps);
-        Assert.InRange(Vector3.Distance(end, rig.Car.Transform.Position), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(end, replayed), 0f, 0.05f);
     }
 
     [Fact]
@@ -171,6 +171,6 @@ public class RecorderTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.Track.Run(2f, null);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(150, rig.Recorder.Inputs.Count);
+        Assert.Equal(150, rig.Recorder.Transforms.Count);
     }
 }
