@@ -10,7 +10,7 @@ public class CommandLineParserTests
     {
         LaunchOptions? o = CommandLineParser.Parse(
             ["--headless", "--scene", "TestTrack", "--mode", "timeattack", "--car", "3", "--seed", "42", "--seconds", "12.5",
-             "--autopilot", "--report", "-", "--data-dir", "/tmp/x", "--mobile-controls", "--frames", "60", "--quality", "low", "--size", "1600x900"],
+             "--autopilot", "--report", "-", "--data-dir", "/tmp/x", "--mobile-controls", "--frames", "60", "--quality", "low", "--size", "1600x900", "--audio-out", "/tmp/x/run.wav"],
             out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -27,6 +27,7 @@ public class CommandLineParserTests
         Assert.Equal(60, o.Frames);
         Assert.Equal("Low", o.Quality);
         Assert.Equal((1600, 900), (o.Width, o.Height));
+        Assert.Equal("/tmp/x/run.wav", o.AudioOutPath);
     }
 
     [Theory]
@@ -38,6 +39,8 @@ public class CommandLineParserTests
     [InlineData("--seconds NaN", "--seconds")]
     [InlineData("--frames", "--frames")]
     [InlineData("--report", "--report")]
+    [InlineData("--audio-out", "--audio-out needs a file path")]
+    [InlineData("--headless --runs 3 --audio-out a.wav", "--audio-out records one run")]
     [InlineData("--size 100x100", "--size")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
     public void Bad_input_is_a_clear_error(string line, string expected)

@@ -92,6 +92,28 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Skipping_the_presentation_work_leaves_the_run_as_it_was()
+    {
+        JsonElement skipped = Run("--mode", "TwoWay", "--autopilot", "--seconds", "40", "--seed", "3");
+        Directory.Delete(_dataDir, recursive: true);
+        GameLauncher.PresentHeadless = true;
+        JsonElement presented;
+        try
+        {
+            presented = Run("--mode", "TwoWay", "--autopilot", "--seconds", "40", "--seed", "3");
+        }
+        finally
+        {
+            GameLauncher.PresentHeadless = false;
+        }
+        foreach (JsonProperty field in presented.EnumerateObject())
+        {
+            if (field.Name != "wallSeconds")
+                Assert.Equal(field.Value.GetRawText(), skipped.GetProperty(field.Name).GetRawText());
+        }
+    }
+
+    [Fact]
     public void Runs_with_the_same_seed_give_the_same_report()
     {
         JsonElement a = Run("--mode", "TwoWay", "--autopilot", "--seconds", "30", "--seed", "7");

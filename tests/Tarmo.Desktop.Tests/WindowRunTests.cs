@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Platform.Preferences;
 using Xunit.Abstractions;
+using Platform.Preferences;
+using Tarmo.Desktop.Tests.Processes;
 
 namespace Tarmo.Desktop.Tests;
 
@@ -30,15 +31,15 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
         string prefs = Path.Combine(_dir, JsonFilePreferenceStore.DefaultFileName);
         string report = Path.Combine(_dir, "report.json");
 
-        GameProcess.Outcome? run = GameProcess.Run(
-            ["--quality", quality, "--frames", "40", "--data-dir", _dir, "--report", report], window: true, TimeSpan.FromSeconds(90), out string? skipped);
+        GameProcess.Result? run = GameProcess.RunInWindow(
+            ["--quality", quality, "--frames", "40", "--data-dir", _dir, "--report", report], TimeSpan.FromSeconds(90), out string? skipped);
         if (run == null)
         {
             output.WriteLine(skipped);
             return;
         }
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stdout}{run.Stderr}");
         using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(40, json.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal("limit", json.RootElement.GetProperty("ended").GetString());

@@ -144,6 +144,7 @@ public static class HighwayRunBenchmark
         var watch = Stopwatch.StartNew();
         var loop = new GameLoop();
         Application.IsHeadless = true;
+        Application.SkipsPresentation = true;
         PlayerPrefs.Store = new MemoryPreferenceStore();
         GameRandom.Shared.Reset(seed);
         LaunchSettings.Reset();

@@ -1,47 +1,53 @@
 using System.Globalization;
-using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Inputs;
+using Platform.Logging;
 using Platform.Mathematics;
-using Platform.Rendering.Components;
-using Platform.Rendering.Demo;
+using Platform.Preferences;
 using Platform.Rendering.Gpu;
-using Platform.Rendering.Materials;
-using Platform.Rendering.Meshes;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
+using Tarmo.Reporting;
+using Tarmo.Scenes;
 
 namespace Tarmo.Bench.Rendering;
 
 /// <summary>
-/// Frame time of the renderer's showcase scene with 300 car-sized bodies (one shared mesh, five
-/// paints, so they go out as instanced batches) at 1280x720, once per quality level.
-/// Options: --cars N, --frames N, --quality Low|Medium|High (default: all three), --wheels,
-/// --screenshot PATH (of the last level run).
+/// Frame time of the game's own highway scenes in a 1280x720 window: day (OneWay) and night
+/// (TwoWay), full traffic, the autopilot driving in fixed 0.02 s frames, once per quality level.
+/// Prints the median and 95th-percentile frame, what the world pass drew in the last frame, and
+/// the bytes allocated by the frames after the warm-up (the first 120 frames: scene start, first
+/// placements), split into frames where a contact or trigger pair began or ended and all others.
+/// Options: --frames N (default 600), --quality Low|Medium|High (default all), --scene
+/// HighwayDay|HighwayNight (default both), --screenshot PATH (of the last one run).
+/// RENDER_DIAG=1 prints every allocating frame after the warm-up.
+/// Needs a display (run it under xvfb-run); set LP_NUM_THREADS to size Mesa's software rasteriser.
 /// </summary>
 public static class RenderBenchmark
 {
+    private const int WarmUpFrames = 120;
+    private static readonly bool Diag = Environment.GetEnvironmentVariable("RENDER_DIAG") != null;
+
     public static int Run(string[] args)
     {
-        int cars = 300, frames = 400;
-        bool wheels = false;
+        int frames = 600;
         string? screenshot = null;
         var levels = new List<QualityLevel>();
+        var scenes = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--cars" when i + 1 < args.Length:
-                    cars = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
                 case "--frames" when i + 1 < args.Length:
-                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    frames = Math.Max(WarmUpFrames + 60, int.Parse(args[++i], CultureInfo.InvariantCulture));
                     break;
                 case "--quality" when i + 1 < args.Length:
                     levels.Add(Enum.Parse<QualityLevel>(args[++i], ignoreCase: true));
                     break;
-                case "--wheels":
-                    wheels = true;
+                case "--scene" when i + 1 < args.Length:
+                    scenes.Add(args[++i]);
                     break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
@@ -50,76 +56,95 @@ public static class RenderBenchmark
         }
         if (levels.Count == 0)
             levels.AddRange([QualityLevel.Low, QualityLevel.Medium, QualityLevel.High]);
+        if (scenes.Count == 0)
+            scenes.AddRange([HighwayScene.DayName, HighwayScene.NightName]);
+        Log.ConsoleEnabled = false;
 
-        Console.WriteLine($"render benchmark: {cars} cars{(wheels ? " with wheels" : "")}, {frames} frames per level, 1280x720");
-        foreach (QualityLevel level in levels)
+        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "all cores";
+        Console.WriteLine($"render benchmark: highway scenes, full traffic, autopilot, {frames} frames each, 1280x720, LP_NUM_THREADS={threads}");
+        foreach (string scene in scenes)
         {
-            QualitySettings.Level = level;
-            var loop = new GameLoop();
-            RenderDemoScene.Build(SceneManager.ActiveScene, carCount: 0);
-            AddCarGrid(cars, wheels);
-            long allocatedBefore = 0;
-            int frame = 0;
-            loop.FrameEnded += () =>
+            foreach (QualityLevel level in levels)
             {
-                if (++frame == 60)
-                    allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            };
-            bool last = level == levels[^1];
-            WindowRunResult result = WindowHost.Run(loop, new WindowOptions
-            {
-                Title = "Tarmo render benchmark",
-                TargetFps = 0,
-                MaxFrames = frames,
-                WarmUpFrames = 30,
-                ScreenshotPath = last ? screenshot : null,
-                ScreenshotAfterFrames = frames,
-            });
-            if (!result.WindowOpened)
-            {
-                Console.Error.WriteLine($"render benchmark: {result.Error}");
-                return 2;
+                bool last = scene == scenes[^1] && level == levels[^1];
+                if (!RunOne(scene, level, frames, last ? screenshot : null))
+                    return 2;
             }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            RenderStats stats = WorldRenderer.Instance.Stats;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {level,-6} msaa={(result.Msaa ? "4x" : "off"),-3} median {result.MedianFrameMs,6:F2} ms  p95 {result.P95FrameMs,6:F2} ms  " +
-                $"visible {stats.VisibleRenderers}, draw calls {stats.DrawCalls} ({stats.InstancedBatches} instanced batches), " +
-                $"shadows {stats.ShadowDraws}, lights {stats.PixelLights}+{stats.VertexLights}, " +
-                $"allocated after warm-up {allocated / Math.Max(1, frames - 60)} B/frame"));
         }
         return 0;
     }
 
-    /// <summary>Cars in a grid on and beside the road ahead of the camera, ten abreast.</summary>
-    private static void AddCarGrid(int count, bool wheels)
+    private static bool RunOne(string scene, QualityLevel level, int frames, string? screenshot)
     {
-        Mesh body = RenderDemoScene.CarBodyMesh();
-        Mesh wheel = MeshFactory.Cylinder(0.34f, 0.26f, 14, MeshAxis.X);
-        var tyre = new Platform.Rendering.Materials.Material("Tyre", new Platform.Mathematics.Color(0.07f, 0.07f, 0.07f));
-        Platform.Mathematics.Color[] colors = [new(0.75f, 0.08f, 0.06f), new(0.95f, 0.95f, 0.92f), new(0.08f, 0.22f, 0.6f), new(0.1f, 0.1f, 0.11f), new(0.95f, 0.7f, 0.1f)];
-        var paints = new Platform.Rendering.Materials.Material[colors.Length];
-        for (int i = 0; i < paints.Length; i++)
-            paints[i] = new Platform.Rendering.Materials.Material("Car Paint", colors[i]) { Smoothness = 0.75f, Metallic = 0.3f };
-        for (int i = 0; i < count; i++)
+        QualitySettings.Level = level;
+        Application.SkipsPresentation = false;
+        var loop = new GameLoop();
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        GameRandom.Shared.Reset(1);
+        LaunchSettings.Reset();
+        LaunchSettings.Autopilot = true;
+        LaunchSettings.Seed = 1;
+        RunStatus.Reset();
+        GameContent.Register();
+
+        int frame = 0, contactFrames = 0, steadyFrames = 0, allocatingFrames = 0;
+        long contactBytes = 0, steadyBytes = 0, frameStart = 0;
+        int contacts = 0, triggers = 0;
+        loop.FrameStarting += () =>
         {
-            int column = i % 10, row = i / 10;
-            var car = new GameObject("Car");
-            car.Transform.Position = new Vector3((column - 4.5f) * 3.2f, 0f, 4f + row * 6.5f);
-            var bodyObject = new GameObject("Body", car.Transform);
-            MeshRenderer renderer = bodyObject.AddComponent<MeshRenderer>();
-            renderer.Mesh = body;
-            renderer.SharedMaterial = paints[(i * 7 + row) % paints.Length];
-            if (!wheels)
-                continue;
-            for (int w = 0; w < 4; w++)
+            var world = Platform.Simulation.PhysicsWorld.Current;
+            contacts = world.ContactPairCount;
+            triggers = world.TriggerPairCount;
+            frameStart = GC.GetAllocatedBytesForCurrentThread();
+        };
+        loop.FrameEnded += () =>
+        {
+            if (++frame <= WarmUpFrames)
+                return;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            var world = Platform.Simulation.PhysicsWorld.Current;
+            if (contacts != world.ContactPairCount || triggers != world.TriggerPairCount)
             {
-                var wheelObject = new GameObject("Wheel", car.Transform);
-                wheelObject.Transform.LocalPosition = new Vector3(w % 2 == 0 ? -0.82f : 0.82f, 0.34f, w < 2 ? 1.3f : -1.3f);
-                MeshRenderer wr = wheelObject.AddComponent<MeshRenderer>();
-                wr.Mesh = wheel;
-                wr.SharedMaterial = tyre;
+                contactFrames++;
+                contactBytes += bytes;
             }
+            else
+            {
+                steadyFrames++;
+                steadyBytes += bytes;
+                allocatingFrames += bytes > 0 ? 1 : 0;
+                if (bytes > 0 && Diag)
+                    Console.WriteLine($"    frame {frame} allocated {bytes} B at {Time.TimeSinceLevelLoad:F2} s; ended {RunStatus.EndReason ?? "no"}");
+            }
+        };
+        WindowRunResult result = WindowHost.Run(loop, new WindowOptions
+        {
+            Title = "Tarmo render benchmark",
+            TargetFps = 0,
+            MaxFrames = frames,
+            WarmUpFrames = WarmUpFrames,
+            FixedFrameSeconds = loop.Clock.FixedDeltaTime,
+            ScreenshotPath = screenshot,
+            ScreenshotAfterFrames = frames,
+            WindowOpened = () =>
+            {
+                InputSystem.Install(new RaylibInputBackend());
+                AudioSystem.Install(withDevice: false);
+                SceneManager.LoadScene(scene);
+            },
+        });
+        AudioSystem.Shutdown();
+        if (!result.WindowOpened)
+        {
+            Console.Error.WriteLine($"render benchmark: {result.Error}");
+            return false;
         }
+        RenderStats stats = WorldRenderer.Instance.Stats;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {scene,-12} {level,-6} msaa={(result.Msaa ? "4x" : "off"),-3} median {result.MedianFrameMs,6:F2} ms  p95 {result.P95FrameMs,6:F2} ms  " +
+            $"visible {stats.VisibleRenderers}, draw calls {stats.DrawCalls} ({stats.InstancedBatches} instanced batches), shadows {stats.ShadowDraws}, " +
+            $"lights {stats.PixelLights}+{stats.VertexLights}; after warm-up: {steadyFrames} frames allocated {steadyBytes} B ({allocatingFrames} of them any), " +
+            $"{contactFrames} frames with a contact change {contactBytes} B"));
+        return true;
     }
 }

@@ -48,6 +48,23 @@ public static class AudioSystem
         _installedWithDevice = withDevice;
     }
 
+    /// <summary>
+    /// As <see cref="Install(bool)"/>, and also writes everything the mixer produces to a WAV file at
+    /// <paramref name="recordPath"/> (exactly what the device gets; the file is complete after <see cref="Shutdown"/>).
+    /// </summary>
+    public static void Install(bool withDevice, string? recordPath)
+    {
+        if (recordPath == null)
+        {
+            Install(withDevice);
+            return;
+        }
+        AudioMixer mixer = Mixer;
+        IAudioOutput device = withDevice ? RaylibAudioOutput.Open(mixer.SampleRate) : new NullAudioOutput();
+        Install(new TeeAudioOutput(device, new WavFileAudioOutput(recordPath, mixer.SampleRate)));
+        _installedWithDevice = withDevice;
+    }
+
     /// <summary>Drives the mixer from the end of every frame into the given output (a capture in tests).</summary>
     public static void Install(IAudioOutput output)
     {

@@ -12,9 +12,15 @@ public static class DisplayCheck
 {
     private const int MinimumDepth = 24;
 
-    /// <summary>Why no window can be opened here, or null when nothing stands in the way (or nothing can be checked).</summary>
-    public static string? WhyNoWindow()
+    /// <summary>
+    /// Why no window can be opened here, or null when nothing stands in the way (or nothing can be
+    /// checked). When the check passes, <paramref name="connection"/> holds its display connection
+    /// open: an X server resets when its last client leaves and refuses new clients meanwhile, so
+    /// the caller disposes it only once the window library has connected.
+    /// </summary>
+    public static string? WhyNoWindow(out IDisposable? connection)
     {
+        connection = null;
         if (!OperatingSystem.IsLinux())
             return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -23,7 +29,7 @@ public static class DisplayCheck
             return string.IsNullOrEmpty(wayland) ? "No display to open a window on (DISPLAY is not set); run headless or under xvfb-run." : null;
         try
         {
-            return CheckX11(display);
+            return CheckX11(display, out connection);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -31,8 +37,9 @@ public static class DisplayCheck
         }
     }
 
-    private static string? CheckX11(string display)
+    private static string? CheckX11(string display, out IDisposable? connection)
     {
+        connection = null;
         IntPtr dpy = X11.XOpenDisplay(IntPtr.Zero);
         if (dpy == IntPtr.Zero)
             return $"Cannot connect to the display {display}; is an X server running there? (Or run headless.)";
@@ -44,23 +51,39 @@ public static class DisplayCheck
         };
         // X errors would otherwise end the process; count them instead while probing.
         IntPtr previous = X11.XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(handler));
+        string? problem = null;
         try
         {
             int screen = X11.XDefaultScreen(dpy);
             int depth = X11.XDefaultDepth(dpy, screen);
             if (depth < MinimumDepth)
-                return $"The display {display} has {depth}-bit colour; the game needs {MinimumDepth}-bit colour.";
-            if (Glx.glXQueryExtension(dpy, out _, out _) == 0)
-                return $"The display {display} has no OpenGL (the GLX extension is missing).";
-            return ProbeContext(dpy, screen, ref errors)
-                ? null
-                : "The OpenGL driver cannot make an OpenGL 3.3 core context, which the game needs.";
+                problem = $"The display {display} has {depth}-bit colour; the game needs {MinimumDepth}-bit colour.";
+            else if (Glx.glXQueryExtension(dpy, out _, out _) == 0)
+                problem = $"The display {display} has no OpenGL (the GLX extension is missing).";
+            else if (!ProbeContext(dpy, screen, ref errors))
+                problem = "The OpenGL driver cannot make an OpenGL 3.3 core context, which the game needs.";
         }
         finally
         {
             X11.XSetErrorHandler(previous);
-            X11.XCloseDisplay(dpy);
             GC.KeepAlive(handler);
+            if (problem == null)
+                connection = new Connection(dpy);
+            else
+                X11.XCloseDisplay(dpy);
+        }
+        return problem;
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display != IntPtr.Zero)
+                X11.XCloseDisplay(_display);
+            _display = IntPtr.Zero;
         }
     }
 

@@ -3,9 +3,10 @@ using System.Diagnostics;
 using static Raylib_cs.Raylib;
 using Platform.Core;
 using Platform.Logging;
+using Platform.Particles;
 using Platform.Rendering.Gpu;
-using Platform.Rendering.Settings;
 using Platform.UI;
+using Platform.Rendering.Settings;
 
 namespace Platform.Hosting;
 
@@ -21,10 +22,14 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(options);
 
-        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        if (DisplayCheck.WhyNoWindow(out IDisposable? display) is { } noWindow)
             return Failed(noWindow);
 
-        bool msaa = options.Msaa ?? QualitySettings.AntiAliasing > 0;
+        // The quality level's anti-aliasing is left off on software OpenGL, where it would double the
+        // frame; asking for it outright (Msaa = true) still turns it on.
+        bool msaa = options.Msaa ?? (QualitySettings.AntiAliasing > 0 && !SoftwareGl.IsLikely);
+        if (options.Msaa == null && QualitySettings.AntiAliasing > 0 && !msaa)
+            Log.Info("Software OpenGL: the quality level's 4x anti-aliasing is left off.");
         ConfigFlags flags = 0;
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
@@ -36,6 +41,7 @@ public static class WindowHost
         SetConfigFlags(flags);
         var wall = Stopwatch.StartNew();
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
+        display?.Dispose();
         if (!IsWindowReady())
             return Failed("The window could not be opened (no display or no OpenGL 3.3 driver).");
         GlVersion gl = Rlgl.GetVersion();
@@ -85,6 +91,7 @@ public static class WindowHost
         }
         FontLibrary.Unload();
         WorldRenderer.Instance.ReleaseGpuResources();
+        ParticleDrawPass.Instance.ReleaseGpuResources();
         CloseWindow();
     }
 

@@ -170,15 +170,7 @@ public abstract partial class Quilo_MainComponent : Component
             case Quilo_Input input: Inputs = input; break;
             case Quilo_Lights lights: Lights = lights; break;
             case Quilo_Light light:
-                if (Lights is { } lightsPart)
-                {
-                    if (!lightsPart.lights.Contains(light))
-                        lightsPart.lights.Add(light);
-                    if (light.lightType == Quilo_Light.LightType.Headlight_HighBeam)
-                        lightsPart.highBeamLightFound = true;
-                    if (light.lightType == Quilo_Light.LightType.Taillight)
-                        lightsPart.tailLightFound = true;
-                }
+                Lights?.RegisterLight(light);
                 break;
             case Quilo_Stability s: Stability = s; break;
             case Quilo_Damage dmg: Damage = dmg; break;

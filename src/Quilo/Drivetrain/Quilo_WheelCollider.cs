@@ -65,6 +65,9 @@ public sealed class Quilo_WheelCollider : Quilo_Component, IQuilo_PhysicsStep
 
     [RuntimeState] private bool _curvesCaptured;
 
+    /// <summary>Ground of this wheel's last skidmark request: a change of ground starts a new strip.</summary>
+    [RuntimeState] private int _lastSkidGround;
+
     public int PhysicsStage => Quilo_PhysicsStage.Wheel;
 
     /// <summary>The physics wheel collider on this object.</summary>
@@ -289,7 +292,8 @@ public sealed class Quilo_WheelCollider : Quilo_Component, IQuilo_PhysicsStep
         FindGround(wc, grounds);
         Quilo_GroundMaterials.GroundMaterialFrictions g = grounds.Friction(groundIndex);
         UpdateFrictions(wc, g, dt);
-        lastSkidmark = -1; // no skidmark laid by this wheel
+        if (drawSkid)
+            LaySkidmark(g, dt);
         UpdateSkidAudio(g);
     }
 
@@ -415,6 +419,24 @@ public sealed class Quilo_WheelCollider : Quilo_Component, IQuilo_PhysicsStep
         sidewaysFrictionCurve.asymptoteValue = Mathf.Clamp(s.asymptoteValue - sqrVel, minSidewaysStiffnessForDrift, maxSidewaysStiffnessForDrift);
     }
 
+    /// <summary>While the wheel slides beyond its ground's threshold, lays a skidmark section a step ahead of the contact.</summary>
+    private void LaySkidmark(Quilo_GroundMaterials.GroundMaterialFrictions g, float dt)
+    {
+        if (!(totalSlip > g.slip))
+        {
+            lastSkidmark = -1;
+            return;
+        }
+        Vector3 velocity = CarController?.Rigid?.Velocity ?? Vector3.Zero;
+        Vector3 p = wheelHit.point + velocity * dt;
+        if (velocity.Length() > 0.1f && isGrounded && wheelHit.normal != Vector3.Zero && wheelHit.point != Vector3.Zero &&
+            MathF.Abs(p.Z) > 1f && MathF.Abs(p.X) > 1f && p != Vector3.Zero)
+        {
+            lastSkidmark = Quilo_SkidmarksManager.Instance.AddSkidMark(p, wheelHit.normal, totalSlip - g.slip, width, lastSkidmark, groundIndex,
+                ref _lastSkidGround);
+        }
+    }
+
     private void UpdateSkidAudio(Quilo_GroundMaterials.GroundMaterialFrictions g)
     {
         AudioSource? source = skidAudioSource;
@@ -454,7 +476,11 @@ public sealed class Quilo_WheelCollider : Quilo_Component, IQuilo_PhysicsStep
 
     // ---- frame step: the visual model ----------------------------------------------------------
 
-    protected override void Update() => AlignModel(Time.DeltaTime);
+    protected override void Update()
+    {
+        if (!Application.SkipsPresentation)
+            AlignModel(Time.DeltaTime);
+    }
 
     private void AlignModel(float frameTime)
     {

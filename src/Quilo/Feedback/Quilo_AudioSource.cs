@@ -9,7 +9,7 @@ namespace Vehicles.Feedback;
 /// </summary>
 public static class Quilo_AudioSource
 {
-    public const string ContainerName = "All Audio Sources";
+    public const string ContainerName = OwnedAudioSources.ContainerName;
 
     public static AudioSource NewAudioSource(GameObject owner, string audioName, float minDistance, float maxDistance, float volume,
         AudioClip? audioClip, bool loop, bool playNow, bool destroyAfterFinished) =>
@@ -18,64 +18,14 @@ public static class Quilo_AudioSource
     public static AudioSource NewAudioSource(string? mixerGroup, GameObject owner, string audioName, float minDistance, float maxDistance,
         float volume, AudioClip? audioClip, bool loop, bool playNow, bool destroyAfterFinished)
     {
-        ArgumentNullException.ThrowIfNull(owner);
-        Transform? container = FindChild(owner.Transform, ContainerName);
-        if (container == null)
-            container = new GameObject(ContainerName, owner.Transform).Transform;
-        var obj = new GameObject(audioName, container);
-        obj.Transform.SetPositionAndRotation(owner.Transform.Position, owner.Transform.Rotation);
-
-        AudioSource source = obj.AddComponent<AudioSource>();
-        if (mixerGroup != null)
-            source.MixerGroup = mixerGroup;
-        source.MinDistance = minDistance;
-        source.MaxDistance = maxDistance;
-        source.Volume = volume;
-        source.Clip = audioClip;
-        source.Loop = loop;
-        source.DopplerLevel = 0.5f;
+        AudioSource source = OwnedAudioSources.Create(owner, audioName, mixerGroup, minDistance, maxDistance, volume, audioClip, loop, playNow,
+            destroyAfterFinished);
         source.IgnoreListenerPause = false;
         source.IgnoreListenerVolume = false;
-        source.SpatialBlend = minDistance == 0f && maxDistance == 0f ? 0f : 1f;
-        if (playNow)
-        {
-            source.PlayOnAwake = true;
-            source.Play();
-        }
-        else
-        {
-            source.PlayOnAwake = false;
-        }
-        if (destroyAfterFinished)
-            GameObject.Destroy(obj, audioClip != null ? audioClip.Length : 0f);
         return source;
     }
 
-    public static void NewHighPassFilter(AudioSource? source, float freq, float level)
-    {
-        if (source == null || source.IsDestroyed)
-            return;
-        AudioHighPassFilter filter = source.GameObject.GetComponent<AudioHighPassFilter>() ?? source.GameObject.AddComponent<AudioHighPassFilter>();
-        filter.CutoffFrequency = freq;
-        filter.HighpassResonanceQ = level;
-    }
+    public static void NewHighPassFilter(AudioSource? source, float freq, float level) => OwnedAudioSources.AddHighPass(source, freq, level);
 
-    public static void NewLowPassFilter(AudioSource? source, float freq)
-    {
-        if (source == null || source.IsDestroyed)
-            return;
-        AudioLowPassFilter filter = source.GameObject.GetComponent<AudioLowPassFilter>() ?? source.GameObject.AddComponent<AudioLowPassFilter>();
-        filter.CutoffFrequency = freq;
-    }
-
-    private static Transform? FindChild(Transform owner, string name)
-    {
-        IReadOnlyList<Transform> children = owner.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (children[i].GameObject.Name == name && !children[i].GameObject.IsDestroyed)
-                return children[i];
-        }
-        return null;
-    }
+    public static void NewLowPassFilter(AudioSource? source, float freq) => OwnedAudioSources.AddLowPass(source, freq);
 }

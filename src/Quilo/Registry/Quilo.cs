@@ -1,12 +1,13 @@
 using Platform.Core;
 using Platform.Logging;
 using Vehicles.Core;
+using Vehicles.Feedback;
 using Vehicles.Replay;
 using Vehicles.Settings;
 
 namespace Vehicles.Registry;
 
-/// <summary>One-line vehicle operations for game code: spawn, register, control, engine, record and replay, transport, behavior.</summary>
+/// <summary>One-line vehicle operations for game code: spawn, register, control, engine, record and replay, transport, behavior, skidmarks.</summary>
 public static class Quilo
 {
     /// <summary>Spawns a copy of <paramref name="template"/> at the pose; null (and an error) when it is no car.</summary>
@@ -87,6 +88,12 @@ public static class Quilo
 
     public static void Transport(Quilo_CarController vehicle, Vector3 position, Quaternion rotation, bool resetVelocity) =>
         Quilo_SceneManager.Instance.Transport(vehicle, position, rotation, resetVelocity);
+
+    /// <summary>Removes every skidmark of the scene.</summary>
+    public static void CleanSkidmarks() => Quilo_SkidmarksManager.Instance.CleanSkidmarks();
+
+    /// <summary>Removes the skidmarks of one ground.</summary>
+    public static void CleanSkidmarks(int index) => Quilo_SkidmarksManager.Instance.CleanSkidmarks(index);
 
     public static void Repair(Quilo_CarController? carController)
     {

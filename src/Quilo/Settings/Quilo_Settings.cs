@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Core;
 using Platform.DataAssets;
 using Platform.Logging;
@@ -51,10 +52,28 @@ public sealed class Quilo_Settings : DataAsset
     public bool useIndicatorLightsAsVertexLights = true;
     public bool useOtherLightsAsVertexLights = true;
 
-    // Templates (empty means none). Clips and the mixer group join when the vehicle audio is built.
+    // Templates, clips and the mixer group (empty means none).
     public GameObject? headLights_Low, headLights_High, brakeLights, reverseLights, indicatorLights_L, indicatorLights_R, tailLights, lightBox;
     public GameObject? QuiloMainCamera, QuiloHoodCamera, QuiloWheelCamera, QuiloCinematicCamera, QuiloFixedCamera, QuiloCanvas, QuiloTelemetry;
     public GameObject? contactParticles, scratchParticles, wheelSparkleParticles, exhaustGas, skidmarksManager;
+
+    /// <summary>Mixer group of the exhaust flames' pops; empty for none.</summary>
+    public string? audioMixer;
+
+    /// <summary>Default clips of a new vehicle audio part.</summary>
+    public AudioClip? engineLowClipOn, engineLowClipOff, engineMedClipOn, engineMedClipOff, engineHighClipOn, engineHighClipOff,
+        engineIdleClipOn, engineIdleClipOff, engineStartClip, reversingClip, windClip, brakeClip, wheelDeflateClip, wheelInflateClip,
+        wheelFlatClip, NOSClip, turboClip;
+
+    /// <summary>Authored with the settings; no part plays them.</summary>
+    public AudioClip? indicatorClip, bumpClip;
+
+    public List<AudioClip> gearClips = [];
+    public List<AudioClip> crashClips = [];
+    public List<AudioClip> blowoutClip = [];
+
+    /// <summary>Exhaust flames pick one of these at random.</summary>
+    public List<AudioClip> exhaustFlameClips = [];
 
     // Authoring-tool state.
     public bool foldGeneralSettings, foldBehaviorSettings, foldControllerSettings, foldUISettings, foldWheelPhysics, foldOptimization, foldTagsAndLayers, foldExtensions, resourcesSettings;

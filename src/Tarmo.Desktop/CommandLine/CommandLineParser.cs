@@ -23,6 +23,7 @@ public static class CommandLineParser
           --replay PATH           play a saved take: the run again with its seed, scene, mode and car
           --screenshot PATH       (window) save a PNG after --frames N frames, then quit
           --frames N              number of frames to run (window: before the screenshot)
+          --audio-out PATH        write everything the mixer produced to a WAV file (44,100 Hz stereo)
           --data-dir DIR          folder of the preference file
           --mobile-controls       show the on-screen controls
           --msaa                  4x anti-aliasing in the window
@@ -130,6 +131,10 @@ public static class CommandLineParser
                     o.ScreenshotPath = Value();
                     if (string.IsNullOrEmpty(o.ScreenshotPath)) return Fail(out error, "--screenshot needs a file path.");
                     break;
+                case "--audio-out":
+                    o.AudioOutPath = Value();
+                    if (string.IsNullOrEmpty(o.AudioOutPath)) return Fail(out error, "--audio-out needs a file path.");
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder.");
@@ -155,6 +160,8 @@ public static class CommandLineParser
             return Fail(out error, "--runs plays headless runs; add --headless.");
         if (o.Headless && o.ScreenshotPath != null)
             return Fail(out error, "--screenshot needs a window; drop --headless.");
+        if (o.Runs != null && o.AudioOutPath != null)
+            return Fail(out error, "--audio-out records one run; drop --runs.");
         return o;
     }
 

@@ -20,6 +20,7 @@ public sealed class LaunchOptions
     /// <summary>The take read from <see cref="ReplayPath"/>, once it was loaded.</summary>
     public RecordedClip? ReplayTake { get; set; }
     public string? ScreenshotPath { get; set; }
+    public string? AudioOutPath { get; set; }
     public int? Frames { get; set; }
     public string? DataDir { get; set; }
     public bool MobileControls { get; set; }

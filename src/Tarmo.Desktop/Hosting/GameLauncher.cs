@@ -25,6 +25,9 @@ public static class GameLauncher
     /// <summary>Game seconds a headless run lasts when no limit was given.</summary>
     public const double DefaultHeadlessSeconds = 60;
 
+    /// <summary>Keeps the HUD, wheel models and lamps up to date in headless runs too (they are skipped by default).</summary>
+    internal static bool PresentHeadless { get; set; }
+
     /// <summary>Log file the game keeps in its data folder.</summary>
     public const string LogFileName = "tarmo.log";
 
@@ -132,11 +135,24 @@ public static class GameLauncher
             Func<bool> runEnded = () => RunStatus.EndReason != null;
             if (o.Headless)
             {
-                // The mixer still runs without a device, so sounds start, advance and end as in a window.
-                AudioSystem.Install(withDevice: false);
-                SceneManager.LoadScene(scene);
-                double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
-                HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
+                // The mixer still runs without a device, so sounds start, advance and end as in a window
+                // (and are mixed in full when they are written to a file).
+                if (!InstallAudio(withDevice: false, o.AudioOutPath))
+                    return ExitCodes.CouldNotStart;
+                // A run written to a sound file is heard: its presentation (near-miss sounds) stays.
+                bool skipped = Application.SkipsPresentation;
+                Application.SkipsPresentation = !PresentHeadless && o.AudioOutPath == null;
+                try
+                {
+                    SceneManager.LoadScene(scene);
+                    double? seconds = o.Seconds ?? (o.Frames == null ? DefaultHeadlessSeconds : null);
+                    HeadlessHost.Run(loop, loop.Clock.FixedDeltaTime, seconds, o.Frames, runEnded);
+                }
+                finally
+                {
+                    Application.SkipsPresentation = skipped;
+                }
+                AudioSystem.Shutdown();
             }
             else
             {
@@ -157,7 +173,7 @@ public static class GameLauncher
             exit = ExitCodes.OutputNotWritten;
         if (o.ScreenshotPath != null && window?.ScreenshotPath == null)
         {
-            Console.Error.WriteLine($"The screenshot was not saved to '{o.ScreenshotPath}': {window?.ScreenshotError ?? "no frame was drawn"}.");
+            Console.Error.WriteLine($"The screenshot was not saved to '{o.ScreenshotPath}': {(window?.ScreenshotError ?? "no frame was drawn").TrimEnd('.')}.");
             exit = ExitCodes.OutputNotWritten;
         }
         // The last save of the session: when it fails the session's progress is not on disk.
@@ -167,6 +183,21 @@ public static class GameLauncher
             exit = ExitCodes.NotSaved;
         }
         return exit;
+    }
+
+    /// <summary>Hooks the mixer up, recording to <paramref name="recordPath"/> when given; false (with a message) when the file can't be made.</summary>
+    internal static bool InstallAudio(bool withDevice, string? recordPath)
+    {
+        try
+        {
+            AudioSystem.Install(withDevice, recordPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Couldn't write the audio to '{recordPath}': {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>The option list followed by the scenes one can start in and the car indices.</summary>

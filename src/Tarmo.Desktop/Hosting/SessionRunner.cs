@@ -12,11 +12,15 @@ namespace Tarmo.Desktop.Hosting;
 /// <summary>
 /// Plays several headless runs back to back in one process (--runs): after each run's results
 /// are on screen it restarts, as a player pressing restart does. Each run stops at the game's own
-/// end or after the --seconds limit; the report holds every run and the totals.
+/// end or after the --seconds limit; the report holds every run and the totals. A run's
+/// maxAbsCoordinate is the largest seen during it (sampled each game second), not only at its end.
 /// </summary>
 public static class SessionRunner
 {
     /// <summary>Unscaled seconds a finished run may take to bring up its results before the next run starts anyway.</summary>
+    /// <summary>Frames between samples of the largest coordinate (one game second).</summary>
+    private const int SampleFrames = 50;
+
     public const double ResultsWaitSeconds = Tarmo_GamePlayHandler.ResultsDelaySeconds + 5;
 
     public static SessionReport Run(GameLoop loop, LaunchOptions o, string scene, int runs)
@@ -43,7 +47,15 @@ public static class SessionRunner
                 long frames = loop.Clock.FrameCount, steps = loop.Clock.PhysicsStepCount;
                 var wall = Stopwatch.StartNew();
 
-                HeadlessHost.Run(loop, frame, limit, o.Frames, () => RunStatus.EndReason != null);
+                // Each game second the largest coordinate is sampled, so a drift shows even if the run ends near the origin.
+                long sampled = 0;
+                double largest = 0;
+                HeadlessHost.Run(loop, frame, limit, o.Frames, () =>
+                {
+                    if (++sampled % SampleFrames == 0)
+                        largest = Math.Max(largest, GameLauncher.MaxAbsCoordinate());
+                    return RunStatus.EndReason != null;
+                });
                 if (RunStatus.EndReason != null)
                     HeadlessHost.Run(loop, frame, ResultsWaitSeconds, null, () => resultsShown);
                 RunStatus.End("limit");
@@ -52,6 +64,8 @@ public static class SessionRunner
                 report.simulatedSeconds = Math.Round(loop.Clock.Time - time, 3);
                 report.frames = loop.Clock.FrameCount - frames;
                 report.physicsSteps = loop.Clock.PhysicsStepCount - steps;
+                if (report.maxAbsCoordinate is { } end && largest > end)
+                    report.maxAbsCoordinate = Math.Round(largest, 3);
                 session.runs.Add(report);
                 session.totals.Add(report, ReportJson.CountNonFinite(report));
             }

@@ -42,7 +42,8 @@ internal static class WindowHostAdapter
             WindowOpened = () =>
             {
                 InputSystem.Install(new RaylibInputBackend());
-                AudioSystem.Install(withDevice: true);
+                if (!GameLauncher.InstallAudio(withDevice: true, o.AudioOutPath))
+                    AudioSystem.Install(withDevice: true);
                 SceneManager.LoadScene(scene);
             },
             // The preferences reach the disk before anything native (GPU, audio device) is torn down.

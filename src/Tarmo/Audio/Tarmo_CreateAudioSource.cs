@@ -3,41 +3,19 @@ using Platform.Core;
 
 namespace Tarmo.Audio;
 
-/// <summary>Creates the game's own audio sources under the owner's "All Audio Sources" child.</summary>
+/// <summary>
+/// Creates the game's own audio sources (music, horn, UI, traffic) under the owner's
+/// "All Audio Sources" child; pause and listener volume stay at the platform's defaults.
+/// </summary>
 public static class Tarmo_CreateAudioSource
 {
-    public const string ContainerName = "All Audio Sources";
+    public const string ContainerName = OwnedAudioSources.ContainerName;
 
     public static AudioSource NewAudioSource(GameObject owner, string audioName, float minDistance, float maxDistance,
-        float volume, AudioClip? audioClip, bool loop, bool playNow, bool destroyAfterFinished)
-    {
-        ArgumentNullException.ThrowIfNull(owner);
-        Transform? container = null;
-        foreach (Transform child in owner.Transform.Children)
-        {
-            if (child.GameObject.Name == ContainerName)
-            {
-                container = child;
-                break;
-            }
-        }
-        container ??= new GameObject(ContainerName, owner.Transform).Transform;
-        var obj = new GameObject(audioName, container);
-        obj.Transform.SetPositionAndRotation(owner.Transform.Position, owner.Transform.Rotation);
+        float volume, AudioClip? audioClip, bool loop, bool playNow, bool destroyAfterFinished) =>
+        OwnedAudioSources.Create(owner, audioName, null, minDistance, maxDistance, volume, audioClip, loop, playNow, destroyAfterFinished);
 
-        AudioSource source = obj.AddComponent<AudioSource>();
-        source.MinDistance = minDistance;
-        source.MaxDistance = maxDistance;
-        source.Volume = volume;
-        source.Clip = audioClip;
-        source.Loop = loop;
-        source.DopplerLevel = 0.5f;
-        source.SpatialBlend = minDistance == 0f && maxDistance == 0f ? 0f : 1f;
-        source.PlayOnAwake = playNow;
-        if (playNow)
-            source.Play();
-        if (destroyAfterFinished)
-            GameObject.Destroy(obj, audioClip?.Length ?? 0f);
-        return source;
-    }
+    public static void NewHighPassFilter(AudioSource? source, float freq, float level) => OwnedAudioSources.AddHighPass(source, freq, level);
+
+    public static void NewLowPassFilter(AudioSource? source, float freq) => OwnedAudioSources.AddLowPass(source, freq);
 }

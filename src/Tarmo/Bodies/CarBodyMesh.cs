@@ -194,17 +194,32 @@ public static class CarBodyMesh
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    private static float BumperHeight(CarSilhouette shape) => MathF.Min(0.2f, (shape.Keys[^1].Shoulder - BottomOf(shape, shape.Keys[^1])) * 0.4f);
+
+    /// <summary>The size and centre of the front or rear bumper, which wraps its end just above the underside.</summary>
+    public static (Vector3 Size, Vector3 Centre) Bumper(CarSilhouette shape, bool front)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        SilhouetteKey end = front ? shape.Keys[^1] : shape.Keys[0];
+        float half = shape.Width * 0.5f * end.Width;
+        float height = BumperHeight(shape);
+        return (new Vector3(half * 2f + 0.04f, height, 0.16f),
+            new Vector3(0f, BottomOf(shape, end) + height * 0.5f + 0.02f, end.Z + (front ? -0.04f : 0.04f)));
+    }
+
     /// <summary>Bumpers, grille, lamp housings, mirrors and the optional lip, wing and scoop.</summary>
     private static void AddParts(CarSilhouette shape, MeshCombiner parts)
     {
         SilhouetteKey nose = shape.Keys[^1], tail = shape.Keys[0];
         float noseHalf = shape.Width * 0.5f * nose.Width, tailHalf = shape.Width * 0.5f * tail.Width;
         float noseBottom = BottomOf(shape, nose), tailBottom = BottomOf(shape, tail);
-        float bumperHeight = MathF.Min(0.2f, (nose.Shoulder - noseBottom) * 0.4f);
+        float bumperHeight = BumperHeight(shape);
 
         // Bumpers wrap the ends just above the underside.
-        Box(parts, Trim, new Vector3(noseHalf * 2f + 0.04f, bumperHeight, 0.16f), new Vector3(0f, noseBottom + bumperHeight * 0.5f + 0.02f, nose.Z - 0.04f));
-        Box(parts, Trim, new Vector3(tailHalf * 2f + 0.04f, bumperHeight, 0.16f), new Vector3(0f, tailBottom + bumperHeight * 0.5f + 0.02f, tail.Z + 0.04f));
+        (Vector3 frontSize, Vector3 frontCentre) = Bumper(shape, front: true);
+        (Vector3 rearSize, Vector3 rearCentre) = Bumper(shape, front: false);
+        Box(parts, Trim, frontSize, frontCentre);
+        Box(parts, Trim, rearSize, rearCentre);
 
         if (shape.NoseGlass > 0f)
             Box(parts, Glass, new Vector3(noseHalf * 2f * 0.9f, shape.NoseGlass, 0.03f), new Vector3(0f, nose.Top - 0.08f - shape.NoseGlass * 0.5f, nose.Z + 0.01f));

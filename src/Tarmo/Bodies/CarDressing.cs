@@ -15,12 +15,17 @@ public static class CarDressing
         body.shape = shape;
     }
 
-    /// <summary>A wheel renderer on <paramref name="obj"/> (the wheel's own axle along x).</summary>
-    public static MeshRenderer AddWheel(GameObject obj, float radius, float width)
+    /// <summary>
+    /// A wheel renderer on <paramref name="obj"/> (the wheel's own axle along x), its rim facing out of
+    /// the car on the side <paramref name="right"/> says. Wheels cast no shadow of their own: the
+    /// body's covers them.
+    /// </summary>
+    public static MeshRenderer AddWheel(GameObject obj, float radius, float width, bool right)
     {
         MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = WheelMesh.For(radius, width);
+        renderer.Mesh = WheelMesh.For(radius, width, right);
         renderer.SharedMaterials = CarBodyMaterials.WheelSet();
+        renderer.CastShadows = false;
         return renderer;
     }
 }

@@ -5,31 +5,33 @@ namespace Tarmo.Bodies;
 
 /// <summary>
 /// A road wheel along the x axis: a tyre with rounded shoulders and sidewalls (<see cref="Tyre"/>), a
-/// rim lip and spokes on both faces (<see cref="Rim"/>) over a dark well (<see cref="Well"/>). One mesh
-/// per size, shared by every wheel of that size.
+/// rim lip, hub and spokes on its outer face (<see cref="Rim"/>) over a dark well (<see cref="Well"/>),
+/// which also closes the inner face. One mesh per size and side (outer face towards +x for the
+/// right-hand wheels, -x for the left), shared by every wheel of that size and side.
 /// </summary>
 public static class WheelMesh
 {
     public const int Tyre = 0, Rim = 1, Well = 2, RegionCount = 3;
-    public const int Segments = 18;
+    public const int Segments = 14;
     public const int Spokes = 5;
 
-    private static readonly Dictionary<(float, float), Mesh> Cache = [];
+    private static readonly Dictionary<(float, float, bool), Mesh> Cache = [];
 
-    public static Mesh For(float radius, float width)
+    /// <summary>The wheel of that size whose outer face looks along +x (<paramref name="outerRight"/>) or -x.</summary>
+    public static Mesh For(float radius, float width, bool outerRight)
     {
         lock (Cache)
         {
-            if (!Cache.TryGetValue((radius, width), out Mesh? mesh))
+            if (!Cache.TryGetValue((radius, width, outerRight), out Mesh? mesh))
             {
-                mesh = Build(radius, width);
-                Cache[(radius, width)] = mesh;
+                mesh = Build(radius, width, outerRight ? 1 : -1);
+                Cache[(radius, width, outerRight)] = mesh;
             }
             return mesh;
         }
     }
 
-    private static Mesh Build(float radius, float width)
+    private static Mesh Build(float radius, float width, int outer)
     {
         float half = width * 0.5f;
         float rimRadius = radius * 0.64f;
@@ -47,19 +49,21 @@ public static class WheelMesh
             new(rimRadius, half * 0.86f),
         ];
         parts.Add(Lathe(tyre, closeInside: true), 0, Vector3.Zero, Tyre);
+        Mesh well = MeshFactory.Cylinder(rimRadius, 0.02f, Segments, MeshAxis.X);
         for (int side = -1; side <= 1; side += 2)
         {
+            // The well: a dark disc a little inside the rim, on both faces.
             float face = side * half * 0.8f;
-            // The well: a dark disc a little inside the rim.
-            Mesh well = MeshFactory.Cylinder(rimRadius, 0.02f, Segments, MeshAxis.X);
             parts.Add(well, 0, new Vector3(face - side * 0.04f, 0f, 0f), Well);
+            if (side != outer)
+                continue;
             // The lip: a bright ring at the rim's edge.
             Vector2[] lip = [new(rimRadius * 0.86f, face), new(rimRadius * 1.01f, face + side * 0.012f)];
             parts.Add(Lathe(side > 0 ? [lip[1], lip[0]] : lip, closeInside: false), 0, Vector3.Zero, Rim);
-            parts.Add(MeshFactory.Cylinder(rimRadius * 0.2f, 0.06f, 10, MeshAxis.X), 0, new Vector3(face - side * 0.01f, 0f, 0f), Rim);
+            parts.Add(MeshFactory.Cylinder(rimRadius * 0.2f, 0.06f, 8, MeshAxis.X), 0, new Vector3(face - side * 0.01f, 0f, 0f), Rim);
             for (int s = 0; s < Spokes; s++)
             {
-                float angle = (s + (side > 0 ? 0f : 0.5f)) * MathF.Tau / Spokes;
+                float angle = s * MathF.Tau / Spokes;
                 Mesh spoke = MeshFactory.Box(new Vector3(0.035f, rimRadius * 0.9f, rimRadius * 0.16f));
                 Quaternion q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
                 Vector3 centre = new Vector3(face - side * 0.02f, 0f, 0f) + Vector3.Transform(new Vector3(0f, rimRadius * 0.5f, 0f), q);

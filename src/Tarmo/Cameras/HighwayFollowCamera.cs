@@ -3,6 +3,7 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Preferences;
 using Platform.Rendering.Components;
+using Platform.Simulation;
 using Tarmo.Cars;
 using Tarmo.Economy;
 
@@ -10,7 +11,7 @@ namespace Tarmo.Cameras;
 
 /// <summary>
 /// The highway's camera rig: the chase camera at the root, a shake child, and the main camera
-/// (with the listener) under it; plus the HUD canvas and the lamps of the player cars.
+/// (with the listener) under it; plus the hood camera points of the player cars.
 /// </summary>
 public static class HighwayFollowCamera
 {
@@ -36,13 +37,22 @@ public static class HighwayFollowCamera
         return carCamera;
     }
 
-    /// <summary>Gives every player car its lamps and hood camera point (once per template).</summary>
+    /// <summary>Gives every player car template its hood camera point (once), above the front of its body.</summary>
     public static void DressPlayerCars()
     {
         foreach (Tarmo_PlayerCars.Cars entry in Tarmo_PlayerCars.Instance.cars)
         {
-            if (entry.playerCar != null)
-                PlayerCarLamps.AddTo(entry.playerCar);
+            if (entry.playerCar is not { } car || car.Transform.Find(Tarmo_CarCamera.HoodCameraName) != null)
+                continue;
+            Vector3 size = new(1.8f, 0.6f, 4.3f);
+            Vector3 centre = new(0f, 0.78f, 0f);
+            if (car.GetComponentInChildren<BoxCollider>(includeInactive: true) is { } hull)
+            {
+                size = hull.Size;
+                centre = hull.Center;
+            }
+            var hood = new GameObject(Tarmo_CarCamera.HoodCameraName, car.Transform);
+            hood.Transform.LocalPosition = new Vector3(0f, centre.Y + size.Y * 0.5f + 0.45f, centre.Z + size.Z * 0.12f);
         }
     }
 }

@@ -93,6 +93,9 @@ public static class PlayerCarCatalogue
 
         root.AddComponent<PlayerCarGrip>().gripMultiplier = car.Grip;
         ShapeBody(root, car);
+        PlayerCarFeedback.Fit(root, car.MaximumRpm, car.BodyLength);
+        PlayerCarLights.AddTo(root, car);
+        PlayerCarDamage.AddTo(root, car);
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
         // The car keeps what the player bought for it under its own name.

@@ -89,6 +89,7 @@ public static class PlayerCarTemplates
         clutch.outputEvent.AddReceiver(gearbox, nameof(Quilo_Gearbox.ReceiveOutput));
         gearbox.outputEvent.AddReceiver(differential, nameof(Quilo_Differential.ReceiveOutput));
         AddAidsAerodynamicsAndAddOns(root, gearbox.GearCount);
+        PlayerCarFeedback.Add(root, MaximumRPM, 4.3f);
         return root;
     }
 
@@ -143,7 +144,7 @@ public static class PlayerCarTemplates
 
         var visual = new GameObject((position.Z > 0 ? "Front" : "Rear") + (position.X > 0 ? "Right" : "Left") + " Wheel", models.Transform);
         visual.Transform.LocalPosition = position - new Vector3(0, SuspensionDistance * 0.5f, 0);
-        CarDressing.AddWheel(visual, WheelRadius, 0.24f);
+        CarDressing.AddWheel(visual, WheelRadius, 0.24f, right: position.X > 0);
         model = visual.Transform;
 
         Quilo_WheelCollider wheel = obj.AddComponent<Quilo_WheelCollider>();

@@ -117,16 +117,7 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         instance.Clear(this);
     }
 
-    private void StartMusic()
-    {
-        AudioClip[] clips = Tarmo_TarmoProperties.Instance.gameplayClips;
-        if (clips == null || clips.Length == 0)
-            return;
-        AudioClip clip = clips[GameRandom.Shared.Range(0, clips.Length)];
-        gameplaySoundtrack = Tarmo_CreateAudioSource.NewAudioSource(GameObject, "GamePlay Soundtrack", 0, 0, 0.35f, clip, true, true, false);
-        gameplaySoundtrack.Volume = PlayerPrefs.GetFloat(Tarmo_PreferenceKeys.MusicVolume, Tarmo_PreferenceKeys.DefaultMusicVolume);
-        gameplaySoundtrack.IgnoreListenerPause = true;
-    }
+    private void StartMusic() => gameplaySoundtrack = Tarmo_MusicPlayer.PlayGameplayMusic(GameObject);
 
     /// <summary>The car and mode from the preference store; a command-line choice wins over both.</summary>
     internal void ReadSelections()

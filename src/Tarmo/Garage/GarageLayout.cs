@@ -27,7 +27,7 @@ public static class GarageLayout
         ("ONE WAY", "All traffic drives your way"),
         ("TWO WAY", "Oncoming lanes pay extra"),
         ("TIME ATTACK", "Beat the clock, pass for time"),
-        ("BOMB", "Drop below the speed and it blows"),
+        ("BOMB", "Stay fast or it goes off"),
     ];
 
     public const string Credits = "TARMO\n\nA highway driving game\n\nProgramming, vehicle physics, sound and art\nmade in code by the Tarmo team\n\nBuilt with .NET, Raylib and Jitter2";
@@ -54,6 +54,7 @@ public static class GarageLayout
         handler.resetConfirmMenu = BuildResetQuestion(r, handler);
         handler.loadingScreen = BuildLoading(r, handler);
         BuildCoinPopup(r);
+        Tarmo_UISaveProblemNotice.Build(r, atTop: true);
         foreach (GameObject? panel in new[] { handler.modsSelectionMenu, handler.sceneSelectionMenu, handler.optionsMenu, handler.creditsMenu, handler.resetConfirmMenu, handler.loadingScreen })
             panel?.SetActive(false);
 
@@ -154,6 +155,7 @@ public static class GarageLayout
             HudStyle.Label(b, "Mode Title", Modes[i].title, 44f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(360f, 60f), TextAlignment.MiddleCenter);
             HudStyle.Label(b, "Mode Note", Modes[i].note, 26f, HudStyle.TopCentre, new Vector2(0f, 112f), new Vector2(340f, 90f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
             scores[i] = HudStyle.Label(b, "Best Score", "BEST SCORE\n0", 34f, HudStyle.BottomCentre, new Vector2(0f, -36f), new Vector2(360f, 110f), TextAlignment.MiddleCenter, HudStyle.Coin);
+            SlideIn(button, Tarmo_UIButtonSlideAnimation.SlideFrom.Buttom);
         }
         (handler.bestScoreOneWay, handler.bestScoreTwoWay, handler.bestScoreTimeLeft, handler.bestScoreBomb) = (scores[0], scores[1], scores[2], scores[3]);
         Back(p, () => handler.EnableMenu(handler.carSelectionMenu), first);
@@ -183,6 +185,7 @@ public static class GarageLayout
                 empty.GameObject.SetActive(false);
             HudStyle.Label(button.Transform, "Scene Title", entry.label, 46f, HudStyle.Centre, new Vector2(0f, -34f), new Vector2(480f, 64f), TextAlignment.MiddleCenter);
             HudStyle.Label(button.Transform, "Scene Note", entry.note, 28f, HudStyle.Centre, new Vector2(0f, 40f), new Vector2(480f, 44f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
+            SlideIn(button, i % 2 == 0 ? Tarmo_UIButtonSlideAnimation.SlideFrom.Left : Tarmo_UIButtonSlideAnimation.SlideFrom.Right);
         }
         HudStyle.Label(p, "Hint", "Pick a scene to start the race", 28f, HudStyle.Centre, new Vector2(0f, 240f), new Vector2(900f, 40f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
         Back(p, () => handler.EnableMenu(handler.modsSelectionMenu), first);
@@ -246,6 +249,15 @@ public static class GarageLayout
         panel.GameObject.SetActive(false);
         info.notEnoughMoney = panel.GameObject;
         holder.GameObject.SetActive(true);
+    }
+
+    /// <summary>The card slides in each time its page opens.</summary>
+    private static void SlideIn(Component card, Tarmo_UIButtonSlideAnimation.SlideFrom from)
+    {
+        Tarmo_UIButtonSlideAnimation slide = card.GameObject.AddComponent<Tarmo_UIButtonSlideAnimation>();
+        slide.slideFrom = from;
+        slide.actWhenEnabled = true;
+        slide.playSound = false;
     }
 
     /// <summary>A page over the whole window with a translucent backdrop (the car stays visible behind).</summary>

@@ -52,15 +52,22 @@ public static class GarageSceneList
     }
 
     /// <summary>
-    /// The scene a race loads for the stored choice: the stored name when such a scene exists,
-    /// otherwise the day highway (a warning names the bad choice; an empty one is a first start).
+    /// The scene a race loads for the stored choice: the stored name when it is one the garage
+    /// offers and the build has, otherwise the day highway (a warning names the bad choice; an
+    /// empty one is a first start).
     /// </summary>
     public static string Resolve(string? stored)
     {
-        if (!string.IsNullOrWhiteSpace(stored) && SceneManager.HasScene(stored))
-            return stored;
+        if (!string.IsNullOrWhiteSpace(stored))
+        {
+            foreach (GarageSceneEntry entry in Available())
+            {
+                if (string.Equals(entry.scene, stored, StringComparison.OrdinalIgnoreCase))
+                    return entry.scene;
+            }
+        }
         if (!string.IsNullOrEmpty(stored))
-            Log.Warning($"The selected scene '{stored}' doesn't exist; the race starts on {FallbackScene}.");
+            Log.Warning($"The selected scene '{stored}' isn't one the garage offers; the race starts on {FallbackScene}.");
         return FallbackScene;
     }
 

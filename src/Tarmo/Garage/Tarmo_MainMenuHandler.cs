@@ -3,7 +3,6 @@ using System.Numerics;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Logging;
-using Platform.Mathematics;
 using Platform.Preferences;
 using Platform.Scenes;
 using Platform.UI;
@@ -97,12 +96,10 @@ public sealed class Tarmo_MainMenuHandler : Component
 
     private void StartMusic()
     {
-        AudioClip[] clips = Tarmo_TarmoProperties.Instance.mainMenuClips;
-        if (clips == null || clips.Length == 0)
+        mainMenuSoundtrack = Tarmo_MusicPlayer.PlayMenuMusic(GameObject);
+        if (mainMenuSoundtrack == null)
             return;
-        AudioClip clip = clips[GameRandom.Shared.Range(0, clips.Length)];
-        mainMenuSoundtrack = Tarmo_CreateAudioSource.NewAudioSource(GameObject, "Main Menu Soundtrack", 0f, 0f, Tarmo_OptionValues.MusicVolume, clip, true, true, false);
-        mainMenuSoundtrack.IgnoreListenerPause = true;
+        mainMenuSoundtrack.Volume = Tarmo_OptionValues.MusicVolume;
         mainMenuSoundtrack.MixerGroup = Tarmo_QualitySettingsApplier.MusicGroup;
     }
 

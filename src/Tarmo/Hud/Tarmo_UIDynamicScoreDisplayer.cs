@@ -79,6 +79,8 @@ public class Tarmo_UIDynamicScoreDisplayer : Component
 
     private void NearMiss(Tarmo_PlayerHandler player, int score, Side side)
     {
+        if (Application.SkipsPresentation)
+            return;
         switch (side)
         {
             case Side.Left:

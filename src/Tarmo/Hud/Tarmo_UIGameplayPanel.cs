@@ -161,7 +161,7 @@ public sealed class Tarmo_UIGameplayPanel : Component
 
     protected override void LateUpdate()
     {
-        if (player == null || player.IsDestroyed)
+        if (player == null || player.IsDestroyed || Application.SkipsPresentation)
             return;
         // The car's own speedometer reading: it also shows while the car rolls during the countdown.
         float kmh = player.CarController is { IsDestroyed: false } car ? MathF.Abs(car.speed) : player.speed;

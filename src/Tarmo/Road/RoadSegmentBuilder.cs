@@ -154,12 +154,19 @@ public static class RoadSegmentBuilder
         {
             GameObject obj = Child(lamps, "Street Light", layer);
             obj.Transform.LocalPosition = p - new Vector3(0, 0.3f, 0);
+            // Facing the road: the flare is strongest seen from below the lamp.
+            obj.Transform.LocalRotation = QuaternionMath.Euler(90f, 0f, 0f);
             Light light = obj.AddComponent<Light>();
             light.Type = LightKind.Point;
             light.Color = new Color(1f, 0.82f, 0.55f);
             light.Intensity = 1.2f;
             light.Range = 16f;
             light.RenderMode = LightRenderMode.ForceVertex;
+            LensFlare flare = obj.AddComponent<LensFlare>();
+            flare.Color = light.Color;
+            flare.Scale = 0.1f;
+            flare.Brightness = 0f;
+            obj.AddComponent<Tarmo_LensFlare>();
         }
     }
 

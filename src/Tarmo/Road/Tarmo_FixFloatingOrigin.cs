@@ -1,19 +1,21 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Particles;
 using Platform.Rendering.Components;
 using Platform.Simulation;
 using Tarmo.Gameplay;
 using Tarmo.Reporting;
 using Tarmo.Traffic;
 using Vehicles.Core;
+using Vehicles.Feedback;
 using Vehicles.Registry;
 
 namespace Tarmo.Road;
 
 /// <summary>
 /// Keeps coordinates small on an endless road: whenever the player car passes <see cref="zLimit"/>
-/// the player car, the camera, all traffic and all road copies are moved back by that much in one
-/// step. Bodies keep their velocities and the driven distance carries on without a jump.
+/// the player car, the camera, all traffic, all road copies, the skidmarks and the particles in the
+/// air are moved back by that much in one step. Bodies keep their velocities and the driven distance carries on without a jump.
 /// </summary>
 public sealed class Tarmo_FixFloatingOrigin : Component, IRunReportContributor
 {
@@ -70,6 +72,9 @@ public sealed class Tarmo_FixFloatingOrigin : Component, IRunReportContributor
         Quilo_CarController? player = ActivePlayer();
         Tarmo_PlayerHandler? handler = player != null ? player.GetComponent<Tarmo_PlayerHandler>() : Tarmo_GamePlayHandler.Instance?.player;
         handler?.OnWorldShift(shift);
+        // Marks on the road and smoke in the air stay where they were laid, relative to the road.
+        Quilo_SkidmarksManager.InstanceIfExists?.ShiftOrigin(shift);
+        ParticleSystem.ShiftWorld(shift);
         OnWorldShifted?.Invoke(shift);
     }
 

@@ -4,11 +4,19 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Mathematics;
 using Platform.Rendering.Components;
+using Platform.Rendering.Materials;
+using Platform.Rendering.Meshes;
+using Platform.Simulation;
 using Tarmo.Cameras;
 using Tarmo.Gameplay;
 using Tarmo.Hud;
 using Tarmo.Options;
+using Tarmo.Autopilot;
+using Tarmo.Scenes.TestTrack;
+using Tarmo.Settings;
 using Tarmo.Traffic;
+using Vehicles.Core;
+using Vehicles.Drivetrain;
 
 namespace Tarmo.Scenes;
 
@@ -20,7 +28,13 @@ namespace Tarmo.Scenes;
 /// options (opens the pause menu's options), camera (next view), top, tps, fps, popup (a near-miss
 /// popup of 1250 on the right), crash (ends the run as a crash), side and quarter (hold the camera
 /// beside the player car, or ahead of it to the right, looking at it), traffic (the same quarter view
-/// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera). Not part of the game's command line.
+/// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera),
+/// ram (the autopilot lets go and a traffic car stands in the player's path 20 m ahead, for a real crash),
+/// clear (that traffic car leaves the road, so what lies in front of the player's car shows), front (after
+/// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
+/// driver moves 4 m to the right), skid (brake hard and pull the handbrake into a slide), nos (fire the
+/// NOS), lift (throttle off), flat (the rear left tyre goes flat) and wall (a wall 30 m ahead of the car).
+/// Not part of the game's command line.
 /// </summary>
 public sealed class ScreenshotDirector : Component
 {
@@ -87,6 +101,49 @@ public sealed class ScreenshotDirector : Component
                 continue;
             _done |= 1L << i;
             Run(actions[i]);
+        }
+    }
+
+    private static void TestTrackAction(string action)
+    {
+        Tarmo_TestTrackAutopilot? driver = GameObject.FindFirstObjectOfType<Tarmo_TestTrackAutopilot>();
+        Quilo_CarController? car = driver?.GetComponent<Quilo_CarController>();
+        if (driver == null || car == null)
+            return;
+        switch (action)
+        {
+            case "offset":
+                driver.targetX = 4f;
+                break;
+            case "skid":
+                driver.throttle = 0f;
+                driver.brake = 1f;
+                driver.handbrake = 1f;
+                driver.steerOverride = 0.7f;
+                break;
+            case "nos":
+                driver.nos = 1f;
+                break;
+            case "lift":
+                driver.throttle = 0f;
+                break;
+            case "flat":
+                foreach (Quilo_WheelCollider wheel in car.AllWheelColliders)
+                {
+                    if (!wheel.IsFront && !wheel.IsRightSide)
+                        wheel.Deflate();
+                }
+                break;
+            case "wall":
+                var wall = new GameObject("Director Wall");
+                wall.Transform.SetPositionAndRotation(car.Transform.Position + car.Transform.Forward * 30f + Vector3.UnitY, car.Transform.Rotation);
+                BoxCollider box = wall.AddComponent<BoxCollider>();
+                box.Size = new Vector3(8f, 2f, 1f);
+                box.Material = QuiloContent.Barrier;
+                MeshRenderer renderer = wall.AddComponent<MeshRenderer>();
+                renderer.Mesh = MeshFactory.Box(new Vector3(8f, 2f, 1f));
+                renderer.SharedMaterial = new Material("Director Wall", new Color(0.6f, 0.6f, 0.62f));
+                break;
         }
     }
 
@@ -181,9 +238,42 @@ public sealed class ScreenshotDirector : Component
             case "crash":
                 handler?.player?.GameOver();
                 break;
+            case "ram":
+                Ram(handler?.player);
+                break;
+            case "front":
+                if (camera != null && handler?.player is { } watched)
+                    camera.Transform.Position = watched.Transform.Position + new Vector3(-6f, 3.5f, 11f);
+                break;
+            case "clear":
+                if (Tarmo_TrafficPooling.Instance is { Cars.Count: > 0 } pool)
+                    pool.Cars[0].GameObject.SetActive(false);
+                break;
+            case "offset" or "skid" or "nos" or "lift" or "flat" or "wall":
+                TestTrackAction(action);
+                break;
             default:
                 Log.Warning($"{EnvironmentVariable}: unknown action \"{action}\".");
                 break;
         }
+    }
+
+    /// <summary>Lets the player's car run on without the autopilot into a traffic car standing in its path.</summary>
+    private static void Ram(Tarmo_PlayerHandler? player)
+    {
+        if (player == null || Tarmo_TrafficPooling.Instance is not { Cars.Count: > 0 } pool)
+            return;
+        if (player.GetComponent<Tarmo_Autopilot>() is { } autopilot)
+            autopilot.Enabled = false;
+        Vector3 at = player.Transform.Position;
+        Vector3 velocity = player.Rigid?.Velocity ?? Vector3.Zero;
+        float ahead = 20f;
+        float time = velocity.Z > 1f ? ahead / velocity.Z : 0f;
+        float x = at.X + velocity.X * time;
+        Tarmo_TrafficCar car = pool.Cars[0];
+        car.GameObject.SetActive(true);
+        car.maximumSpeed = 0f;
+        car.currentLine = Tarmo_HighwayLayout.NearestLane(x);
+        car.rigid?.Teleport(new Vector3(x, 0f, at.Z + ahead), Quaternion.Identity);
     }
 }

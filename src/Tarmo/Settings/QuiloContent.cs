@@ -1,6 +1,9 @@
+using Platform.Audio.Synthesis;
 using Platform.DataAssets;
 using Platform.Mathematics;
 using Platform.Simulation;
+using Tarmo.Audio;
+using Tarmo.Effects;
 using Tarmo.Reporting;
 using Vehicles.Drivetrain;
 using Vehicles.Settings;
@@ -9,7 +12,8 @@ namespace Tarmo.Settings;
 
 /// <summary>
 /// The vehicle package's authored data: the global vehicle settings with the game's behavior
-/// presets, and the ground surfaces. Call <see cref="Register"/> once at start-up.
+/// presets, sounds and effect templates, and the ground surfaces with their skid sounds, tyre
+/// smoke and skidmarks. Call <see cref="Register"/> once at start-up.
 /// </summary>
 public static class QuiloContent
 {
@@ -40,7 +44,37 @@ public static class QuiloContent
         maxFPS = 60,
         behaviorTypes = [Balanced(), Sporty(), Drift()],
         mobileControllerEnabled = LaunchSettings.MobileControls,
+        audioMixer = SfxMixerGroup,
+        engineIdleClipOn = VehicleSoundContent.Engine(VehicleSoundContent.EngineLayer.Idle, true),
+        engineIdleClipOff = VehicleSoundContent.Engine(VehicleSoundContent.EngineLayer.Idle, false),
+        engineLowClipOn = VehicleSoundContent.Engine(VehicleSoundContent.EngineLayer.Low, true),
+        engineLowClipOff = VehicleSoundContent.Engine(VehicleSoundContent.EngineLayer.Low, false),
+        engineMedClipOn = VehicleSoundContent.Engine(VehicleSoundContent.EngineLayer.Medium, true),
+        engineMedClipOff = VehicleSoundContent.Engine(VehicleSoundContent.EngineLayer.Medium, false),
+        engineHighClipOn = VehicleSoundContent.Engine(VehicleSoundContent.EngineLayer.High, true),
+        engineHighClipOff = VehicleSoundContent.Engine(VehicleSoundContent.EngineLayer.High, false),
+        engineStartClip = VehicleSoundContent.EngineStart(),
+        reversingClip = VehicleSoundContent.Reversing(),
+        windClip = SoundLibrary.Wind(),
+        brakeClip = VehicleSoundContent.BrakeSqueal(),
+        wheelDeflateClip = SoundLibrary.Hiss(),
+        wheelInflateClip = VehicleSoundContent.Inflate(),
+        wheelFlatClip = VehicleSoundContent.FlatTyre(),
+        NOSClip = VehicleSoundContent.Nos(),
+        turboClip = VehicleSoundContent.TurboWhistle(),
+        indicatorClip = VehicleSoundContent.IndicatorTick(),
+        bumpClip = VehicleSoundContent.Bump(),
+        gearClips = [SoundLibrary.GearShift(), VehicleSoundContent.GearClunk()],
+        crashClips = [SoundLibrary.Crash(), VehicleSoundContent.HeavyCrash()],
+        blowoutClip = [VehicleSoundContent.BlowOff(0), VehicleSoundContent.BlowOff(1)],
+        exhaustFlameClips = [VehicleSoundContent.ExhaustPop(0), VehicleSoundContent.ExhaustPop(1)],
+        contactParticles = VehicleEffectTemplates.ContactSparks(),
+        scratchParticles = VehicleEffectTemplates.ScratchSparks(),
+        wheelSparkleParticles = VehicleEffectTemplates.WheelSparks(),
     };
+
+    /// <summary>The mixer group of the cars' effect sounds.</summary>
+    public const string SfxMixerGroup = "SFX";
 
     /// <summary>Everyday handling: all aids on, a limited-slip differential, calm steering at speed.</summary>
     public static Quilo_Settings.BehaviorType Balanced() => new()
@@ -113,9 +147,21 @@ public static class QuiloContent
     {
         frictions =
         [
-            new() { groundMaterial = Asphalt, forwardStiffness = 1f, sidewaysStiffness = 1f, slip = 0.25f, damp = 0.2f, volume = 1f },
-            new() { groundMaterial = Grass, forwardStiffness = 0.6f, sidewaysStiffness = 0.55f, slip = 0.2f, damp = 2f, volume = 0.5f },
-            new() { groundMaterial = Barrier, forwardStiffness = 1f, sidewaysStiffness = 1f, slip = 0.25f, damp = 0.2f, volume = 0.8f },
+            new()
+            {
+                groundMaterial = Asphalt, forwardStiffness = 1f, sidewaysStiffness = 1f, slip = 0.25f, damp = 0.2f, volume = 1f,
+                groundSound = SoundLibrary.SkidLoop(), groundParticles = VehicleEffectTemplates.TyreSmoke(), skidmark = VehicleEffectTemplates.Skidmarks("Asphalt"),
+            },
+            new()
+            {
+                groundMaterial = Grass, forwardStiffness = 0.6f, sidewaysStiffness = 0.55f, slip = 0.2f, damp = 2f, volume = 0.5f,
+                groundSound = VehicleSoundContent.GrassSkid(), groundParticles = VehicleEffectTemplates.GroundDust(), skidmark = VehicleEffectTemplates.Skidmarks("Grass"),
+            },
+            new()
+            {
+                groundMaterial = Barrier, forwardStiffness = 1f, sidewaysStiffness = 1f, slip = 0.25f, damp = 0.2f, volume = 0.8f,
+                groundSound = VehicleSoundContent.BarrierScrape(), skidmark = VehicleEffectTemplates.Skidmarks("Barrier"),
+            },
         ],
     };
 }

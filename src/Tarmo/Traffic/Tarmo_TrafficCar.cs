@@ -469,6 +469,8 @@ public sealed class Tarmo_TrafficCar : Component
             ChangeLines();
         }
 
+        if (Application.SkipsPresentation)
+            return;
         UpdateLights(dt);
         UpdateWheels(dt);
     }

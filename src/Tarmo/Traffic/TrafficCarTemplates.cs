@@ -6,6 +6,7 @@ using Platform.Rendering.Components;
 using Platform.Rendering.Materials;
 using Platform.Rendering.Meshes;
 using Platform.Simulation;
+using Tarmo.Audio;
 using Tarmo.Bodies;
 using Tarmo.Road;
 using Tarmo.Settings;
@@ -59,6 +60,7 @@ public static class TrafficCarTemplates
         car.bodyCollider = box;
         car.maximumSpeed = kind.TopSpeed;
         car.engineSound = SoundLibrary.EngineLoop(kind.EngineHz);
+        root.AddComponent<Tarmo_TrafficCarSound>().clip = VehicleSoundContent.TrafficPass();
 
         float lampHeight = BuildShell(root, kind, new Material(kind.Name + " Paint", paint));
         car.wheelModels = BuildWheels(root, kind);
@@ -237,7 +239,7 @@ public static class TrafficCarTemplates
             {
                 var wheel = new GameObject((z > 0 ? "Front" : "Rear") + (side < 0 ? " Left" : " Right") + " Wheel", wheelRoot.Transform);
                 wheel.Transform.LocalPosition = new Vector3(side * x, r, z);
-                CarDressing.AddWheel(wheel, r, 0.28f);
+                CarDressing.AddWheel(wheel, r, 0.28f, right: side > 0);
                 wheels.Add(wheel);
             }
         }

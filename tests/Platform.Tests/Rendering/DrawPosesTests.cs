@@ -101,4 +101,29 @@ public class DrawPosesTests
         body.GetDrawPose(7f, out Vector3 clamped, out _);
         Assert.Equal(body.Transform.Position, clamped);
     }
+
+    [Fact]
+    [Trait("Category", "Allocation")]
+    public void Placing_and_restoring_the_drawn_poses_allocates_nothing()
+    {
+        (PhysicsScene scene, _, Camera camera) = Moving(RigidbodyInterpolation.Interpolate);
+        for (int i = 0; i < 40; i++)
+            scene.Box(new Vector3(i * 3f, 0f, 0f), Vector3.One).Interpolation = RigidbodyInterpolation.Interpolate;
+        var poses = new DrawPoses();
+        for (int i = 0; i < 5; i++)
+        {
+            scene.Loop.RunFrame(1f / 60f);
+            poses.Apply(scene.Loop, camera);
+            poses.Restore();
+        }
+        scene.Loop.RunFrame(1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            poses.Apply(scene.Loop, camera);
+            poses.Restore();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

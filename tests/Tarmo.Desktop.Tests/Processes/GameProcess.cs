@@ -28,8 +28,61 @@ public static class GameProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Message of the window library when the virtual screen it was given is not there: xvfb-run -a
+    /// can hand two runs started at the same moment one display number. Such a run is tried again.
+    /// </summary>
+    private const string NoDisplay = "Failed to open display";
+
+    /// <summary>
+    /// Runs the game in a window. With no screen (DISPLAY unset) it runs under xvfb-run on a virtual
+    /// one; without xvfb-run it cannot run, and the result is null with the reason in <paramref name="skipped"/>.
+    /// </summary>
+    public static Result? RunInWindow(IEnumerable<string> args, TimeSpan timeout, out string? skipped)
+    {
+        skipped = null;
+        string[] prefix = [];
+        bool needsScreen = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (needsScreen)
+        {
+            if (FindOnPath("xvfb-run") is not { } xvfb)
+            {
+                skipped = "SKIPPED: no display and no xvfb-run to make a virtual one (apt-get install xvfb xauth).";
+                return null;
+            }
+            prefix = [xvfb, "-a", "-s", "-screen 0 1280x720x24"];
+        }
+        string[] all = [.. args];
+        Result result = Wait(Launch(prefix, all, null), all, timeout);
+        for (int retry = 0; retry < 2 && result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains(NoDisplay, StringComparison.Ordinal); retry++)
+            result = Wait(Launch(prefix, all, null), all, timeout);
+        return result;
+    }
+
     /// <summary>Starts the game without waiting for it.</summary>
-    public static Process Start(IEnumerable<string> args, bool asNobody = false, IReadOnlyDictionary<string, string?>? environment = null)
+    public static Process Start(IEnumerable<string> args, bool asNobody = false, IReadOnlyDictionary<string, string?>? environment = null) =>
+        Launch(asNobody ? ["setpriv", $"--reuid={NobodyId}", $"--regid={NobodyId}", "--clear-groups", "--"] : [], args, environment);
+
+    private static Result Wait(Process process, IEnumerable<string> args, TimeSpan timeout)
+    {
+        using (process)
+        {
+            Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+            Task<string> stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                throw new TimeoutException($"the game did not exit in time: {string.Join(' ', args)}\n{stderr.Result}");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+    }
+
+    /// <summary>Starts the game behind <paramref name="prefix"/> (a program and its arguments that run it, or none).</summary>
+    private static Process Launch(string[] prefix, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
     {
         var info = new ProcessStartInfo
         {
@@ -38,17 +91,10 @@ public static class GameProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        if (asNobody)
-        {
-            info.FileName = "setpriv";
-            foreach (string a in (string[])[$"--reuid={NobodyId}", $"--regid={NobodyId}", "--clear-groups", "--", DotnetHost, GameDll])
-                info.ArgumentList.Add(a);
-        }
-        else
-        {
-            info.FileName = DotnetHost;
-            info.ArgumentList.Add(GameDll);
-        }
+        string[] command = [.. prefix, DotnetHost, GameDll];
+        info.FileName = command[0];
+        foreach (string a in command.Skip(1))
+            info.ArgumentList.Add(a);
         foreach (string a in args)
             info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
@@ -80,6 +126,19 @@ public static class GameProcess
 
     /// <summary>The dotnet host: the one running the tests, else the first on PATH.</summary>
     private static string DotnetHost { get; } = FindDotnet();
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0)
+                continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
 
     private static string FindDotnet()
     {

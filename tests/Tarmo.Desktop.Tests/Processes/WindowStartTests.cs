@@ -23,10 +23,48 @@ public sealed class WindowStartTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_screenshot_that_cannot_be_written_exits_five_with_the_reason()
+    {
+        if (!HaveXvfb())
+        {
+            _output.WriteLine("SKIPPED: xvfb-run is not installed");
+            return;
+        }
+        Directory.CreateDirectory(_dataDir);
+        string notAFolder = Path.Combine(_dataDir, "file");
+        File.WriteAllText(notAFolder, "x");
+        string dll = Path.Combine(AppContext.BaseDirectory, "Tarmo.Desktop.dll");
+        var info = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string a in (string[])["-a", "-s", "-screen 0 640x480x24", "dotnet", dll, "--frames", "3", "--screenshot", Path.Combine(notAFolder, "shot.png"),
+                     "--data-dir", Path.Combine(_dataDir, "data")])
+            info.ArgumentList.Add(a);
+        using Process p = Process.Start(info)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = await p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        await stdout;
+
+        Assert.True(p.ExitCode == ExitCodes.OutputNotWritten, $"exit {p.ExitCode}\n{stderr}");
+        Assert.Matches("The screenshot was not saved to '.*shot.png': .+", stderr);
+    }
+
     private static bool HaveXvfb() => File.Exists("/usr/bin/xvfb-run");
 
     /// <summary>Runs the game (window, 3 frames) under a shell prefix such as an Xvfb with a given screen.</summary>
     private GameProcess.Result RunUnder(string prefix, string environment)
+    {
+        // xvfb-run -a can lose the race for a display number to another virtual screen starting at
+        // the same moment; it then fails before the game starts, so try again.
+        for (int attempt = 1; ; attempt++)
+        {
+            GameProcess.Result r = RunUnderOnce(prefix, environment);
+            if (attempt == 3 || !r.Stderr.Contains("xvfb-run: error", StringComparison.Ordinal))
+                return r;
+        }
+    }
+
+    private GameProcess.Result RunUnderOnce(string prefix, string environment)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Tarmo.Desktop.dll");
         var info = new ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };

@@ -14,6 +14,10 @@ public sealed class NoNetworkTests
     {
         public readonly List<string> Events = [];
 
+        // The test's own thread, where the game runs and where any connection would be opened; the
+        // test host talks to its runner over a socket of its own on other threads.
+        private readonly int _thread = Environment.CurrentManagedThreadId;
+
         protected override void OnEventSourceCreated(EventSource source)
         {
             if (source.Name.StartsWith("System.Net", StringComparison.Ordinal) || source.Name.StartsWith("Private.InternalDiagnostics.System.Net", StringComparison.Ordinal))
@@ -22,6 +26,8 @@ public sealed class NoNetworkTests
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
+            if (Environment.CurrentManagedThreadId != _thread)
+                return;
             lock (Events)
                 Events.Add($"{e.EventSource.Name}/{e.EventName}");
         }

@@ -119,6 +119,7 @@ public sealed class GarageTests : IDisposable
     [InlineData("HighwayNight", "HighwayNight", 3, Tarmo_GamePlayHandler.Mode.Bomb)]
     [InlineData("", "HighwayDay", 1, Tarmo_GamePlayHandler.Mode.TwoWay)]
     [InlineData("NoSuchScene", "HighwayDay", 0, Tarmo_GamePlayHandler.Mode.OneWay)]
+    [InlineData("Garage", "HighwayDay", 2, Tarmo_GamePlayHandler.Mode.TimeAttack)]
     public void The_race_loads_behind_a_moving_bar_in_the_chosen_scene_and_mode_or_on_the_day_highway(string stored, string loaded, int mode,
         Tarmo_GamePlayHandler.Mode playing)
     {
@@ -257,5 +258,117 @@ public sealed class EmptyGarageTests : IDisposable
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "There are no cars to browse.");
         Assert.False(garage.selectCarButton!.ActiveSelf);
         Assert.False(garage.buyCarButton!.ActiveSelf);
+    }
+}
+
+/// <summary>The garage driven by the keyboard through the input system.</summary>
+public sealed class GarageKeyTests : IDisposable
+{
+    private readonly TarmoWorld _world = new(registerContent: true);
+    private readonly Platform.Inputs.TestInputBackend _keys = new();
+
+    public GarageKeyTests()
+    {
+        Platform.Inputs.InputSystem.Reset();
+        Platform.Inputs.InputSystem.Install(_keys);
+    }
+
+    public void Dispose()
+    {
+        Platform.Inputs.InputSystem.Reset();
+        _world.Dispose();
+    }
+
+    private void Tap(Platform.Inputs.Key key)
+    {
+        _keys.SetKey(key, true);
+        _world.Run(0.04f);
+        _keys.SetKey(key, false);
+        _world.Run(0.04f);
+    }
+
+    [Fact]
+    public void Enter_leaves_the_credits_and_the_mode_cards_slide_in_when_their_page_opens()
+    {
+        Assert.True(SceneManager.LoadScene(GarageScene.Name));
+        _world.Run(0.1f);
+        Tarmo_MainMenuHandler garage = Tarmo_MainMenuHandler.Instance!;
+        garage.EnableMenu(garage.creditsMenu);
+        _world.Run(0.04f);
+        Tap(Platform.Inputs.Key.Enter);
+        Assert.True(garage.carSelectionMenu!.ActiveSelf);
+        Assert.False(garage.creditsMenu!.ActiveSelf);
+
+        garage.EnableMenu(garage.modsSelectionMenu);
+        _world.Loop.RunFrame(TarmoWorld.Frame);
+        Tarmo.UI.Tarmo_UIButtonSlideAnimation card = garage.modsSelectionMenu!.GetComponentInChildren<Tarmo.UI.Tarmo_UIButtonSlideAnimation>()!;
+        Assert.NotEqual(card.originalPosition, card.rectTransform!.AnchoredPosition);
+        _world.Run(1f);
+        Assert.Equal(card.originalPosition, card.rectTransform.AnchoredPosition);
+    }
+}
+
+public class GarageSceneListTests
+{
+    [Theory]
+    [InlineData("{\"scenes\":[{\"scene\":\"A\",\"label\":\"AA\"},{\"scene\":\"\"},{\"label\":\"no scene\"}]}", 1)]
+    [InlineData("{\"scenes\":[]}", 0)]
+    [InlineData("not json", 0)]
+    [InlineData("{}", 0)]
+    public void The_scene_list_keeps_entries_that_name_a_scene_and_damaged_text_gives_none(string json, int entries)
+    {
+        Log.Clear();
+        Assert.Equal(entries, GarageSceneList.Parse(json).Count);
+    }
+}
+
+/// <summary>The garage's menu music, heard through the mixer.</summary>
+public sealed class GarageMusicTests : IDisposable
+{
+    private readonly TarmoWorld _world = new(registerContent: true);
+    private readonly Platform.Audio.CaptureAudioOutput _capture = new();
+
+    public GarageMusicTests()
+    {
+        // The real game settings with their music clips, instead of the bare test ones.
+        Platform.DataAssets.Assets.Register(Tarmo.Settings.Tarmo_TarmoProperties.ResourceName, Tarmo.Settings.GameSettingsContent.BuildProperties);
+        Platform.Audio.AudioSystem.Install(_capture);
+    }
+
+    public void Dispose()
+    {
+        Platform.Audio.AudioSystem.Shutdown();
+        _world.Dispose();
+    }
+
+    private float Level(float seconds)
+    {
+        _capture.Clear();
+        _world.Run(seconds);
+        float[] x = _capture.Left();
+        double sum = 0;
+        foreach (float v in x)
+            sum += v * (double)v;
+        return x.Length == 0 ? 0f : (float)Math.Sqrt(sum / x.Length);
+    }
+
+    [Fact]
+    public void The_menu_music_plays_at_the_stored_volume_and_the_music_slider_turns_it_down_at_once()
+    {
+        Assert.True(SceneManager.LoadScene(GarageScene.Name));
+        _world.Run(0.5f);
+        Tarmo_MainMenuHandler garage = Tarmo_MainMenuHandler.Instance!;
+        Platform.Audio.AudioSource music = garage.mainMenuSoundtrack!;
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.35f, music.Volume, 3);
+        float loud = Level(1f);
+        Assert.True(loud > 0.002f, $"menu music level {loud}");
+
+        garage.EnableMenu(garage.optionsMenu);
+        garage.optionsMenu!.GetComponent<Tarmo.Options.Tarmo_UIOptionsManager>()!.musicVolume!.Value = 0f;
+        Assert.Equal(0f, music.Volume);
+        Level(0.2f);
+        float quiet = Level(0.5f);
+        Assert.True(quiet < loud * 0.05f, $"{quiet} against {loud}");
     }
 }

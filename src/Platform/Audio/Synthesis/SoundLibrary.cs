@@ -240,7 +240,7 @@ public static class SoundLibrary
     /// installed output needs samples (a headless run) the new clip is deferred: its samples are
     /// made on first read, which a mixer that only advances playback never does.
     /// </summary>
-    private static AudioClip Cached(string name, int length, Func<float[]> build)
+    public static AudioClip Cached(string name, int length, Func<float[]> build)
     {
         lock (Gate)
         {
@@ -256,7 +256,7 @@ public static class SoundLibrary
     }
 
     /// <summary>Band-limited noise that wraps seamlessly at <paramref name="length"/> samples.</summary>
-    private static float[] NoiseLoop(int length, ulong seed, float lowHz, float highHz, bool pink = false)
+    public static float[] NoiseLoop(int length, ulong seed, float lowHz, float highHz, bool pink = false)
     {
         int crossfade = Math.Min(length / 4, Rate / 10);
         var raw = new float[length + crossfade];

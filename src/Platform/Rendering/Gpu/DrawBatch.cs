@@ -6,16 +6,27 @@ namespace Platform.Rendering.Gpu;
 /// <summary>Copies of one submesh with one material (or, for shadows, any material) drawn this frame.</summary>
 internal sealed class DrawBatch
 {
-    public DrawBatch(MeshGpu gpu, int part, Material? material)
+    public MeshGpu Gpu { get; private set; } = null!;
+    public int Part { get; private set; }
+    public Material? Material { get; private set; }
+
+    /// <summary>Makes a spare batch the batch of one submesh and material.</summary>
+    public void Reset(MeshGpu gpu, int part, Material? material)
     {
         Gpu = gpu;
         Part = part;
         Material = material;
+        Count = 0;
+        LastFrame = 0;
+        Nearest = float.MaxValue;
     }
 
-    public MeshGpu Gpu { get; }
-    public int Part { get; }
-    public Material? Material { get; }
+    /// <summary>Makes room for <paramref name="copies"/> transforms.</summary>
+    public void Reserve(int copies)
+    {
+        if (Transforms.Length < copies)
+            Array.Resize(ref Transforms, copies);
+    }
 
     /// <summary>Transposed (raylib-layout) model matrices.</summary>
     public Matrix4x4[] Transforms = new Matrix4x4[4];

@@ -239,7 +239,7 @@ internal static class ShaderSources
                 {
                     // Clouds on a flat layer overhead, thinning towards the horizon.
                     vec2 p = dir.xz / (y + 0.1) * 1.3;
-                    float n = noise(p) * 0.55 + noise(p * 2.7 + 3.1) * 0.3 + noise(p * 6.3 + 7.7) * 0.15;
+                    float n = noise(p) * 0.62 + noise(p * 2.9 + 3.1) * 0.38;
                     cover = smoothstep(1.0 - clouds, 1.15 - clouds * 0.8, n) * smoothstep(0.0, 0.15, y);
                     float shade = 0.75 + 0.25 * smoothstep(0.3, 0.8, n);
                     color = mix(color, cloudColor * shade, cover * 0.9);
@@ -250,18 +250,21 @@ internal static class ShaderSources
                     vec2 grid = vec2(atan(dir.z, dir.x) * 190.0, asin(clamp(y, 0.0, 1.0)) * 190.0);
                     vec2 cell = floor(grid);
                     float h = hash(cell);
-                    vec2 spot = vec2(hash(cell + 17.0), hash(cell + 41.0));
+                    vec2 spot = fract(h * vec2(131.7, 719.3));
                     float d = length(fract(grid) - spot);
-                    float star = step(0.93, h) * smoothstep(0.22, 0.0, d) * (0.4 + 0.6 * hash(cell + 5.0));
+                    float star = step(0.93, h) * smoothstep(0.22, 0.0, d) * (0.4 + 0.6 * fract(h * 917.1));
                     color += vec3(star * stars * smoothstep(0.03, 0.2, y) * (1.0 - cover));
                 }
                 if (moonDisc > 0.5)
                 {
                     float m = dot(dir, moonToward);
-                    float disc = smoothstep(0.99955, 0.9997, m);
-                    float mottled = 0.82 + 0.18 * noise(dir.xy * 900.0);
-                    color = mix(color, vec3(0.92, 0.93, 0.98) * mottled, disc * (1.0 - cover * 0.7));
-                    color += vec3(0.25, 0.28, 0.35) * pow(max(m, 0.0), 400.0) * 0.35;
+                    if (m > 0.99)
+                    {
+                        float disc = smoothstep(0.99955, 0.9997, m);
+                        float mottled = 0.82 + 0.18 * noise(dir.xy * 900.0);
+                        color = mix(color, vec3(0.92, 0.93, 0.98) * mottled, disc * (1.0 - cover * 0.7));
+                        color += vec3(0.25, 0.28, 0.35) * pow(m, 400.0) * 0.35;
+                    }
                 }
             }
             finalColor = vec4(color, 1.0);

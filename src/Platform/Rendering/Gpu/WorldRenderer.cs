@@ -8,6 +8,7 @@ using Platform.Rendering.Components;
 using Platform.Rendering.Materials;
 using Platform.Rendering.Meshes;
 using Platform.Rendering.Settings;
+using Platform.Scenes;
 using Platform.Simulation;
 using RlMesh = Raylib_cs.Mesh;
 using Color = Platform.Mathematics.Color;
@@ -35,6 +36,10 @@ public sealed unsafe class WorldRenderer : IDrawPass
     private int _transparentCount;
     private long _frame;
     private double _lastTime = -1;
+    private Scene? _preparedScene;
+    private readonly List<MeshRenderer> _prepareScratch = [];
+    private readonly Stack<DrawBatch> _spareBatches = new();
+    private readonly DrawBatch _transparentRun = new();
 
     private LitShader? _lit;
     private LitShader? _litInstanced;
@@ -73,6 +78,11 @@ public sealed unsafe class WorldRenderer : IDrawPass
         }
         RenderRegistry.Sync();
         EnsureResources();
+        if (!ReferenceEquals(SceneManager.ActiveScene, _preparedScene))
+        {
+            _preparedScene = SceneManager.ActiveScene;
+            PrepareLoadedScenes();
+        }
         _poses.Apply(GameLoop.Current, camera);
         try
         {
@@ -135,6 +145,8 @@ public sealed unsafe class WorldRenderer : IDrawPass
         _shadowBatches.Clear();
         _active.Clear();
         _activeShadows.Clear();
+        _spareBatches.Clear();
+        _preparedScene = null;
         _lastTime = -1;
     }
 
@@ -146,6 +158,63 @@ public sealed unsafe class WorldRenderer : IDrawPass
         _flares ??= new FlareDrawer();
         _decalQuad ??= BuildDecalQuad();
         _shadowMaterial ??= new Material("Planar Shadow");
+    }
+
+    /// <summary>
+    /// At the first frame of a scene: uploads the mesh of every renderer in the loaded scenes, inactive
+    /// ones included (pooled traffic), makes their draw batches with room for every copy, and keeps some
+    /// spare batches, so that nothing reaches the GPU or allocates when a thing first comes into view.
+    /// </summary>
+    private void PrepareLoadedScenes()
+    {
+        IReadOnlyList<Scene> scenes = SceneManager.LoadedScenes;
+        var copies = new Dictionary<(MeshGpu, int, Material), int>();
+        var shadowCopies = new Dictionary<(MeshGpu, int), int>();
+        int transparent = 0;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            foreach (GameObject root in scenes[s].RootObjects)
+            {
+                _prepareScratch.Clear();
+                _prepareScratch.AddRange(root.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+                foreach (MeshRenderer renderer in _prepareScratch)
+                {
+                    Mesh? mesh = renderer.Mesh;
+                    if (mesh == null || mesh.VertexCount == 0)
+                        continue;
+                    MeshGpu? gpu = MeshGpu.Prepare(mesh);
+                    if (gpu == null)
+                        continue;
+                    for (int p = 0; p < gpu.Parts.Length; p++)
+                    {
+                        if (gpu.Parts[p].VertexCount == 0)
+                            continue;
+                        Material material = renderer.DrawMaterial(p);
+                        if (material.Transparent)
+                        {
+                            transparent++;
+                            continue;
+                        }
+                        copies[(gpu, p, material)] = copies.GetValueOrDefault((gpu, p, material)) + 1;
+                        if (renderer.CastShadows)
+                            shadowCopies[(gpu, p)] = shadowCopies.GetValueOrDefault((gpu, p)) + 1;
+                    }
+                }
+            }
+        }
+        _prepareScratch.Clear();
+        foreach (KeyValuePair<(MeshGpu, int, Material), int> kv in copies)
+            BatchOf(kv.Key.Item1, kv.Key.Item2, kv.Key.Item3).Reserve(kv.Value);
+        foreach (KeyValuePair<(MeshGpu, int), int> kv in shadowCopies)
+            ShadowBatchOf(kv.Key.Item1, kv.Key.Item2).Reserve(kv.Value);
+        _batches.EnsureCapacity(_batches.Count * 2 + 64);
+        _shadowBatches.EnsureCapacity(_shadowBatches.Count * 2 + 64);
+        _active.Capacity = Math.Max(_active.Capacity, _batches.Count * 2 + 64);
+        _activeShadows.Capacity = Math.Max(_activeShadows.Capacity, _shadowBatches.Count * 2 + 64);
+        while (_spareBatches.Count < 64)
+            _spareBatches.Push(new DrawBatch());
+        if (_transparent.Length < transparent * 2)
+            Array.Resize(ref _transparent, transparent * 2);
     }
 
     private static Mesh BuildDecalQuad()
@@ -263,13 +332,36 @@ public sealed unsafe class WorldRenderer : IDrawPass
         PruneBatches();
     }
 
-    private DrawBatch BatchFor(MeshGpu gpu, int part, Material material, float distance)
+    private DrawBatch BatchOf(MeshGpu gpu, int part, Material material)
     {
         if (!_batches.TryGetValue((gpu, part, material), out DrawBatch? batch))
         {
-            batch = new DrawBatch(gpu, part, material);
+            batch = NewBatch(gpu, part, material);
             _batches[(gpu, part, material)] = batch;
         }
+        return batch;
+    }
+
+    private DrawBatch ShadowBatchOf(MeshGpu gpu, int part)
+    {
+        if (!_shadowBatches.TryGetValue((gpu, part), out DrawBatch? batch))
+        {
+            batch = NewBatch(gpu, part, null);
+            _shadowBatches[(gpu, part)] = batch;
+        }
+        return batch;
+    }
+
+    private DrawBatch NewBatch(MeshGpu gpu, int part, Material? material)
+    {
+        DrawBatch batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new DrawBatch();
+        batch.Reset(gpu, part, material);
+        return batch;
+    }
+
+    private DrawBatch BatchFor(MeshGpu gpu, int part, Material material, float distance)
+    {
+        DrawBatch batch = BatchOf(gpu, part, material);
         if (batch.LastFrame != _frame)
         {
             batch.LastFrame = _frame;
@@ -284,11 +376,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
 
     private DrawBatch ShadowBatchFor(MeshGpu gpu, int part)
     {
-        if (!_shadowBatches.TryGetValue((gpu, part), out DrawBatch? batch))
-        {
-            batch = new DrawBatch(gpu, part, null);
-            _shadowBatches[(gpu, part)] = batch;
-        }
+        DrawBatch batch = ShadowBatchOf(gpu, part);
         if (batch.LastFrame != _frame)
         {
             batch.LastFrame = _frame;
@@ -307,18 +395,27 @@ public sealed unsafe class WorldRenderer : IDrawPass
         {
             foreach (KeyValuePair<(MeshGpu, int, Material), DrawBatch> kv in _batches)
             {
-                if (_frame - kv.Value.LastFrame > 600)
-                    _batches.Remove(kv.Key);
+                if (_frame - kv.Value.LastFrame > 600 && _batches.Remove(kv.Key))
+                    Spare(kv.Value);
             }
         }
         if (_shadowBatches.Count > _activeShadows.Count * 2 + 64)
         {
             foreach (KeyValuePair<(MeshGpu, int), DrawBatch> kv in _shadowBatches)
             {
-                if (_frame - kv.Value.LastFrame > 600)
-                    _shadowBatches.Remove(kv.Key);
+                if (_frame - kv.Value.LastFrame > 600 && _shadowBatches.Remove(kv.Key))
+                    Spare(kv.Value);
             }
         }
+    }
+
+    /// <summary>Keeps a forgotten batch (and its transform array) for the next new one.</summary>
+    private void Spare(DrawBatch batch)
+    {
+        if (_spareBatches.Count >= 256)
+            return;
+        batch.Reset(null!, 0, null);
+        _spareBatches.Push(batch);
     }
 
     private void AddTransparent(MeshGpu gpu, int part, Material material, in Matrix4x4 transposed, float distance)
@@ -438,15 +535,45 @@ public sealed unsafe class WorldRenderer : IDrawPass
         SortBackToFront(_transparent, _transparentCount);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _transparentCount; i++)
+        for (int i = 0; i < _transparentCount;)
         {
             ref TransparentItem item = ref _transparent[i];
-            _lit!.SetMaterial(item.Material, item.Material.Unlit ? 1 : 0);
-            DrawMesh(item.Gpu.Parts[item.Part], _lit.RlMaterial, item.Transform);
-            stats.DrawCalls++;
-            item.Material = null!;
-            item.Gpu = null!;
+            // Neighbours in the back-to-front order with the same mesh and material (the light pools
+            // of the road's segments) go out as one instanced draw, still back to front.
+            int end = i + 1;
+            while (end < _transparentCount && ReferenceEquals(_transparent[end].Gpu, item.Gpu) && _transparent[end].Part == item.Part &&
+                   ReferenceEquals(_transparent[end].Material, item.Material))
+                end++;
+            if (end - i >= InstancingThreshold)
+            {
+                _transparentRun.Reset(item.Gpu, item.Part, item.Material);
+                _transparentRun.Reserve(end - i);
+                for (int k = i; k < end; k++)
+                    _transparentRun.Add(_transparent[k].Transform);
+                _litInstanced!.SetMaterial(item.Material, item.Material.Unlit ? 1 : 0);
+                fixed (Matrix4x4* transforms = _transparentRun.Transforms)
+                    DrawMeshInstanced(item.Gpu.Parts[item.Part], _litInstanced.RlMaterial, transforms, _transparentRun.Count);
+                stats.DrawCalls++;
+                stats.Instanced++;
+                stats.InstancedObjects += end - i;
+            }
+            else
+            {
+                for (int k = i; k < end; k++)
+                {
+                    _lit!.SetMaterial(_transparent[k].Material, _transparent[k].Material.Unlit ? 1 : 0);
+                    DrawMesh(_transparent[k].Gpu.Parts[_transparent[k].Part], _lit.RlMaterial, _transparent[k].Transform);
+                    stats.DrawCalls++;
+                }
+            }
+            for (int k = i; k < end; k++)
+            {
+                _transparent[k].Material = null!;
+                _transparent[k].Gpu = null!;
+            }
+            i = end;
         }
+        _transparentRun.Reset(null!, 0, null);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

@@ -203,5 +203,23 @@ public sealed class Mesh
 
     internal List<int[]> SubMeshList => _subMeshes;
 
+    /// <summary>An independent copy (arrays copied, same name with " (Instance)" appended, not dynamic, no GPU copy yet).</summary>
+    public Mesh Clone()
+    {
+        var copy = new Mesh(Name + " (Instance)")
+        {
+            _vertices = (Vector3[])_vertices.Clone(),
+            _normals = (Vector3[])_normals.Clone(),
+            _uv = (Vector2[])_uv.Clone(),
+            _colors = (Color[]?)_colors?.Clone(),
+            _tangents = (Vector4[]?)_tangents?.Clone(),
+            _bounds = _bounds,
+        };
+        copy._subMeshes.Clear();
+        foreach (int[] triangles in _subMeshes)
+            copy._subMeshes.Add((int[])triangles.Clone());
+        return copy;
+    }
+
     public override string ToString() => $"{Name} ({_vertices.Length} vertices)";
 }

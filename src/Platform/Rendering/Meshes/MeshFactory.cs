@@ -36,6 +36,52 @@ public static class MeshFactory
     }
 
     /// <summary>
+    /// A box with flat faces cut into a grid whose cells are at most <paramref name="cell"/> long, so
+    /// that its surface can bend where vertices are moved (dents). Coincident vertices of adjacent
+    /// faces sit at exactly the same places.
+    /// </summary>
+    public static Mesh GridBox(Vector3 size, Vector3 center, float cell)
+    {
+        var b = new MeshBuilder();
+        Vector3 h = Vector3.Abs(size) * 0.5f;
+        cell = float.IsFinite(cell) && cell > 0.01f ? cell : 0.01f;
+        Span<Vector3> axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+        for (int axis = 0; axis < 3; axis++)
+        {
+            Vector3 n = axes[axis];
+            Vector3 u = axes[(axis + 1) % 3];
+            Vector3 v = axes[(axis + 2) % 3];
+            float hn = Component(h, axis), hu = Component(h, (axis + 1) % 3), hv = Component(h, (axis + 2) % 3);
+            int nu = Math.Clamp((int)MathF.Ceiling(hu * 2f / cell), 1, 64);
+            int nv = Math.Clamp((int)MathF.Ceiling(hv * 2f / cell), 1, 64);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                Vector3 normal = n * side;
+                Vector3 c = center + normal * hn;
+                int first = b.VertexCount;
+                for (int j = 0; j <= nv; j++)
+                {
+                    for (int i = 0; i <= nu; i++)
+                    {
+                        float a = i == nu ? hu : -hu + 2f * hu * i / nu, e = j == nv ? hv : -hv + 2f * hv * j / nv;
+                        b.AddVertex(c + u * a + v * e, normal, new Vector2(a + hu, e + hv));
+                    }
+                }
+                for (int j = 0; j < nv; j++)
+                {
+                    for (int i = 0; i < nu; i++)
+                    {
+                        int q = first + j * (nu + 1) + i;
+                        b.AddTriangle(q, q + 1, q + nu + 2, normal);
+                        b.AddTriangle(q, q + nu + 2, q + nu + 1, normal);
+                    }
+                }
+            }
+        }
+        return b.Build("Grid Box");
+    }
+
+    /// <summary>
     /// A closed cylinder along <paramref name="axis"/> (a wheel lies along X): <paramref name="width"/> is
     /// its length along the axis. Smooth sides, flat caps.
     /// </summary>

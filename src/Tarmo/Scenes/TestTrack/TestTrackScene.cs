@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
 using Platform.DataAssets;
 using Platform.Mathematics;
@@ -9,6 +10,7 @@ using Platform.Scenes;
 using Platform.Simulation;
 using Tarmo.Cars;
 using Tarmo.Reporting;
+using Tarmo.Scenes;
 using Tarmo.Settings;
 using Vehicles.Core;
 using Vehicles.Registry;
@@ -60,6 +62,7 @@ public static class TestTrackScene
 
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObj.AddComponent<Camera>().FarClip = 2000f;
+        cameraObj.AddComponent<AudioListener>();
         Tarmo_TestTrackCamera follow = cameraObj.AddComponent<Tarmo_TestTrackCamera>();
         follow.target = car;
 
@@ -67,5 +70,6 @@ public static class TestTrackScene
         report.AddComponent<Tarmo_TestTrackReport>().car = car;
         if (options.Autopilot && car != null)
             car.GameObject.AddComponent<Tarmo_TestTrackAutopilot>();
+        ScreenshotDirector.AddIfAsked();
     }
 }

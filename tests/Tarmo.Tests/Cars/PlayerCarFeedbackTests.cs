@@ -1,0 +1,155 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.DataAssets;
+using Platform.Rendering.Components;
+using Platform.Scenes;
+using Tarmo.Bodies;
+using Tarmo.Cars;
+using Tarmo.Gameplay;
+using Tarmo.Reporting;
+using Tarmo.Scenes;
+using Tarmo.Settings;
+using Tarmo.Testing;
+using Tarmo.Traffic;
+using Vehicles.Core;
+using Vehicles.Feedback;
+using LightType = Vehicles.Feedback.Quilo_Light.LightType;
+
+namespace Tarmo.Tests.Cars;
+
+/// <summary>The lamps and the damage of the cars the game ships, in the highway as the game loads it.</summary>
+public sealed class PlayerCarFeedbackTests : IDisposable
+{
+    private readonly TarmoWorld _world = new(registerContent: true);
+
+    // The game's own settings, horn clip included.
+    public PlayerCarFeedbackTests() => Assets.Register(Tarmo_TarmoProperties.ResourceName, GameSettingsContent.BuildProperties);
+
+    public void Dispose() => _world.Dispose();
+
+    private Tarmo_PlayerHandler Load(string scene, bool autopilot)
+    {
+        LaunchSettings.Mode = "OneWay";
+        LaunchSettings.Autopilot = autopilot;
+        Assert.True(SceneManager.LoadScene(scene));
+        _world.Loop.RunFrame(TarmoWorld.Frame);
+        _world.Loop.RunFrame(TarmoWorld.Frame);
+        return Tarmo_GamePlayHandler.Instance!.player!;
+    }
+
+    /// <summary>Stops the traffic pool and parks one of its cars, standing still, in a lane ahead of the player.</summary>
+    private static Tarmo_TrafficCar ParkAhead(Tarmo_PlayerHandler player, int lane, float ahead)
+    {
+        Tarmo_TrafficPooling pool = Tarmo_TrafficPooling.Instance!;
+        pool.GameObject.SetActive(false);
+        Tarmo_TrafficCar car = pool.Cars[0];
+        car.GameObject.SetActive(true);
+        car.maximumSpeed = 0f;
+        car.currentLine = lane;
+        car.rigid!.Teleport(new Vector3(Tarmo_HighwayLayout.LaneCentres[lane], 0f, player.Transform.Position.Z + ahead), Quaternion.Identity);
+        return car;
+    }
+
+    [Fact]
+    public void Every_shipped_car_has_its_lamps_where_its_body_puts_them_and_its_damage_with_its_panels()
+    {
+        Tarmo_PlayerCars list = PlayerCarCatalogue.Build();
+        for (int i = 0; i < list.cars.Length; i++)
+        {
+            GameObject car = list.cars[i].playerCar!;
+            CarLampLayout layout = PlayerCarCatalogue.Profiles[i].Shape.Lamps;
+            Quilo_Light[] lamps = car.GetComponentsInChildren<Quilo_Light>(includeInactive: true);
+            Assert.NotNull(car.GetComponentInChildren<Quilo_Lights>(includeInactive: true));
+            Assert.Equal(14, lamps.Length);
+            Assert.All(Enum.GetValues<LightType>(), t => Assert.Contains(lamps, l => l.lightType == t));
+            Assert.All(lamps, l => Assert.NotNull(l.GetComponent<Light>()));
+            Assert.Contains(lamps, l => l.lightType == LightType.Headlight_LowBeam && l.Transform.LocalPosition == layout.Head);
+            Assert.Contains(lamps, l => l.lightType == LightType.Taillight && l.Transform.LocalPosition == CarLampLayout.Mirror(layout.Tail));
+            Assert.NotNull(car.GetComponentInChildren<Quilo_Damage>(includeInactive: true));
+            Quilo_DetachablePart[] panels = car.GetComponentsInChildren<Quilo_DetachablePart>(includeInactive: true);
+            Assert.Contains(panels, p => p.partType == Quilo_DetachablePart.DetachablePartType.Hood);
+            Assert.Contains(panels, p => p.partType == Quilo_DetachablePart.DetachablePartType.Bumper_F);
+            Assert.Contains(panels, p => p.partType == Quilo_DetachablePart.DetachablePartType.Bumper_R);
+        }
+    }
+
+    [Fact]
+    public void Flashing_the_high_beams_makes_the_car_ahead_change_lanes_and_sounds_the_horn()
+    {
+        Tarmo_PlayerHandler player = Load(HighwayScene.DayName, autopilot: false);
+        _world.Run(4.2f);
+        Assert.True(Tarmo_GamePlayHandler.Instance!.gameStarted);
+        Quilo_CarController car = player.CarController!;
+        int lane = Tarmo_HighwayLayout.StartLane;
+        Tarmo_TrafficCar ahead = ParkAhead(player, lane, 30f);
+        Assert.Equal(Tarmo_TrafficCar.ChangingLines.Straight, ahead.changingLines);
+
+        car.Lights!.highBeamHeadlights = true;
+        _world.Run(0.2f);
+        Assert.NotEqual(Tarmo_TrafficCar.ChangingLines.Straight, ahead.changingLines);
+        Assert.True(player.hornSource!.IsPlaying);
+        Assert.Contains(car.Lights.lights, l => l.lightType == LightType.Headlight_HighBeam && l.LightSource!.Intensity > 1f);
+
+        car.Lights.highBeamHeadlights = false;
+        _world.Run(0.2f);
+        Assert.False(player.hornSource.IsPlaying);
+    }
+
+    [Fact]
+    public void At_night_the_low_beams_and_tail_lamps_of_the_shipped_car_are_lit()
+    {
+        Tarmo_PlayerHandler player = Load(HighwayScene.NightName, autopilot: true);
+        _world.Run(1f);
+        Quilo_Lights lights = player.CarController!.Lights!;
+        Assert.True(lights.lowBeamHeadlights);
+        Assert.All(lights.lights.Where(l => l.lightType is LightType.Headlight_LowBeam or LightType.Taillight),
+            l => Assert.True(l.LightSource!.Intensity > 0.5f * l.intensity));
+        Assert.All(lights.lights.Where(l => l.lightType == LightType.Headlight_LowBeam),
+            l => Assert.Equal(LightRenderMode.ForcePixel, l.LightSource!.RenderMode));
+    }
+
+    [Fact]
+    public void A_crash_into_traffic_dents_the_shipped_cars_body_and_repair_mends_it()
+    {
+        Tarmo_PlayerHandler player = Load(HighwayScene.DayName, autopilot: false);
+        Quilo_CarController car = player.CarController!;
+        Quilo_Damage damage = car.Damage!;
+        MeshFilter body = damage.meshFilters.First(f => f.GameObject.Name == "Body");
+        Vector3[] before = (Vector3[])body.Mesh!.Vertices.Clone();
+        ParkAhead(player, Tarmo_HighwayLayout.StartLane, 25f);
+        _world.Run(4f);
+        Assert.True(player.damage > 0f, "the car hit the parked car");
+
+        float deepest = 0f;
+        Vector3[] after = body.Mesh.Vertices;
+        for (int i = 0; i < after.Length; i++)
+            deepest = MathF.Max(deepest, Vector3.Distance(before[i], after[i]));
+        Assert.True(deepest > 0.03f, $"deepest dent {deepest} m");
+        Assert.NotSame(body.Mesh, Tarmo_PlayerCars.Instance.cars[0].playerCar!.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+
+        Vehicles.Registry.Quilo.Repair(car);
+        _world.Run(0.1f);
+        for (int i = 0; i < after.Length; i++)
+            Assert.True(Vector3.Distance(before[i], body.Mesh.Vertices[i]) < 0.002f);
+    }
+
+    [Fact]
+    public void Torn_off_panels_fall_and_lie_on_the_road()
+    {
+        Tarmo_PlayerHandler player = Load(HighwayScene.DayName, autopilot: true);
+        _world.Run(6f);
+        Quilo_DetachablePart[] panels = player.GetComponentsInChildren<Quilo_DetachablePart>();
+        Assert.NotEmpty(panels);
+        foreach (Quilo_DetachablePart panel in panels)
+            panel.OnCollision(100f);
+        Assert.All(panels, p => Assert.True(p.broken));
+        _world.Run(3f);
+        foreach (Quilo_DetachablePart panel in panels)
+        {
+            float y = panel.Transform.Position.Y;
+            Assert.True(y > -0.02f && y < 0.4f, $"{panel.Name} lies at a height of {y} m");
+        }
+        _world.Run(2.5f);
+        Assert.All(panels, p => Assert.False(p.GameObject.ActiveSelf));
+    }
+}
