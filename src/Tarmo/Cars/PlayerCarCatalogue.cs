@@ -100,7 +100,7 @@ public static class PlayerCarCatalogue
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
         // The car keeps what the player bought for it under its own name.
-        Quilo_Customizer.AddTo(root, car.Name);
+        Quilo_Customizer.AddTo(root, car.Name, Find(root.Transform, "Body")?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial);
         return root;
     }
 
