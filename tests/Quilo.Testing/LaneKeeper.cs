@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Mathematics;
 using Vehicles.Core;
+using Vehicles.Inputs;
 
 namespace Vehicles.Testing;
 
@@ -21,6 +22,7 @@ public sealed class LaneKeeper : Component
         _car ??= GetComponent<Quilo_CarController>();
         if (_car?.Inputs is not { } input)
             return;
+        input.SelectOverride(Quilo_InputOverrideMode.Outputs);
         Transform t = _car.Transform;
         float x = t.Position.X;
         float heading = MathF.Atan2(t.Forward.X, t.Forward.Z) * (180f / MathF.PI);

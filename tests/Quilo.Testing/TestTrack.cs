@@ -100,6 +100,7 @@ public sealed class TestTrack : TestWorld
     /// <summary>Holds about <paramref name="kmh"/> with the throttle, steering as given.</summary>
     public void Cruise(float kmh, float steer)
     {
+        Input.SelectOverride(Quilo_InputOverrideMode.Outputs);
         Input.throttleInput = Math.Clamp((kmh - Car.speed) * 0.1f, 0f, 1f);
         Input.brakeInput = 0;
         Input.steerInput = steer;

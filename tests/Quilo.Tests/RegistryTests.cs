@@ -136,7 +136,8 @@ public class RegistryTests
         GameObject template = MinimalCarTemplate();
         new GameObject("Inputs", template.Transform).AddComponent<Quilo_Input>();
         Quilo_CarController car = Quilo.SpawnQuilo(template, Vector3.Zero, Quaternion.Identity, true, true, true)!;
-        car.Inputs!.throttleInput = 1f;
+        car.Inputs!.SelectOverride(Quilo_InputOverrideMode.Outputs);
+        car.Inputs.throttleInput = 1f;
         car.Inputs.steerInput = -0.5f;
         world.Run(0.02f);
         Assert.Equal(1f, car.throttleInput_P);

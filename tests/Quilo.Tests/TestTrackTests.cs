@@ -11,6 +11,7 @@ using Vehicles.Drivetrain;
 using Vehicles.Registry;
 using Vehicles.Settings;
 using Vehicles.Testing;
+using Vehicles.Inputs;
 
 namespace Vehicles.Tests;
 
@@ -92,6 +93,7 @@ public class TestTrackTests(ITestOutputHelper output)
         float startSpeed = track.Car.speed;
         Vector3 start = track.Car.Transform.Position;
         float seconds = 0;
+        track.Input.SelectOverride(Quilo_InputOverrideMode.Outputs);
         track.Input.throttleInput = 0;
         track.Input.brakeInput = 1;
         track.Input.steerInput = 0;

@@ -3,6 +3,8 @@ namespace Vehicles.Core;
 /// <summary>Stages of a car's physics step, in power-flow order.</summary>
 public static class Quilo_PhysicsStage
 {
+    /// <summary>Before the car's parts act: the recorder reads and replays the body's state as the step starts.</summary>
+    public const int Recorder = -10;
     public const int Inputs = 0;
     public const int Engine = 100;
     public const int Clutch = 200;

@@ -17,9 +17,12 @@ namespace Vehicles.Inputs;
 /// throttle while shifting, counter-steer against slides, steering narrowed by slip and by speed.
 /// It also applies the input manager's commands (engine, lights, driver aids, gears, trailer).
 /// <para>
-/// A driver outside the input system (the test-track and highway autopilots, tests) may instead
-/// write the six applied values directly: such a write hands the part over to it, and the record
-/// and driving rules are skipped until the part is reset or given a record.
+/// A driver other than the player takes the part over explicitly with <see cref="SelectOverride"/>:
+/// <see cref="Quilo_InputOverrideMode.Outputs"/> for one that writes the six applied values itself (the
+/// autopilots), <see cref="Quilo_InputOverrideMode.Driver"/> for the AI driver's record and
+/// <see cref="Quilo_InputOverrideMode.Playback"/> for a replayed take (see the mode's remarks). The mode
+/// stays until <see cref="ReleaseOverride"/>; writing the applied values without selecting
+/// <see cref="Quilo_InputOverrideMode.Outputs"/> has no lasting effect, the next step computes them again.
 /// </para>
 /// </summary>
 public class Quilo_Input : Quilo_Component, IQuilo_PhysicsStep
@@ -47,22 +50,35 @@ public class Quilo_Input : Quilo_Component, IQuilo_PhysicsStep
     public bool cutThrottleWhenShifting = true;
     [RuntimeState] public float angle;
 
-    [RuntimeState] private bool _directOutputs;
+    [RuntimeState] private Quilo_InputOverrideMode _overrideMode;
     [RuntimeState] private bool _subscribed;
     [RuntimeState] private bool _warnedNoHeadingRange;
 
     public int PhysicsStage => Quilo_PhysicsStage.Inputs;
 
-    // The applied values. Written from outside, they hand the part over to that writer.
-    public float throttleInput { get => _throttleInput; set { _throttleInput = value; _directOutputs = true; } }
-    public float steerInput { get => _steerInput; set { _steerInput = value; _directOutputs = true; } }
-    public float brakeInput { get => _brakeInput; set { _brakeInput = value; _directOutputs = true; } }
-    public float handbrakeInput { get => _handbrakeInput; set { _handbrakeInput = value; _directOutputs = true; } }
-    public float clutchInput { get => _clutchInput; set { _clutchInput = value; _directOutputs = true; } }
-    public float nosInput { get => _nosInput; set { _nosInput = value; _directOutputs = true; } }
+    // The applied values; an outside driver writes them under Quilo_InputOverrideMode.Outputs.
+    public float throttleInput { get => _throttleInput; set => _throttleInput = value; }
+    public float steerInput { get => _steerInput; set => _steerInput = value; }
+    public float brakeInput { get => _brakeInput; set => _brakeInput = value; }
+    public float handbrakeInput { get => _handbrakeInput; set => _handbrakeInput = value; }
+    public float clutchInput { get => _clutchInput; set => _clutchInput = value; }
+    public float nosInput { get => _nosInput; set => _nosInput = value; }
 
-    /// <summary>True while a direct writer of the applied values is in charge (see the class remarks).</summary>
-    public bool DrivenDirectly => _directOutputs;
+    /// <summary>Who drives the part now (see the class remarks).</summary>
+    public Quilo_InputOverrideMode OverrideMode => _overrideMode;
+
+    /// <summary>True while an outside writer of the applied values is in charge.</summary>
+    public bool DrivenDirectly => _overrideMode == Quilo_InputOverrideMode.Outputs;
+
+    /// <summary>Hands the part to a driver other than the player, in the given mode, until released.</summary>
+    public void SelectOverride(Quilo_InputOverrideMode mode) => _overrideMode = mode;
+
+    /// <summary>Gives the part back to the player, if <paramref name="mode"/> is still the selected one (any mode when null).</summary>
+    public void ReleaseOverride(Quilo_InputOverrideMode? mode = null)
+    {
+        if (mode == null || _overrideMode == mode)
+            _overrideMode = Quilo_InputOverrideMode.None;
+    }
 
     // ---- operations -----------------------------------------------------------------------------
 
@@ -71,21 +87,15 @@ public class Quilo_Input : Quilo_Component, IQuilo_PhysicsStep
     {
         inputs = overridedInputs;
         overrideInternalInputs = true;
-        _directOutputs = false;
     }
 
-    public void DisableOverrideInputs()
-    {
-        overrideInternalInputs = false;
-        _directOutputs = false;
-    }
+    public void DisableOverrideInputs() => overrideInternalInputs = false;
 
-    /// <summary>A fresh empty record and zero applied values (the centring offset is kept).</summary>
+    /// <summary>A fresh empty record and zero applied values (the centring offset and the override mode are kept).</summary>
     public virtual void ResetInputs()
     {
         inputs = new Quilo_Inputs();
         _throttleInput = _steerInput = steerInputCounter = _clutchInput = _nosInput = _brakeInput = _handbrakeInput = 0f;
-        _directOutputs = false;
     }
 
     protected override void ResetState() => ResetInputs();
@@ -107,11 +117,23 @@ public class Quilo_Input : Quilo_Component, IQuilo_PhysicsStep
     public void PhysicsStep(float dt)
     {
         Quilo_CarController? car = CarController;
-        if (car == null || !car.canControl || _directOutputs)
+        Quilo_InputOverrideMode mode = _overrideMode;
+        if (car == null || !car.canControl || mode == Quilo_InputOverrideMode.Outputs)
             return;
-        if (!overrideInternalInputs)
+        if (!overrideInternalInputs && mode == Quilo_InputOverrideMode.None)
             inputs = Quilo_InputManager.Instance.GetInputs();
         Quilo_Inputs? record = inputs;
+        if (mode == Quilo_InputOverrideMode.Playback)
+        {
+            // A take plays as recorded: its values are already the applied ones.
+            _throttleInput = record != null ? Clamp01(record.throttleInput) : 0f;
+            _steerInput = record != null ? Mathf.Clamp(Finite(record.steerInput), -1f, 1f) : 0f;
+            _brakeInput = record != null ? Clamp01(record.brakeInput) : 0f;
+            _handbrakeInput = record != null ? Clamp01(record.handbrakeInput) : 0f;
+            _clutchInput = record != null ? Clamp01(record.clutchInput) : 0f;
+            _nosInput = record != null ? Clamp01(record.nosInput) : 0f;
+            return;
+        }
         if (record != null)
         {
             _throttleInput = Clamp01(record.throttleInput);
@@ -122,13 +144,15 @@ public class Quilo_Input : Quilo_Component, IQuilo_PhysicsStep
             _nosInput = Clamp01(record.nosInput);
         }
 
-        if (car.speed < ForcedDriveBelowKmh)
+        if (mode != Quilo_InputOverrideMode.Driver)
         {
-            _throttleInput = 1f;
-            _brakeInput = _handbrakeInput = 0f;
+            if (car.speed < ForcedDriveBelowKmh)
+            {
+                _throttleInput = 1f;
+                _brakeInput = _handbrakeInput = 0f;
+            }
+            HeadingSteering(car);
         }
-
-        HeadingSteering(car);
 
         if (!overrideExternalInputs)
             Shape(car, record);

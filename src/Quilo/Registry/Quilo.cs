@@ -2,11 +2,12 @@ using Platform.Core;
 using Platform.Logging;
 using Vehicles.Core;
 using Vehicles.Feedback;
+using Vehicles.Replay;
 using Vehicles.Settings;
 
 namespace Vehicles.Registry;
 
-/// <summary>One-line vehicle operations for game code: spawn, register, control, engine, transport, behavior, skidmarks.</summary>
+/// <summary>One-line vehicle operations for game code: spawn, register, control, engine, record and replay, transport, behavior, skidmarks.</summary>
 public static class Quilo
 {
     /// <summary>Spawns a copy of <paramref name="template"/> at the pose; null (and an error) when it is no car.</summary>
@@ -62,6 +63,21 @@ public static class Quilo
         if (vehicle?.Gearbox is { } gearbox)
             gearbox.automaticTransmission = state;
     }
+
+    /// <summary>Starts or finishes a recording on the vehicle's recorder, if it has one.</summary>
+    public static void StartStopRecord(Quilo_CarController? vehicle) => RecorderOf(vehicle)?.Record();
+
+    /// <summary>Starts or stops playing the recorder's last take, if the vehicle has a recorder.</summary>
+    public static void StartStopReplay(Quilo_CarController? vehicle) => RecorderOf(vehicle)?.Play();
+
+    /// <summary>Plays <paramref name="recordedClip"/> on the vehicle's recorder, if it has one.</summary>
+    public static void StartStopReplay(Quilo_CarController? vehicle, RecordedClip? recordedClip) => RecorderOf(vehicle)?.Play(recordedClip);
+
+    /// <summary>Ends any recording or playback on the vehicle's recorder.</summary>
+    public static void StopRecordReplay(Quilo_CarController? vehicle) => RecorderOf(vehicle)?.Stop();
+
+    private static Quilo_Recorder? RecorderOf(Quilo_CarController? vehicle) =>
+        vehicle == null || vehicle.IsDestroyed ? null : vehicle.OtherAddonsManager?.Recorder is { IsDestroyed: false } r ? r : null;
 
     public static void ChangeCamera() => Quilo_SceneManager.Instance.ChangeCamera();
 

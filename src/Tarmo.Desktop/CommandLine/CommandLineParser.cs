@@ -19,6 +19,8 @@ public static class CommandLineParser
           --seconds S             stop after S seconds of game time
           --autopilot             a built-in driver holds the throttle and weaves through traffic
           --report PATH|-         write a JSON summary of the run when it ends (- for stdout)
+          --record PATH           save the run's take (the player's driving) to PATH when it ends
+          --replay PATH           play a saved take: the run again with its seed, scene, mode and car
           --screenshot PATH       (window) save a PNG after --frames N frames, then quit
           --frames N              number of frames to run (window: before the screenshot)
           --audio-out PATH        write everything the mixer produced to a WAV file (44,100 Hz stereo)
@@ -116,6 +118,14 @@ public static class CommandLineParser
                 case "--report":
                     o.ReportPath = Value();
                     if (string.IsNullOrEmpty(o.ReportPath)) return Fail(out error, "--report needs a file path or - for standard output.");
+                    break;
+                case "--record":
+                    o.RecordPath = Value();
+                    if (string.IsNullOrEmpty(o.RecordPath) || o.RecordPath == "-") return Fail(out error, "--record needs a file path.");
+                    break;
+                case "--replay":
+                    o.ReplayPath = Value();
+                    if (string.IsNullOrEmpty(o.ReplayPath) || o.ReplayPath == "-") return Fail(out error, "--replay needs the path of a saved take.");
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();

@@ -1,4 +1,5 @@
 using Platform.Scenes;
+using Vehicles.Replay;
 
 namespace Tarmo.Desktop.CommandLine;
 
@@ -13,6 +14,11 @@ public sealed class LaunchOptions
     public double? Seconds { get; set; }
     public bool Autopilot { get; set; }
     public string? ReportPath { get; set; }
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+
+    /// <summary>The take read from <see cref="ReplayPath"/>, once it was loaded.</summary>
+    public RecordedClip? ReplayTake { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? AudioOutPath { get; set; }
     public int? Frames { get; set; }

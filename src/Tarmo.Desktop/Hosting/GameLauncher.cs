@@ -41,7 +41,7 @@ public static class GameLauncher
             Path.Combine(dataFolder, DataFolderLock.FileName),
             Path.Combine(dataFolder, LogFileName),
         ];
-        foreach ((string option, string? path) in (ReadOnlySpan<(string, string?)>)[("--report", o.ReportPath), ("--screenshot", o.ScreenshotPath)])
+        foreach ((string option, string? path) in (ReadOnlySpan<(string, string?)>)[("--report", o.ReportPath), ("--screenshot", o.ScreenshotPath), ("--record", o.RecordPath)])
         {
             if (path != null && path != "-" && OutputFiles.Refusal(path, keptFiles) is { } refusal)
             {
@@ -49,6 +49,9 @@ public static class GameLauncher
                 return ExitCodes.BadCommandLine;
             }
         }
+
+        if (o.ReplayPath != null && !TakeFiles.Apply(o, o.ReplayPath))
+            return ExitCodes.BadCommandLine;
 
         DataFolderLock.Outcome outcome = DataFolderLock.TryAcquire(dataFolder, out DataFolderLock? folderLock, out _);
         if (outcome == DataFolderLock.Outcome.InUse)
@@ -98,6 +101,7 @@ public static class GameLauncher
         LaunchSettings.Autopilot = o.Autopilot;
         LaunchSettings.MobileControls = o.MobileControls;
         LaunchSettings.Seed = o.Seed;
+        LaunchSettings.ReplayTake = o.ReplayTake;
         RunStatus.Reset();
 
         // A level asked for on the command line holds for this run only; otherwise the stored one.
@@ -163,6 +167,8 @@ public static class GameLauncher
         }
 
         int exit = ExitCodes.Success;
+        if (o.RecordPath != null && !TakeFiles.SaveRun(o.RecordPath))
+            exit = ExitCodes.OutputNotWritten;
         if (o.ReportPath != null && !WriteReport(json, o.ReportPath, stdout))
             exit = ExitCodes.OutputNotWritten;
         if (o.ScreenshotPath != null && window?.ScreenshotPath == null)

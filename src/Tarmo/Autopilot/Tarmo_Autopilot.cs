@@ -4,6 +4,7 @@ using Platform.Simulation;
 using Tarmo.Gameplay;
 using Tarmo.Traffic;
 using Vehicles.Core;
+using Vehicles.Inputs;
 
 namespace Tarmo.Autopilot;
 
@@ -495,6 +496,7 @@ public sealed class Tarmo_Autopilot : Component
     {
         if (Car?.Inputs is not { } input)
             return;
+        input.SelectOverride(Quilo_InputOverrideMode.Outputs);
         input.throttleInput = Throttle;
         input.brakeInput = Brake;
         input.steerInput = Steer;

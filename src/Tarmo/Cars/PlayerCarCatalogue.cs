@@ -93,6 +93,7 @@ public static class PlayerCarCatalogue
 
         root.AddComponent<PlayerCarGrip>().gripMultiplier = car.Grip;
         ShapeBody(root, car);
+        PlayerCarFittings.AddTo(root);
         PlayerCarFeedback.Fit(root, car.MaximumRpm, car.BodyLength);
         PlayerCarLights.AddTo(root, car);
         PlayerCarDamage.AddTo(root, car);

@@ -9,6 +9,7 @@ using Platform.Routines;
 using Platform.Scenes;
 using Tarmo.Audio;
 using Tarmo.Autopilot;
+using Tarmo.Replay;
 using Tarmo.Cars;
 using Tarmo.Economy;
 using Tarmo.Reporting;
@@ -169,8 +170,9 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         player.canCrash = true;
         if (car.Rigid is { } body)
             body.Velocity = new Vector3(0, 0, minimumSpeed / 1.75f);
-        if (LaunchSettings.Autopilot && car.GetComponent<Tarmo_Autopilot>() == null)
+        if (LaunchSettings.Autopilot && LaunchSettings.ReplayTake == null && car.GetComponent<Tarmo_Autopilot>() == null)
             car.GameObject.AddComponent<Tarmo_Autopilot>();
+        (GetComponent<Tarmo_RunRecorder>() ?? GameObject.AddComponent<Tarmo_RunRecorder>()).Begin(car, mode.ToString(), selectedCarIndex);
         StartRoutine(CheckDayTime());
         OnPlayerSpawned?.Invoke(player);
     }
@@ -219,6 +221,7 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         if (raceFinished)
             return;
         raceFinished = true;
+        GetComponent<Tarmo_RunRecorder>()?.Finish();
         gameStarted = false;
         OnPlayerDied?.Invoke(crashedPlayer, scores);
         FinishRace(crashedPlayer);

@@ -1,3 +1,5 @@
+using Vehicles.Replay;
+
 namespace Tarmo.Reporting;
 
 /// <summary>Choices made on the command line that scenes read when they are built.</summary>
@@ -13,6 +15,9 @@ public static class LaunchSettings
     public static bool MobileControls { get; set; }
     public static int Seed { get; set; } = 1;
 
+    /// <summary>A take to play on the player's car in place of a driver (--replay).</summary>
+    public static RecordedClip? ReplayTake { get; set; }
+
     public static void Reset()
     {
         Mode = null;
@@ -20,5 +25,6 @@ public static class LaunchSettings
         Autopilot = false;
         MobileControls = false;
         Seed = 1;
+        ReplayTake = null;
     }
 }

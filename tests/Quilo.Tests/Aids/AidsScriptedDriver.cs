@@ -1,5 +1,6 @@
 using Platform.Core;
 using Vehicles.Core;
+using Vehicles.Inputs;
 
 namespace Vehicles.Tests.Aids;
 
@@ -22,6 +23,7 @@ public sealed class AidsScriptedDriver : Component
         if (script == null || GetComponent<Quilo_CarController>()?.Inputs is not { } input)
             return;
         (float throttle, float brake, float steer) = script(_elapsed);
+        input.SelectOverride(Quilo_InputOverrideMode.Outputs);
         input.throttleInput = throttle;
         input.brakeInput = brake;
         input.steerInput = steer;

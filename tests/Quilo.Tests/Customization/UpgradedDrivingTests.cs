@@ -1,5 +1,6 @@
 using Xunit.Abstractions;
 using Vehicles.Testing;
+using Vehicles.Inputs;
 
 namespace Vehicles.Tests.Customization;
 
@@ -28,6 +29,7 @@ public class UpgradedDrivingTests(ITestOutputHelper output)
         float start = rig.Car.Transform.Position.Z;
         for (int i = 0; i < 30 * 50 && rig.Car.speed > 0.5f; i++)
         {
+            rig.Track.Input.SelectOverride(Quilo_InputOverrideMode.Outputs);
             rig.Track.Input.throttleInput = 0f;
             rig.Track.Input.brakeInput = 1f;
             rig.Track.Input.steerInput = 0f;

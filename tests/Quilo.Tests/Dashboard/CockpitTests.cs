@@ -7,6 +7,7 @@ using Vehicles.Dashboard;
 using Vehicles.Drivetrain;
 using Vehicles.Feedback;
 using Vehicles.Testing;
+using Vehicles.Inputs;
 
 namespace Vehicles.Tests.Dashboard;
 
@@ -50,6 +51,7 @@ public class CockpitTests
         using var track = CarWithCockpit();
         Quilo_Visual_Dashboard cockpit = track.Car.GetComponentInChildren<Quilo_Visual_Dashboard>()!;
         Light light = cockpit.interiorLights[0].lightSource!;
+        track.Input.SelectOverride(Quilo_InputOverrideMode.Outputs);
         track.Run(2.5f, () => track.Input.throttleInput = 1f);
         Assert.True(light.Enabled);
         Assert.Equal(0f, light.Intensity);
@@ -88,6 +90,7 @@ public class CockpitTests
         obj.Transform.Position = model.Position + new Vector3(0.05f, 0.12f, 0.1f);
         caliper = obj.AddComponent<Quilo_Caliper>();
         caliper.wheelCollider = wheel;
+        track.Input.SelectOverride(Quilo_InputOverrideMode.Outputs);
         track.Run(1f, () => { track.Input.throttleInput = 0.6f; track.Input.steerInput = 1f; });
         Transform pivot = caliper.newPivot!.Transform;
         Assert.Same(pivot, caliper.Transform.Parent);

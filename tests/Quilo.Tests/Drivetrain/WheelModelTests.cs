@@ -3,6 +3,7 @@ using Platform.Mathematics;
 using Platform.Simulation;
 using Vehicles.Drivetrain;
 using Vehicles.Testing;
+using Vehicles.Inputs;
 
 namespace Vehicles.Tests.Drivetrain;
 
@@ -18,6 +19,7 @@ public class WheelModelTests
         track.ReachSpeed(70f);
         Quilo_WheelCollider wheel = track.Front.rightWheelCollider!;
         WheelCollider collider = wheel.WheelCollider!;
+        track.Input.SelectOverride(Quilo_InputOverrideMode.Outputs);
         track.Input.steerInput = 0.6f;
 
         for (int i = 0; i < 40; i++)

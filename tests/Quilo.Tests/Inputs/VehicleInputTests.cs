@@ -253,16 +253,48 @@ public class VehicleInputTests
     }
 
     [Fact]
-    public void A_direct_writer_takes_over_until_the_part_gets_a_record_again()
+    public void A_direct_writer_drives_only_in_the_outputs_mode_it_selected()
     {
         using var rig = new CarRig();
-        rig.Input.throttleInput = 0.3f; // as the autopilots do
+        rig.Input.throttleInput = 0.3f; // a write without selecting the mode does not last
+        rig.Step(0f);
+        Assert.False(rig.Input.DrivenDirectly);
+        Assert.Equal(1f, rig.Input.throttleInput);
+        rig.Input.SelectOverride(Quilo_InputOverrideMode.Outputs); // as the autopilots do
+        rig.Input.throttleInput = 0.3f;
         rig.Step(0f);
         Assert.True(rig.Input.DrivenDirectly);
         Assert.Equal(0.3f, rig.Input.throttleInput);
-        rig.Input.OverrideInputs(rig.Record);
+        rig.Input.ReleaseOverride(Quilo_InputOverrideMode.Outputs);
         rig.Step(0f);
         Assert.Equal(1f, rig.Input.throttleInput);
+    }
+
+    [Theory]
+    [InlineData(Quilo_InputOverrideMode.Playback)] // a take: straight through, no forced drive, no heading steering
+    [InlineData(Quilo_InputOverrideMode.Driver)]   // a self-driving car: no forced drive, no heading steering
+    public void An_override_mode_drops_the_low_speed_forced_throttle_and_the_heading_steering(Quilo_InputOverrideMode mode)
+    {
+        using var rig = new CarRig();
+        rig.Input.SelectOverride(mode);
+        rig.Record.throttleInput = 0.4f;
+        rig.Record.brakeInput = 0f;
+        rig.Record.steerInput = 0.3f;
+        rig.Step(0f);
+        Assert.Equal(0.4f, rig.Input.throttleInput, 4);
+        Assert.Equal(0.3f, rig.Input.steerInput, 4); // at standstill the steering shaping leaves it as asked
+        Assert.Equal(mode, rig.Input.OverrideMode);
+    }
+
+    [Fact]
+    public void A_playback_with_no_record_applies_nothing()
+    {
+        using var rig = new CarRig();
+        rig.Input.SelectOverride(Quilo_InputOverrideMode.Playback);
+        rig.Input.OverrideInputs(null!);
+        rig.Step(0f);
+        Assert.Equal(0f, rig.Input.throttleInput);
+        Assert.Equal(0f, rig.Input.steerInput);
     }
 
     [Trait("Category", "Allocation")]

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Scenes;
+using Tarmo.Reporting;
+using Vehicles.Addons;
+using Vehicles.Core;
+using Vehicles.Registry;
+using Vehicles.Replay;
+
+namespace Tarmo.Replay;
+
+/// <summary>
+/// Keeps the take of the highway run: the player's car is recorded from the moment it spawns until the
+/// run ends, or, when a take was handed in (<see cref="LaunchSettings.ReplayTake"/>), that take plays
+/// on it instead. The run's seed makes the traffic repeat by itself, so only the player's car is in
+/// the take. The take carries what sets the run up again: seed, scene, mode and car.
+/// </summary>
+public sealed class Tarmo_RunRecorder : Component
+{
+    public const string SeedKey = "seed";
+    public const string SceneKey = "scene";
+    public const string ModeKey = "mode";
+    public const string CarKey = "car";
+
+    [RuntimeState] private Quilo_CarController? _car;
+    [RuntimeState] private string _mode = "";
+    [RuntimeState] private int _carIndex;
+
+    /// <summary>True while this run plays a handed-in take rather than recording one.</summary>
+    [field: RuntimeState] public bool Replaying { get; private set; }
+
+    /// <summary>The finished take of this run, once the run ended (null before, and in a replay).</summary>
+    [field: RuntimeState] public RecordedClip? Take { get; private set; }
+
+    /// <summary>The run's properties as stored with its take.</summary>
+    public Dictionary<string, string> Properties => new(StringComparer.Ordinal)
+    {
+        [SeedKey] = LaunchSettings.Seed.ToString(CultureInfo.InvariantCulture),
+        [SceneKey] = SceneManager.ActiveScene.Name,
+        [ModeKey] = _mode,
+        [CarKey] = _carIndex.ToString(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>The run recorder of the loaded scene, if it has one.</summary>
+    public static Tarmo_RunRecorder? Current
+    {
+        get
+        {
+            Tarmo_RunRecorder[] all = GameObject.FindObjectsOfType<Tarmo_RunRecorder>();
+            return all.Length > 0 ? all[0] : null;
+        }
+    }
+
+    /// <summary>Starts the take (or the handed-in replay) on the freshly spawned player car.</summary>
+    public void Begin(Quilo_CarController car, string mode, int carIndex)
+    {
+        _car = car;
+        _mode = mode;
+        _carIndex = carIndex;
+        Take = null;
+        if (!EnsureRecorder(car))
+            return;
+        if (LaunchSettings.ReplayTake is { } take)
+        {
+            Replaying = true;
+            Quilo.StartStopReplay(car, take);
+        }
+        else
+        {
+            Quilo.StartStopRecord(car);
+        }
+    }
+
+    /// <summary>Ends the take at the end of the run and keeps it; the same take on later calls.</summary>
+    public RecordedClip? Finish()
+    {
+        if (Take != null || Replaying)
+            return Take;
+        Quilo_Recorder? recorder = _car is { IsDestroyed: false } car ? car.OtherAddonsManager?.Recorder : null;
+        if (recorder == null || recorder.mode != RecorderMode.Record)
+            return null;
+        Quilo.StartStopRecord(_car);
+        Take = recorder.recorded;
+        return Take;
+    }
+
+    /// <summary>A recorder under the car's add-ons, made when the car's template has none.</summary>
+    private static bool EnsureRecorder(Quilo_CarController car)
+    {
+        Quilo_OtherAddons? addons = car.OtherAddonsManager;
+        if (addons == null)
+        {
+            Log.Warning($"{car.Name} has no add-ons part; the run is not recorded.");
+            return false;
+        }
+        if (addons.Recorder == null)
+            new GameObject("Quilo_Recorder", addons.Transform).AddComponent<Quilo_Recorder>();
+        return addons.Recorder != null;
+    }
+}

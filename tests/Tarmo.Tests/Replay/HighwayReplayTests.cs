@@ -1,0 +1,58 @@
+using Platform.Mathematics;
+using Platform.Scenes;
+using Tarmo.Gameplay;
+using Tarmo.Replay;
+using Tarmo.Reporting;
+using Tarmo.Scenes;
+using Tarmo.Testing;
+using Vehicles.Replay;
+
+namespace Tarmo.Tests.Replay;
+
+/// <summary>A highway run recorded with the autopilot, saved as a take and played again in a fresh world with the same seed.</summary>
+public sealed class HighwayReplayTests
+{
+    private const int Seconds = 40;
+
+    private static (int score, float distance, bool crashed, RecordedClip? take, Dictionary<string, string>? props) Run(RecordedClip? replay)
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        LaunchSettings.Mode = "OneWay";
+        LaunchSettings.Autopilot = true; // ignored while a take plays
+        LaunchSettings.Seed = 5;
+        GameRandom.Shared.Reset(5); // as the launcher seeds a run
+        LaunchSettings.ReplayTake = replay;
+        try
+        {
+            Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
+            world.Run(Seconds, TarmoWorld.Frame);
+            Tarmo_PlayerHandler player = Tarmo_GamePlayHandler.Instance!.player!;
+            Tarmo_RunRecorder recorder = Tarmo_RunRecorder.Current!;
+            Assert.Equal(replay != null, recorder.Replaying);
+            RecordedClip? take = recorder.Finish();
+            return (player.WholeScore, player.distance, player.crashed, take, replay == null ? recorder.Properties : null);
+        }
+        finally
+        {
+            LaunchSettings.Reset();
+        }
+    }
+
+    [Fact]
+    public void A_replayed_highway_run_reproduces_the_recorded_score_and_distance_exactly()
+    {
+        var recorded = Run(null);
+        Assert.NotNull(recorded.take);
+        Assert.True(recorded.distance > 0.5f, "the autopilot should have driven a good stretch");
+        Assert.Equal("5", recorded.props![Tarmo_RunRecorder.SeedKey]);
+        Assert.Equal("OneWay", recorded.props[Tarmo_RunRecorder.ModeKey]);
+
+        byte[] file = Quilo_TakeFile.Encode(recorded.take!, recorded.props);
+        Assert.True(Quilo_TakeFile.TryDecode(file, out RecordedClip? loaded, out _, out string error), error);
+
+        var replayed = Run(loaded);
+        Assert.Equal(recorded.score, replayed.score);
+        Assert.Equal(recorded.distance, replayed.distance);
+        Assert.Equal(recorded.crashed, replayed.crashed);
+    }
+}
