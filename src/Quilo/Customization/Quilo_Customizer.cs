@@ -48,6 +48,7 @@ public class Quilo_Customizer : Quilo_Component
     [RuntimeState] private Quilo_VehicleUpgrade_PaintManager? _paintManager;
     [RuntimeState] private Quilo_VehicleUpgrade_WheelManager? _wheelManager;
     [RuntimeState] private Quilo_VehicleUpgrade_SpoilerManager? _spoilerManager;
+    [RuntimeState] private Quilo_VehicleUpgrade_SirenManager? _sirenManager;
     [RuntimeState] private bool _warnedNoKey;
     [RuntimeState] private readonly List<Quilo_UpgradeComponent> _managers = [];
 
@@ -74,6 +75,12 @@ public class Quilo_Customizer : Quilo_Component
         _spoilerManager != null && !_spoilerManager.IsDestroyed
             ? _spoilerManager
             : _spoilerManager = GetComponentInChildren<Quilo_VehicleUpgrade_SpoilerManager>(includeInactive: true);
+
+    /// <summary>The siren manager below the customizer, found once (inactive objects included).</summary>
+    public Quilo_VehicleUpgrade_SirenManager? SirenManager =>
+        _sirenManager != null && !_sirenManager.IsDestroyed
+            ? _sirenManager
+            : _sirenManager = GetComponentInChildren<Quilo_VehicleUpgrade_SirenManager>(includeInactive: true);
 
     /// <summary>
     /// The key the loadout is stored under: <see cref="saveFileName"/>, or the car's name when that

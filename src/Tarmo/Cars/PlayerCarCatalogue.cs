@@ -103,6 +103,7 @@ public static class PlayerCarCatalogue
         // The car keeps what the player bought for it under its own name.
         Quilo_Customizer customizer = Quilo_Customizer.AddTo(root, car.Name, BodyPaints(root));
         CarSpoilers.AddTo(root, car, customizer);
+        CarSirens.AddTo(root, car, customizer);
         return root;
     }
 

@@ -21,6 +21,7 @@ public static class CustomizationLayout
     public const int PaintPrice = 500;
     public const int WheelPrice = 1500;
     public const int SpoilerPrice = 2500;
+    public const int SirenPrice = 4000;
 
     /// <summary>Price of one level, by upgrade (engine, handling, brakes, speed, NOS).</summary>
     public static readonly int[] UpgradePrices = [2000, 1500, 1500, 2500, 5000];
@@ -50,14 +51,16 @@ public static class CustomizationLayout
         manager.paints = BuildPaints(p);
         manager.wheels = BuildWheels(p);
         manager.spoilers = BuildSpoilers(p);
+        manager.sirens = BuildSirens(p);
         manager.upgrades = BuildUpgrades(p);
 
         Vector2 tab = new(380f, 84f);
         manager.paintsButton = Tab(p, "Paints Tab", "PAINT", 260f, tab, () => manager.OpenCustomizationPanel(manager.paints));
         manager.wheelsButton = Tab(p, "Wheels Tab", "WHEELS", 364f, tab, () => manager.OpenCustomizationPanel(manager.wheels));
         manager.spoilersButton = Tab(p, "Spoilers Tab", "SPOILERS", 468f, tab, () => manager.OpenCustomizationPanel(manager.spoilers));
-        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 572f, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
-        Button back = Tab(p, "Back", "BACK", 712f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
+        manager.sirensButton = Tab(p, "Sirens Tab", "SIREN", 572f, tab, () => manager.OpenCustomizationPanel(manager.sirens));
+        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 676f, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
+        Button back = Tab(p, "Back", "BACK", 800f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
         _ = back;
 
         BuildStats(p, manager);
@@ -124,18 +127,24 @@ public static class CustomizationLayout
         return result;
     }
 
-    private static GameObject BuildSpoilers(Transform parent)
+    private static GameObject BuildSirens(Transform parent) =>
+        BuildChoices(parent, "Sirens Panel", "SIREN", "Siren ", CarSirens.Names, SirenPrice, (obj, index) => obj.AddComponent<Quilo_UI_Siren>().index = index);
+
+    private static GameObject BuildSpoilers(Transform parent) =>
+        BuildChoices(parent, "Spoilers Panel", "SPOILERS", "Spoiler ", CarSpoilers.Names, SpoilerPrice, (obj, index) => obj.AddComponent<Quilo_UI_Spoiler>().index = index);
+
+    /// <summary>A panel of "None" (free) and one priced button per part of a set, two to a row.</summary>
+    private static GameObject BuildChoices(Transform parent, string panelName, string title, string prefix, string[] names, int price, Action<GameObject, int> addWidget)
     {
-        Image panel = Panel(parent, "Spoilers Panel", "SPOILERS");
+        Image panel = Panel(parent, panelName, title);
         Vector2 cell = new(283f, 130f);
-        for (int i = -1; i < CarSpoilers.Names.Length; i++)
+        for (int i = -1; i < names.Length; i++)
         {
             int index = i;
-            string name = i == -1 ? "None" : CarSpoilers.Names[i];
+            string name = i == -1 ? "None" : names[i];
             int slot = i + 1;
             Vector2 at = new(28f + (slot % 2) * (cell.X + 18f), 84f + (slot / 2) * (cell.Y + 14f));
-            ItemButton(panel.Transform, "Spoiler " + name, name.ToUpperInvariant(), at, cell, i == -1 ? 0 : SpoilerPrice,
-                obj => obj.AddComponent<Quilo_UI_Spoiler>().index = index);
+            ItemButton(panel.Transform, prefix + name, name.ToUpperInvariant(), at, cell, i == -1 ? 0 : price, obj => addWidget(obj, index));
         }
         GameObject result = panel.GameObject;
         result.SetActive(false);

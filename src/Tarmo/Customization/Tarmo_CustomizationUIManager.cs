@@ -45,9 +45,9 @@ public sealed class Tarmo_CustomizationUIManager : Component
         SetInteractable(wheelsButton, c?.WheelManager != null);
         SetInteractable(upgradesButton, c?.UpgradeManager != null);
         SetInteractable(spoilersButton, c?.SpoilerManager != null);
-        // The tuning, siren, decal and neon tabs exist only where the layout builds them.
+        SetInteractable(sirensButton, c?.SirenManager != null);
+        // The tuning, decal and neon tabs exist only where the layout builds them.
         SetInteractable(customizationButton, false);
-        SetInteractable(sirensButton, false);
         SetInteractable(decalsButton, false);
         SetInteractable(neonsButton, false);
         if (car == null || c == null)
