@@ -10,7 +10,11 @@ namespace Platform.Events;
 /// </summary>
 public static class Messages
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    // Each receiver method with its one parameter's type (null for none), looked up once per type and
+    // operation, so that sending reads no parameter lists and allocates nothing for a method without one.
+    private readonly record struct Receiver(MethodInfo Method, Type? Parameter);
+
+    private static readonly ConcurrentDictionary<(Type, string), Receiver[]> Cache = new();
 
     /// <summary>Sends to the components of <paramref name="target"/>; returns how many received it.</summary>
     public static int Send(GameObject target, string operation, object? argument = null)
@@ -24,14 +28,15 @@ public static class Messages
             Component c = components[i];
             if (c.IsDestroyed)
                 continue;
-            foreach (MethodInfo m in MethodsOf(c.GetType(), operation))
+            Receiver[] receivers = MethodsOf(c.GetType(), operation);
+            for (int r = 0; r < receivers.Length; r++)
             {
-                ParameterInfo[] ps = m.GetParameters();
-                if (ps.Length == 1 && argument != null && !ps[0].ParameterType.IsInstanceOfType(argument))
+                Receiver m = receivers[r];
+                if (m.Parameter != null && argument != null && !m.Parameter.IsInstanceOfType(argument))
                     continue;
                 try
                 {
-                    m.Invoke(c, ps.Length == 0 ? null : [argument]);
+                    m.Method.Invoke(c, m.Parameter == null ? null : [argument]);
                 }
                 catch (TargetInvocationException e)
                 {
@@ -56,9 +61,10 @@ public static class Messages
         return received;
     }
 
-    private static MethodInfo[] MethodsOf(Type type, string operation) => Cache.GetOrAdd((type, operation), key =>
+    private static Receiver[] MethodsOf(Type type, string operation) => Cache.GetOrAdd((type, operation), key =>
         key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
             .Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1)
             .OrderByDescending(m => m.GetParameters().Length)
+            .Select(m => new Receiver(m, m.GetParameters() is [var only] ? only.ParameterType : null))
             .ToArray());
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Preferences;
+using Platform.Rendering.Materials;
 using Platform.Routines;
 using Platform.Serialization;
 using Vehicles.Core;
@@ -44,6 +45,8 @@ public class Quilo_Customizer : Quilo_Component
     [RuntimeState] public Quilo_CustomizationLoadout? loadout = new();
 
     [RuntimeState] private Quilo_VehicleUpgrade_UpgradeManager? _upgradeManager;
+    [RuntimeState] private Quilo_VehicleUpgrade_PaintManager? _paintManager;
+    [RuntimeState] private Quilo_VehicleUpgrade_WheelManager? _wheelManager;
     [RuntimeState] private bool _warnedNoKey;
     [RuntimeState] private readonly List<Quilo_UpgradeComponent> _managers = [];
 
@@ -52,6 +55,18 @@ public class Quilo_Customizer : Quilo_Component
         _upgradeManager != null && !_upgradeManager.IsDestroyed
             ? _upgradeManager
             : _upgradeManager = GetComponentInChildren<Quilo_VehicleUpgrade_UpgradeManager>(includeInactive: true);
+
+    /// <summary>The paint manager below the customizer, found once (inactive objects included).</summary>
+    public Quilo_VehicleUpgrade_PaintManager? PaintManager =>
+        _paintManager != null && !_paintManager.IsDestroyed
+            ? _paintManager
+            : _paintManager = GetComponentInChildren<Quilo_VehicleUpgrade_PaintManager>(includeInactive: true);
+
+    /// <summary>The wheel manager below the customizer, found once (inactive objects included).</summary>
+    public Quilo_VehicleUpgrade_WheelManager? WheelManager =>
+        _wheelManager != null && !_wheelManager.IsDestroyed
+            ? _wheelManager
+            : _wheelManager = GetComponentInChildren<Quilo_VehicleUpgrade_WheelManager>(includeInactive: true);
 
     /// <summary>
     /// The key the loadout is stored under: <see cref="saveFileName"/>, or the car's name when that
@@ -75,13 +90,16 @@ public class Quilo_Customizer : Quilo_Component
 
     /// <summary>
     /// Sets a car template up for customization: a customizer saving under
-    /// <paramref name="saveFileName"/> on a new child of the car, with the upgrade manager below it.
+    /// <paramref name="saveFileName"/> on a new child of the car, with the paint manager (a painter
+    /// for <paramref name="bodyPaint"/>), the wheel manager and the upgrade manager below it.
     /// </summary>
-    public static Quilo_Customizer AddTo(GameObject car, string saveFileName)
+    public static Quilo_Customizer AddTo(GameObject car, string saveFileName, Material? bodyPaint = null)
     {
         var obj = new GameObject("Quilo_Customizer", car.Transform);
         Quilo_Customizer customizer = obj.AddComponent<Quilo_Customizer>();
         customizer.saveFileName = saveFileName;
+        Quilo_VehicleUpgrade_PaintManager.AddTo(obj, bodyPaint);
+        Quilo_VehicleUpgrade_WheelManager.AddTo(obj);
         Quilo_VehicleUpgrade_UpgradeManager.AddTo(obj);
         return customizer;
     }

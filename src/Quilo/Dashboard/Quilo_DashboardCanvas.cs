@@ -66,16 +66,16 @@ public static class Quilo_DashboardCanvas
 
     private static void Cluster(Transform parent, Quilo_UIManager manager)
     {
-        Image panel = UiFactory.CreatePanel(parent, "Cluster", new Vector2(640f, 250f));
-        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(640f, 250f));
+        Image panel = UiFactory.CreatePanel(parent, "Cluster", new Vector2(600f, 210f));
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(600f, 210f));
         Transform cluster = panel.Transform;
 
         // RPM dial on the left: a ring and the needle turning about its centre.
-        Image dial = UiFactory.CreateImage(cluster, "RPM Dial", new Vector2(210f, 210f), UiTheme.Track, ImageShape.Ring);
-        dial.RingThickness = 12f;
-        dial.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(210f, 210f));
+        Image dial = UiFactory.CreateImage(cluster, "RPM Dial", new Vector2(186f, 186f), UiTheme.Track, ImageShape.Ring);
+        dial.RingThickness = 11f;
+        dial.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(186f, 186f));
         RectTransform hub = UiFactory.CreateRect(dial.Transform, "Needle Hub", new Vector2(1f, 1f));
-        Image needle = UiFactory.CreateImage(hub.Transform, "Needle", new Vector2(6f, 92f), UiTheme.Accent, ImageShape.RoundedRectangle);
+        Image needle = UiFactory.CreateImage(hub.Transform, "Needle", new Vector2(6f, 80f), UiTheme.Accent, ImageShape.RoundedRectangle);
         needle.CornerRadius = 3f;
         needle.RaycastTarget = false;
         needle.RectTransform.Pivot = new Vector2(0.5f, 1f);
@@ -84,16 +84,16 @@ public static class Quilo_DashboardCanvas
         Image cap = UiFactory.CreateImage(dial.Transform, "Needle Cap", new Vector2(22f, 22f), UiTheme.Text, ImageShape.Circle);
         cap.RaycastTarget = false;
         manager.speedometer.needle = hub.GameObject;
-        manager.RPMText = Label(dial.Transform, "RPM Text", "0", 30f, new Vector2(0f, 52f), new Vector2(150f, 36f), UiTheme.Text);
-        Label(dial.Transform, "RPM Unit", "RPM", 18f, new Vector2(0f, 80f), new Vector2(120f, 24f), UiTheme.TextDim);
+        manager.RPMText = Label(dial.Transform, "RPM Text", "0", 28f, new Vector2(0f, 46f), new Vector2(150f, 34f), UiTheme.Text);
+        Label(dial.Transform, "RPM Unit", "RPM", 17f, new Vector2(0f, 70f), new Vector2(120f, 22f), UiTheme.TextDim);
 
         // Speed and gear in the middle.
-        manager.speedText = Label(cluster, "Speed Text", "0", 92f, new Vector2(40f, -30f), new Vector2(240f, 100f), UiTheme.Text, bold: true);
-        Label(cluster, "Speed Unit", "km/h", 24f, new Vector2(40f, 34f), new Vector2(160f, 30f), UiTheme.TextDim);
-        Image gearBox = UiFactory.CreateImage(cluster, "Gear", new Vector2(74f, 74f), UiTheme.Control, ImageShape.RoundedRectangle);
-        gearBox.RectTransform.AnchoredPosition = new Vector2(40f, 86f);
+        manager.speedText = Label(cluster, "Speed Text", "0", 84f, new Vector2(30f, -38f), new Vector2(240f, 90f), UiTheme.Text, bold: true);
+        Label(cluster, "Speed Unit", "km/h", 22f, new Vector2(30f, 16f), new Vector2(160f, 28f), UiTheme.TextDim);
+        Image gearBox = UiFactory.CreateImage(cluster, "Gear", new Vector2(66f, 66f), UiTheme.Control, ImageShape.RoundedRectangle);
+        gearBox.RectTransform.AnchoredPosition = new Vector2(30f, 64f);
         gearBox.RaycastTarget = false;
-        manager.gearText = Label(gearBox.Transform, "Gear Text", "N", 48f, Vector2.Zero, new Vector2(74f, 74f), UiTheme.Accent, bold: true);
+        manager.gearText = Label(gearBox.Transform, "Gear Text", "N", 44f, Vector2.Zero, new Vector2(66f, 66f), UiTheme.Accent, bold: true);
 
         // NOS on the right.
         RectTransform nosSlot = UiFactory.CreateRect(cluster, "NOS Slot", new Vector2(120f, 120f));
@@ -105,8 +105,8 @@ public static class Quilo_DashboardCanvas
 
     private static void TellTales(Transform parent, Quilo_UIManager manager)
     {
-        RectTransform row = UiFactory.CreateRect(parent, "Tell-tales", new Vector2(640f, 46f));
-        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -286f), new Vector2(640f, 46f));
+        RectTransform row = UiFactory.CreateRect(parent, "Tell-tales", new Vector2(640f, 40f));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -232f), new Vector2(640f, 40f));
         manager.left = TellTale(row.Transform, "Left Indicator", "<", 0);
         manager.headlights = TellTale(row.Transform, "Headlights", "LOW", 1);
         manager.ABS = TellTale(row.Transform, "ABS", "ABS", 2);
@@ -117,11 +117,11 @@ public static class Quilo_DashboardCanvas
 
     private static Image TellTale(Transform row, string name, string label, int index)
     {
-        Image chip = UiFactory.CreateImage(row, name, new Vector2(92f, 40f), Quilo_UIManager.Idle, ImageShape.RoundedRectangle);
+        Image chip = UiFactory.CreateImage(row, name, new Vector2(92f, 36f), Quilo_UIManager.Idle, ImageShape.RoundedRectangle);
         chip.CornerRadius = 10f;
         chip.RaycastTarget = false;
         chip.RectTransform.AnchoredPosition = new Vector2(-265f + index * 106f, 0f);
-        Text text = Label(chip.Transform, "Label", label, 22f, Vector2.Zero, new Vector2(92f, 40f), TellTaleText, bold: true);
+        Text text = Label(chip.Transform, "Label", label, 21f, Vector2.Zero, new Vector2(92f, 36f), TellTaleText, bold: true);
         text.ShadowColor = new Color(1f, 1f, 1f, 0.25f);
         text.ShadowOffset = new Vector2(1f, 1f);
         return chip;

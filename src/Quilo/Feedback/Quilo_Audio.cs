@@ -163,7 +163,12 @@ public partial class Quilo_Audio : Quilo_Component
 
     // ---- frame ---------------------------------------------------------------------------------
 
-    protected override void Update() => FrameStep();
+    protected override void Update()
+    {
+        // A run nobody hears keeps no voices going.
+        if (!Application.SkipsPresentation)
+            FrameStep();
+    }
 
     /// <summary>The frame's sound work: engine, gearbox, wheels, NOS and wind, in that order.</summary>
     public void FrameStep()

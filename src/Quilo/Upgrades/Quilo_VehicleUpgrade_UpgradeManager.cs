@@ -90,12 +90,20 @@ public sealed class Quilo_VehicleUpgrade_UpgradeManager : Quilo_UpgradeComponent
         Applied(nos);
     }
 
-    private void Upgrade(Quilo_VehicleUpgrade_Part? part)
+    private void Upgrade(Quilo_VehicleUpgrade_Part? part) => TryUpgrade(part);
+
+    /// <summary>
+    /// Raises <paramref name="part"/> by one level, applies and saves it; true only when the level
+    /// rose. A missing or switched-off part, or one at its top level, changes nothing and is false,
+    /// so a purchase charges exactly for the levels gained.
+    /// </summary>
+    public bool TryUpgrade(Quilo_VehicleUpgrade_Part? part)
     {
-        if (part == null || part.Level > 4)
-            return;
+        if (part == null || part.IsDestroyed || !part.Enabled || part.Level >= part.MaximumLevel)
+            return false;
         part.Level = part.Level + 1;
         Applied(part);
+        return true;
     }
 
     private void Applied(Quilo_VehicleUpgrade_Part part)

@@ -108,7 +108,7 @@ public static class WheelMesh
         return mesh;
     }
 
-    private static Mesh Rotated(Mesh mesh, Quaternion q)
+    internal static Mesh Rotated(Mesh mesh, Quaternion q)
     {
         Vector3[] v = mesh.Vertices, n = mesh.Normals;
         for (int i = 0; i < v.Length; i++)

@@ -36,23 +36,4 @@ public static class HighwayFollowCamera
         rig.SetActive(true);
         return carCamera;
     }
-
-    /// <summary>Gives every player car template its hood camera point (once), above the front of its body.</summary>
-    public static void DressPlayerCars()
-    {
-        foreach (Tarmo_PlayerCars.Cars entry in Tarmo_PlayerCars.Instance.cars)
-        {
-            if (entry.playerCar is not { } car || car.Transform.Find(Tarmo_CarCamera.HoodCameraName) != null)
-                continue;
-            Vector3 size = new(1.8f, 0.6f, 4.3f);
-            Vector3 centre = new(0f, 0.78f, 0f);
-            if (car.GetComponentInChildren<BoxCollider>(includeInactive: true) is { } hull)
-            {
-                size = hull.Size;
-                centre = hull.Center;
-            }
-            var hood = new GameObject(Tarmo_CarCamera.HoodCameraName, car.Transform);
-            hood.Transform.LocalPosition = new Vector3(0f, centre.Y + size.Y * 0.5f + 0.45f, centre.Z + size.Z * 0.12f);
-        }
-    }
 }

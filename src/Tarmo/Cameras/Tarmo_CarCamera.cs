@@ -9,6 +9,7 @@ using Tarmo.Economy;
 using Tarmo.Gameplay;
 using Tarmo.Road;
 using Tarmo.Settings;
+using Vehicles.Cameras;
 using Vehicles.Core;
 using Vehicles.Inputs;
 
@@ -28,9 +29,6 @@ public sealed class Tarmo_CarCamera : Component
         FPS = 2,
     }
 
-    /// <summary>Name of the hood camera point in a player car.</summary>
-    public const string HoodCameraName = "Hood Camera";
-
     /// <summary>Name of the rear-view mirrors object of the scene, shown only in the hood view.</summary>
     public const string MirrorsName = "Mirrors";
 
@@ -41,7 +39,7 @@ public sealed class Tarmo_CarCamera : Component
 
     public CameraMode cameraMode = CameraMode.Top;
     public int cameraSwitchCount;
-    [RuntimeState] public Transform? hoodCam;
+    [RuntimeState] public Quilo_HoodCamera? hoodCam;
     public float targetFieldOfView = 50f;
     public float topFOV = 48f;
     public float tpsFOV = 55f;
@@ -141,7 +139,7 @@ public sealed class Tarmo_CarCamera : Component
         playerCar = car;
         playerRigid = car.GetComponent<Rigidbody>();
         playerController = car.GetComponent<Quilo_CarController>();
-        hoodCam = FindChild(car.Transform, HoodCameraName);
+        hoodCam = car.GetComponentInChildren<Quilo_HoodCamera>();
         mirrors = GameObject.Find(MirrorsName);
         gameover = false;
     }
@@ -150,18 +148,6 @@ public sealed class Tarmo_CarCamera : Component
 
     /// <summary>The followed car is boosting with its NOS now.</summary>
     public bool NosFiring => !gameover && playerController is { IsDestroyed: false, OtherAddonsManager.Nos: { IsDestroyed: false, nosInUse: true } };
-
-    private static Transform? FindChild(Transform parent, string name)
-    {
-        foreach (Transform child in parent.Children)
-        {
-            if (child.GameObject.Name == name)
-                return child;
-            if (FindChild(child, name) is { } found)
-                return found;
-        }
-        return null;
-    }
 
     /// <summary>The floating origin moved the world; the rig and its memory of past positions move with it.</summary>
     private void WorldShifted(Vector3 shift)
@@ -259,7 +245,7 @@ public sealed class Tarmo_CarCamera : Component
                 mirrors?.SetActive(false);
                 break;
             case CameraMode.FPS:
-                if (hoodCam == null || hoodCam.GameObject.IsDestroyed)
+                if (hoodCam == null || hoodCam.IsDestroyed)
                 {
                     // No hood view in this car: skip on to Top.
                     cameraSwitchCount += 2;
@@ -274,7 +260,7 @@ public sealed class Tarmo_CarCamera : Component
                     float pitch = QuaternionMath.ToEuler(Transform.Rotation).X;
                     Transform.Rotation = QuaternionMath.Euler(pitch, 0.5f * v, -0.5f * v);
                 }
-                targetPosition = hoodCam.Position;
+                targetPosition = hoodCam.Transform.Position;
                 Transform.Position = targetPosition;
                 targetFieldOfView = fpsFOV;
                 mirrors?.SetActive(true);

@@ -93,13 +93,14 @@ public static class PlayerCarCatalogue
 
         root.AddComponent<PlayerCarGrip>().gripMultiplier = car.Grip;
         ShapeBody(root, car);
+        PlayerCarFittings.AddTo(root);
         PlayerCarFeedback.Fit(root, car.MaximumRpm, car.BodyLength);
         PlayerCarLights.AddTo(root, car);
         PlayerCarDamage.AddTo(root, car);
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
         // The car keeps what the player bought for it under its own name.
-        Quilo_Customizer.AddTo(root, car.Name);
+        Quilo_Customizer.AddTo(root, car.Name, Find(root.Transform, "Body")?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial);
         return root;
     }
 

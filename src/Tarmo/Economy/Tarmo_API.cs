@@ -82,6 +82,23 @@ public static class Tarmo_API
         return true;
     }
 
+    /// <summary>
+    /// Buys a customization item: charges <paramref name="price"/> (0 or less is free, never a
+    /// credit) and writes 1 under <paramref name="unlockKey"/> as one change, so the coins and the
+    /// unlock are saved together or not at all. Refused (false, nothing changed) when the balance is short.
+    /// </summary>
+    public static bool BuyItem(string unlockKey, int price)
+    {
+        int cost = Math.Max(0, price);
+        if (!CheckSpend(cost))
+            return false;
+        PlayerPrefs.SetInt(Tarmo_PreferenceKeys.Currency, GetCurrency() - cost);
+        PlayerPrefs.SetInt(unlockKey, 1);
+        Commit();
+        RaiseCoinsChanged();
+        return true;
+    }
+
     /// <summary>Indices of the owned cars, ascending.</summary>
     public static int[] UnlockedVehicles()
     {

@@ -40,7 +40,6 @@ public static class GarageScene
         Transform spawn = BuildTurntable();
         Quilo_ShowroomCamera camera = BuildCamera();
 
-        HighwayFollowCamera.DressPlayerCars();
         var handlerObject = new GameObject("Tarmo_MainMenuHandler");
         handlerObject.SetActive(false);
         Tarmo_MainMenuHandler handler = handlerObject.AddComponent<Tarmo_MainMenuHandler>();

@@ -1,9 +1,12 @@
 using Platform.DataAssets;
 using Platform.Scenes;
 using Tarmo.Cars;
+using Tarmo.Customization;
 using Tarmo.Garage;
 using Tarmo.Scenes.TestTrack;
 using Tarmo.Settings;
+
+using Vehicles.Customization;
 
 namespace Tarmo.Scenes;
 
@@ -24,6 +27,7 @@ public static class GameContent
         Assets.Register(Tarmo_TarmoProperties.ResourceName, GameSettingsContent.BuildProperties);
         Assets.Register(Tarmo_PlayerCars.ResourceName, PlayerCarCatalogue.Build);
         Assets.Register(Tarmo_Wheels.ResourceName, () => new Tarmo_Wheels());
+        Assets.Register(Quilo_ChangableWheels.ResourceName, WheelCatalogue.Build);
         SceneManager.Register(GarageScene.BuildIndex, GarageScene.Name, GarageScene.Build);
         SceneManager.Register(HighwayScene.DayBuildIndex, HighwayScene.DayName, HighwayScene.BuildDay);
         SceneManager.Register(HighwayScene.NightBuildIndex, HighwayScene.NightName, HighwayScene.BuildNight);

@@ -37,7 +37,6 @@ public static class HighwayScene
         SetUpSky(night);
         RoadContent.Build(night);
 
-        HighwayFollowCamera.DressPlayerCars();
 
         // Authored while inactive, so the handler wakes up with the scene's values and then reads the selections.
         var handlerObject = new GameObject("Tarmo_GamePlayHandler");

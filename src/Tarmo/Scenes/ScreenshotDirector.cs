@@ -15,6 +15,8 @@ using Tarmo.Autopilot;
 using Tarmo.Scenes.TestTrack;
 using Tarmo.Settings;
 using Tarmo.Traffic;
+using Vehicles.Cameras;
+using Vehicles.Registry;
 using Vehicles.Core;
 using Vehicles.Drivetrain;
 
@@ -33,7 +35,8 @@ namespace Tarmo.Scenes;
 /// clear (that traffic car leaves the road, so what lies in front of the player's car shows), front (after
 /// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
 /// driver moves 4 m to the right), skid (brake hard and pull the handbrake into a slide), nos (fire the
-/// NOS), lift (throttle off), flat (the rear left tyre goes flat) and wall (a wall 30 m ahead of the car).
+/// NOS), lift (throttle off), flat (the rear left tyre goes flat), wall (a wall 30 m ahead of the car) and
+/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view).
 /// Not part of the game's command line.
 /// </summary>
 public sealed class ScreenshotDirector : Component
@@ -207,7 +210,14 @@ public sealed class ScreenshotDirector : Component
                 GameObject.FindFirstObjectOfType<Tarmo_UIOptionsHandler>()?.OptionsMenu(true);
                 break;
             case "camera":
-                camera?.ChangeCamera();
+                // The highway's chase camera, or else the vehicle camera of a free-drive scene.
+                if (camera != null)
+                    camera.ChangeCamera();
+                else
+                    Quilo_SceneManager.InstanceIfExists?.ChangeCamera();
+                break;
+            case "mode0" or "mode1" or "mode2" or "mode3" or "mode4" or "mode5":
+                Quilo_SceneManager.InstanceIfExists?.activePlayerCamera?.ChangeCamera((Quilo_Camera.CameraMode)(action[4] - '0'));
                 break;
             case "top":
             case "tps":

@@ -44,6 +44,8 @@ public static class QuiloContent
         maxFPS = 60,
         behaviorTypes = [Balanced(), Sporty(), Drift()],
         mobileControllerEnabled = LaunchSettings.MobileControls,
+        // The vehicle's switch messages ("Switched Low Beam Lights To True" ...) go to the dashboard's informer.
+        useInputDebugger = true,
         audioMixer = SfxMixerGroup,
         engineIdleClipOn = VehicleSoundContent.Engine(VehicleSoundContent.EngineLayer.Idle, true),
         engineIdleClipOff = VehicleSoundContent.Engine(VehicleSoundContent.EngineLayer.Idle, false),

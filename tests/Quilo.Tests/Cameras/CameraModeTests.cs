@@ -62,6 +62,21 @@ public class CameraModeTests
         Assert.True(t.Car.Transform.InverseTransformPoint(t.Rig.Position).Z < -5f);
     }
 
+    [Theory]
+    // speed km/h, seconds after the last orbit change, whether the orbit is back at zero
+    [InlineData(40f, 1.5f, false)]
+    [InlineData(40f, 2.3f, true)]
+    [InlineData(10f, 4f, false)]
+    public void The_orbit_returns_to_zero_two_seconds_after_the_last_change_only_at_speed(float kmh, float wait, bool reset)
+    {
+        using var t = new CameraTrack();
+        t.Drive(0.5f, kmh);
+        t.Camera.OnDrag(0.3f, -0.1f);
+        Assert.Equal(3f, t.Camera.orbitX, 3);
+        t.Drive(wait, kmh);
+        Assert.Equal(reset, t.Camera.orbitX == 0f && t.Camera.orbitY == 0f);
+    }
+
     [Fact]
     public void The_hood_and_wheel_views_ride_on_their_mounts()
     {

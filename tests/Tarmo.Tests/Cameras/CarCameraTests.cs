@@ -4,6 +4,7 @@ using Platform.Mathematics;
 using Platform.Simulation;
 using Tarmo.Cameras;
 using Tarmo.Testing;
+using Vehicles.Cameras;
 using Mode = Tarmo.Cameras.Tarmo_CarCamera.CameraMode;
 
 namespace Tarmo.Tests.Cameras;
@@ -33,8 +34,9 @@ public sealed class CarCameraTests : IDisposable
 
     private void AddHoodPoint()
     {
-        var hood = new GameObject(Tarmo_CarCamera.HoodCameraName, _car.Transform);
+        var hood = new GameObject("Hood Camera", _car.Transform);
         hood.Transform.LocalPosition = new Vector3(0f, 1.3f, 0.5f);
+        hood.AddComponent<Quilo_HoodCamera>();
         _camera.SetTarget(_car);
     }
 

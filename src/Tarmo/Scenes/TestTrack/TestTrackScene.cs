@@ -3,73 +3,120 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.DataAssets;
 using Platform.Mathematics;
+using Platform.Preferences;
 using Platform.Rendering.Components;
-using Platform.Rendering.Materials;
-using Platform.Rendering.Meshes;
+using Platform.Rendering.Settings;
 using Platform.Scenes;
-using Platform.Simulation;
 using Tarmo.Cars;
+using Tarmo.Economy;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
 using Tarmo.Settings;
+using Vehicles.Cameras;
 using Vehicles.Core;
+using Vehicles.Dashboard;
 using Vehicles.Registry;
 using Vehicles.Settings;
 
 namespace Tarmo.Scenes.TestTrack;
 
 /// <summary>
-/// A long, flat, straight asphalt strip with the player car at the origin facing +z, a camera and
-/// a sun: the place to measure acceleration, top speed, braking and steering.
+/// The free-drive test track: the proving ground with its circuit, skid pad and ramps, the player
+/// car at the origin facing +z on the main straight, the vehicle camera in its six modes (C cycles
+/// them) and the on-screen dashboard. The apron runs on straight ahead for top-speed runs.
 /// </summary>
 public static class TestTrackScene
 {
     public const string Name = "TestTrack";
-    public const float Length = 12000f;
-    public const float Width = 400f;
-    public const float StartBehind = 200f;
 
-    private static GameObject? _sedan;
+    /// <summary>The cinematic rig's pivot: beside and above the line the rig looks along, aimed back at the car.</summary>
+    public static readonly Vector3 CinematicPivot = new(2.6f, 1.3f, 0f);
 
-    /// <summary>The scene as the command line builds it (the autopilot follows the launch settings).</summary>
-    public static void Build(Scene scene) => Build(scene, new TestTrackOptions { Autopilot = LaunchSettings.Autopilot });
+    /// <summary>
+    /// The scene as the command line and the garage build it: the autopilot follows the launch
+    /// settings, the car is the one asked for with --car or else the garage's selection.
+    /// </summary>
+    public static void Build(Scene scene) =>
+        Build(scene, new TestTrackOptions { Autopilot = LaunchSettings.Autopilot, CarTemplate = ChosenCar() });
 
     public static void Build(Scene scene, TestTrackOptions options)
     {
         _ = scene;
         if (!Assets.IsRegistered(Quilo_Settings.ResourceName))
             QuiloContent.Register();
-        PhysicsWorld physics = PhysicsWorld.Current;
-        _ = physics;
+        Daylight();
+        TestTrackGrounds.Build();
 
-        var ground = new GameObject("Ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, Length * 0.5f - StartBehind);
-        BoxCollider box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(Width, 1f, Length);
-        box.Material = QuiloContent.Asphalt;
-        MeshRenderer road = ground.AddComponent<MeshRenderer>();
-        road.Mesh = MeshFactory.Box(new Vector3(Width, 1f, Length));
-        road.SharedMaterial = new Material("Asphalt", new Color(0.22f, 0.22f, 0.24f));
-
-        var sunObj = new GameObject("Sun");
-        sunObj.Transform.Rotation = QuaternionMath.Euler(50f, 30f, 0f);
-        Light sun = sunObj.AddComponent<Light>();
-        sun.Type = LightKind.Directional;
-        sun.Intensity = 1.1f;
-
-        GameObject template = options.CarTemplate ?? (_sedan ??= PlayerCarTemplates.Sedan());
+        // A fresh sedan per load: its sound and effect parts take the vehicle settings loaded now.
+        GameObject template = options.CarTemplate ?? FittedSedan();
         Quilo_CarController? car = Quilo.SpawnQuilo(template, Vector3.Zero, Quaternion.Identity, true, true, true);
 
-        var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObj.AddComponent<Camera>().FarClip = 2000f;
-        cameraObj.AddComponent<AudioListener>();
-        Tarmo_TestTrackCamera follow = cameraObj.AddComponent<Tarmo_TestTrackCamera>();
-        follow.target = car;
+        BuildCinematicRig();
+        Quilo_Camera camera = Quilo_CameraRig.Build(farClip: 2500f);
+        camera.useTopCameraMode = true;
+        camera.actualCamera?.GameObject.AddComponent<AudioListener>();
+        Quilo_DashboardCanvas.Create();
 
         var report = new GameObject("Test Track Report");
         report.AddComponent<Tarmo_TestTrackReport>().car = car;
         if (options.Autopilot && car != null)
             car.GameObject.AddComponent<Tarmo_TestTrackAutopilot>();
         ScreenshotDirector.AddIfAsked();
+    }
+
+    /// <summary>The car picked with --car or in the garage; none when no car was picked.</summary>
+    private static GameObject? ChosenCar()
+    {
+        int? index = LaunchSettings.Car;
+        if (index == null && PlayerPrefs.HasKey(Tarmo_PreferenceKeys.SelectedPlayerCarIndex))
+            index = PlayerPrefs.GetInt(Tarmo_PreferenceKeys.SelectedPlayerCarIndex, 0);
+        if (index == null || !Assets.IsRegistered(Tarmo_PlayerCars.ResourceName))
+            return null;
+        Tarmo_PlayerCars list = Tarmo_PlayerCars.Instance;
+        int resolved = list.ResolveIndex(index.Value);
+        if (!list.IsValidIndex(resolved) || list.cars[resolved].playerCar is not { } template)
+            return null;
+        return template;
+    }
+
+    private static GameObject FittedSedan()
+    {
+        GameObject sedan = PlayerCarTemplates.Sedan();
+        PlayerCarFittings.AddTo(sedan);
+        return sedan;
+    }
+
+    /// <summary>The cinematic rig with its pivot placed and its field of view authored.</summary>
+    private static void BuildCinematicRig()
+    {
+        Quilo_CinematicCamera rig = Quilo_CinematicCamera.Instance;
+        var pivot = new GameObject("Pivot", rig.Transform);
+        Vector3 car = new(0f, 0.7f, Quilo_CinematicCamera.LeadDistance);
+        pivot.Transform.SetLocalPositionAndRotation(CinematicPivot, QuaternionMath.LookRotation(car - CinematicPivot));
+        pivot.AddComponent<Quilo_FOVForCinematicCamera>().FOV = 34f;
+        rig.pivot = pivot;
+    }
+
+    private static void Daylight()
+    {
+        var sunObj = new GameObject("Sun");
+        sunObj.Transform.Rotation = QuaternionMath.Euler(50f, 30f, 0f);
+        Light sun = sunObj.AddComponent<Light>();
+        sun.Type = LightKind.Directional;
+        sun.Intensity = 1.1f;
+        RenderSettings.AmbientColor = new Color(0.42f, 0.46f, 0.52f);
+        RenderSettings.SkyTopColor = new Color(0.25f, 0.45f, 0.8f);
+        RenderSettings.SkyHorizonColor = new Color(0.72f, 0.8f, 0.9f);
+        RenderSettings.SkyGroundColor = new Color(0.35f, 0.33f, 0.3f);
+        RenderSettings.FogColor = new Color(0.72f, 0.8f, 0.9f);
+        RenderSettings.FogStart = 400f;
+        RenderSettings.FogEnd = 2000f;
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.SunDisc = true;
+        RenderSettings.SkyStars = 0f;
+        RenderSettings.SkyClouds = 0.55f;
+        RenderSettings.CloudColor = new Color(0.97f, 0.97f, 0.98f);
+        RenderSettings.MoonDisc = false;
     }
 }

@@ -1,0 +1,83 @@
+using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Materials;
+
+namespace Vehicles.Customization;
+
+/// <summary>
+/// The paint manager: recolours the car body through its painters, keeps the factory colour of
+/// each painter to restore it, and stores the paint in the loadout.
+/// </summary>
+public sealed class Quilo_VehicleUpgrade_PaintManager : Quilo_UpgradeComponent
+{
+    public Quilo_VehicleUpgrade_Paint[] paints = [];
+    [RuntimeState] public Color color = Quilo_PaintColors.Unpainted;
+
+    /// <summary>The factory colour of each painter, one entry per painter (null where it has no material).</summary>
+    [RuntimeState] public List<Color?> defaultColors = [];
+
+    public override int ApplyOrder => 0;
+
+    /// <summary>Adds a manager on a new child of <paramref name="parent"/> with one painter for <paramref name="bodyPaint"/> (none without it).</summary>
+    public static Quilo_VehicleUpgrade_PaintManager AddTo(GameObject parent, Material? bodyPaint)
+    {
+        var obj = new GameObject("Quilo_VehicleUpgrade_PaintManager", parent.Transform);
+        Quilo_VehicleUpgrade_PaintManager manager = obj.AddComponent<Quilo_VehicleUpgrade_PaintManager>();
+        if (bodyPaint != null)
+        {
+            Quilo_VehicleUpgrade_Paint painter = new GameObject("Paint", obj.Transform).AddComponent<Quilo_VehicleUpgrade_Paint>();
+            painter.paintMaterial = bodyPaint;
+            manager.paints = [painter];
+        }
+        return manager;
+    }
+
+    /// <summary>Paints the body, stores the colour in the loadout and saves it when the customizer saves after every change.</summary>
+    public void Paint(Color newColor)
+    {
+        if (!PaintBody(newColor))
+            return;
+        Refresh(this);
+        SaveIfAutomatic();
+    }
+
+    /// <summary>Paints the body only; the loadout and the store are untouched.</summary>
+    public void PaintWithoutSave(Color newColor) => PaintBody(newColor);
+
+    private bool PaintBody(Color newColor)
+    {
+        if (paints.Length == 0)
+            return false;
+        color = newColor;
+        foreach (Quilo_VehicleUpgrade_Paint? painter in paints)
+        {
+            if (painter != null && !painter.IsDestroyed)
+                painter.UpdatePaint(color);
+        }
+        return true;
+    }
+
+    public override void Initialize()
+    {
+        if (paints.Length == 0 || Loadout is not { } loadout)
+            return;
+        defaultColors.Clear();
+        foreach (Quilo_VehicleUpgrade_Paint? painter in paints)
+            defaultColors.Add(painter?.paintMaterial != null ? painter.FactoryColor : null);
+        color = loadout.paint;
+        if (!Quilo_PaintColors.IsUnpainted(color))
+            PaintBody(color);
+    }
+
+    public override void Restore()
+    {
+        color = Loadout?.paint ?? Quilo_PaintColors.Unpainted;
+        for (int i = 0; i < paints.Length && i < defaultColors.Count; i++)
+        {
+            if (defaultColors[i] is { } factory && paints[i] != null)
+                paints[i].UpdatePaint(factory);
+        }
+    }
+
+    public override void CopyInto(Quilo_CustomizationLoadout loadout) => loadout.paint = color;
+}
