@@ -91,14 +91,14 @@ public class Quilo_Customizer : Quilo_Component
     /// <summary>
     /// Sets a car template up for customization: a customizer saving under
     /// <paramref name="saveFileName"/> on a new child of the car, with the paint manager (a painter
-    /// for <paramref name="bodyPaint"/>), the wheel manager and the upgrade manager below it.
+    /// for each of <paramref name="bodyPaints"/>), the wheel manager and the upgrade manager below it.
     /// </summary>
-    public static Quilo_Customizer AddTo(GameObject car, string saveFileName, Material? bodyPaint = null)
+    public static Quilo_Customizer AddTo(GameObject car, string saveFileName, params Material[] bodyPaints)
     {
         var obj = new GameObject("Quilo_Customizer", car.Transform);
         Quilo_Customizer customizer = obj.AddComponent<Quilo_Customizer>();
         customizer.saveFileName = saveFileName;
-        Quilo_VehicleUpgrade_PaintManager.AddTo(obj, bodyPaint);
+        Quilo_VehicleUpgrade_PaintManager.AddTo(obj, bodyPaints);
         Quilo_VehicleUpgrade_WheelManager.AddTo(obj);
         Quilo_VehicleUpgrade_UpgradeManager.AddTo(obj);
         return customizer;

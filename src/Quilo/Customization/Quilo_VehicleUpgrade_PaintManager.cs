@@ -18,17 +18,18 @@ public sealed class Quilo_VehicleUpgrade_PaintManager : Quilo_UpgradeComponent
 
     public override int ApplyOrder => 0;
 
-    /// <summary>Adds a manager on a new child of <paramref name="parent"/> with one painter for <paramref name="bodyPaint"/> (none without it).</summary>
-    public static Quilo_VehicleUpgrade_PaintManager AddTo(GameObject parent, Material? bodyPaint)
+    /// <summary>Adds a manager on a new child of <paramref name="parent"/> with one painter for each of <paramref name="bodyPaints"/>.</summary>
+    public static Quilo_VehicleUpgrade_PaintManager AddTo(GameObject parent, IReadOnlyList<Material> bodyPaints)
     {
         var obj = new GameObject("Quilo_VehicleUpgrade_PaintManager", parent.Transform);
         Quilo_VehicleUpgrade_PaintManager manager = obj.AddComponent<Quilo_VehicleUpgrade_PaintManager>();
-        if (bodyPaint != null)
+        var painters = new Quilo_VehicleUpgrade_Paint[bodyPaints.Count];
+        for (int i = 0; i < painters.Length; i++)
         {
-            Quilo_VehicleUpgrade_Paint painter = new GameObject("Paint", obj.Transform).AddComponent<Quilo_VehicleUpgrade_Paint>();
-            painter.paintMaterial = bodyPaint;
-            manager.paints = [painter];
+            painters[i] = new GameObject("Paint " + bodyPaints[i].Name, obj.Transform).AddComponent<Quilo_VehicleUpgrade_Paint>();
+            painters[i].paintMaterial = bodyPaints[i];
         }
+        manager.paints = painters;
         return manager;
     }
 

@@ -100,7 +100,7 @@ public static class PlayerCarCatalogue
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
         // The car keeps what the player bought for it under its own name.
-        Quilo_Customizer.AddTo(root, car.Name, Find(root.Transform, "Body")?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial);
+        Quilo_Customizer.AddTo(root, car.Name, BodyPaints(root));
         return root;
     }
 
@@ -118,6 +118,21 @@ public static class PlayerCarCatalogue
         }
         if (bodyObject.GetComponent<MeshRenderer>() is { } bodyRenderer)
             CarDressing.DressBody(bodyRenderer, car.Shape, CarBodyMaterials.Paint(car.Name + " Paint", car.BodyColor, car.MetallicPaint));
+    }
+
+    /// <summary>The materials the paint recolours: the body's paint and the paint of its opening panels.</summary>
+    private static Material[] BodyPaints(GameObject root)
+    {
+        var paints = new List<Material>();
+        foreach (MeshRenderer renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            foreach (Material m in renderer.SharedMaterials)
+            {
+                if (m != null && m.Name.EndsWith(" Paint", StringComparison.Ordinal) && !paints.Contains(m))
+                    paints.Add(m);
+            }
+        }
+        return [.. paints];
     }
 
     /// <summary>The bomb on the roof: a dark box with a red lamp; only shown in the Bomb mode.</summary>

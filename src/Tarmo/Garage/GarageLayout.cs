@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.UI;
+using Tarmo.Customization;
 using Tarmo.Gameplay;
 using Tarmo.Ads;
 using Tarmo.Hud;
@@ -52,10 +53,11 @@ public static class GarageLayout
         handler.optionsMenu = OptionsPageLayout.Build(r, () => handler.EnableMenu(handler.carSelectionMenu)).GameObject;
         handler.creditsMenu = BuildCredits(r, handler);
         handler.resetConfirmMenu = BuildResetQuestion(r, handler);
+        handler.customizationMenu = CustomizationLayout.Build(r, handler);
         handler.loadingScreen = BuildLoading(r, handler);
         BuildCoinPopup(r);
         Tarmo_UISaveProblemNotice.Build(r, atTop: true);
-        foreach (GameObject? panel in new[] { handler.modsSelectionMenu, handler.sceneSelectionMenu, handler.optionsMenu, handler.creditsMenu, handler.resetConfirmMenu, handler.loadingScreen })
+        foreach (GameObject? panel in new[] { handler.modsSelectionMenu, handler.sceneSelectionMenu, handler.optionsMenu, handler.creditsMenu, handler.resetConfirmMenu, handler.customizationMenu, handler.loadingScreen })
             panel?.SetActive(false);
 
         root.AddComponent<Tarmo_QualitySettingsApplier>();
@@ -113,6 +115,8 @@ public static class GarageLayout
         _ = options;
 
         UpgradeLevelsLayout.Build(p);
+        Button customize = HudStyle.Button(p, "Customize", "CUSTOMIZE", HudStyle.TopRight, new Vector2(-60f, 506f), new Vector2(400f, 84f), handler.OpenCustomization, accent: true);
+        customize.GameObject.AddComponent<Tarmo_UIButtonSound>();
         GarageAds.Build(p);
 
         HudStyle.Label(p, "Keys Hint", "\u2190 \u2192  browse     ENTER  buy / select     drag  turn the car", 24f, HudStyle.BottomLeft,
@@ -240,15 +244,21 @@ public static class GarageLayout
         holder.Stretch();
         holder.GameObject.SetActive(false);
         Tarmo_UIInfoDisplayer info = holder.GameObject.AddComponent<Tarmo_UIInfoDisplayer>();
-        Image panel = UiFactory.CreatePanel(holder.Transform, "Not Enough Money", new Vector2(900f, 220f));
-        panel.RectTransform.Place(HudStyle.TopCentre, new Vector2(0f, 170f), new Vector2(900f, 220f));
-        panel.OutlineColor = UiTheme.Danger;
-        panel.RaycastTarget = false;
-        HudStyle.Label(panel.Transform, "Title", "Not Enough Coins", 50f, HudStyle.TopCentre, new Vector2(0f, 30f), new Vector2(820f, 70f), TextAlignment.MiddleCenter, UiTheme.Danger);
-        info.notEnoughMoneyDescText = HudStyle.Label(panel.Transform, "Description", "", 32f, HudStyle.TopCentre, new Vector2(0f, 116f), new Vector2(820f, 70f), TextAlignment.MiddleCenter, bold: false);
-        panel.GameObject.SetActive(false);
-        info.notEnoughMoney = panel.GameObject;
+        (info.notEnoughMoney, info.notEnoughMoneyDescText) = PopupPanel(holder.Transform, "Not Enough Money", "Not Enough Coins", UiTheme.Danger);
+        (info.info, info.infoDescText) = PopupPanel(holder.Transform, "Info", "Note", UiTheme.Accent);
         holder.GameObject.SetActive(true);
+    }
+
+    private static (GameObject panel, Text description) PopupPanel(Transform parent, string name, string title, Color accent)
+    {
+        Image panel = UiFactory.CreatePanel(parent, name, new Vector2(900f, 220f));
+        panel.RectTransform.Place(HudStyle.TopCentre, new Vector2(0f, 170f), new Vector2(900f, 220f));
+        panel.OutlineColor = accent;
+        panel.RaycastTarget = false;
+        HudStyle.Label(panel.Transform, "Title", title, 50f, HudStyle.TopCentre, new Vector2(0f, 30f), new Vector2(820f, 70f), TextAlignment.MiddleCenter, accent);
+        Text description = HudStyle.Label(panel.Transform, "Description", "", 32f, HudStyle.TopCentre, new Vector2(0f, 116f), new Vector2(820f, 70f), TextAlignment.MiddleCenter, bold: false);
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, description);
     }
 
     /// <summary>The card slides in each time its page opens.</summary>

@@ -43,6 +43,9 @@ public sealed class Tarmo_MainMenuHandler : Component
     public GameObject? creditsMenu;
     public GameObject? loadingScreen;
 
+    /// <summary>The customization screen of the shown car; opened by <see cref="OpenCustomization"/> for an owned car only.</summary>
+    public GameObject? customizationMenu;
+
     /// <summary>The "reset progress" question; <see cref="DeleteSave"/> runs only once it is answered yes.</summary>
     public GameObject? resetConfirmMenu;
 
@@ -265,9 +268,21 @@ public sealed class Tarmo_MainMenuHandler : Component
         creditsMenu?.SetActive(false);
         loadingScreen?.SetActive(false);
         resetConfirmMenu?.SetActive(false);
+        customizationMenu?.SetActive(false);
         activeMenu?.SetActive(true);
         if (activeMenu != null && ReferenceEquals(activeMenu, modsSelectionMenu))
             BestScores();
+    }
+
+    /// <summary>Opens the customization screen when the shown car is owned; otherwise says why not.</summary>
+    public void OpenCustomization()
+    {
+        if (currentCar?.Customizer == null || !Tarmo_API.OwnedVehicle(carIndex))
+        {
+            Tarmo_UIInfoDisplayer.Instance?.ShowInfo("", "Buy this car to customize it", Tarmo_UIInfoDisplayer.InfoType.Info);
+            return;
+        }
+        EnableMenu(customizationMenu);
     }
 
     public void BestScores()

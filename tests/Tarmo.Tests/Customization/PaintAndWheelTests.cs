@@ -31,6 +31,12 @@ public sealed class PaintAndWheelTests : IDisposable
     private static Quilo_CarController Car => Tarmo_MainMenuHandler.Instance!.currentCar!;
     private static Quilo_Customizer Customizer => Car.Customizer!;
 
+    /// <summary>The car's own copies of its opening panels' paint (bonnet and boot lid).</summary>
+    private static Material[] PanelPaints() =>
+        [.. Car.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(r => r.SharedMaterial?.Name.EndsWith(" Panel Paint", StringComparison.Ordinal) == true)
+            .Select(r => r.Materials[0])];
+
     private static Material BodyPaint => Car.GameObject.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Materials[0];
 
     [Theory]
@@ -50,10 +56,13 @@ public sealed class PaintAndWheelTests : IDisposable
         button._pickedColor = picked;
         button.OnClick();
         Assert.Equal(new Color(r, g, b, 1f), BodyPaint.Color);
+        Assert.NotEmpty(PanelPaints());
+        Assert.All(PanelPaints(), m => Assert.Equal(new Color(r, g, b, 1f), m.Color));
         Assert.Equal(new Color(r, g, b, 1f), Customizer.GetLoadout().paint);
         Assert.Contains($"\"paint\":{{\"r\":{r},\"g\":{g},\"b\":{b},\"a\":1}}", PlayerPrefs.GetString(Customizer.SaveKey, ""));
         Customizer.Delete();
         Assert.Equal(factory, BodyPaint.Color);
+        Assert.All(PanelPaints(), m => Assert.Equal(factory, m.Color));
         Assert.Equal(0f, Customizer.PaintManager!.color.a);
     }
 

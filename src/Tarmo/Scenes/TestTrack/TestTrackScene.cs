@@ -83,6 +83,7 @@ public static class TestTrackScene
     {
         GameObject sedan = PlayerCarTemplates.Sedan();
         PlayerCarFittings.AddTo(sedan);
+        PlayerCarLights.AddTo(sedan, PlayerCarCatalogue.Profiles[0]);
         return sedan;
     }
 
