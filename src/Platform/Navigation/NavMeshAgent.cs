@@ -45,12 +45,14 @@ public sealed class NavMeshAgent : Component
     /// <summary>Sets the destination and searches a path to it unless the old one still leads there; false when no path starts here.</summary>
     public bool SetDestination(Vector3 target)
     {
-        NavMesh? mesh = Mesh;
-        if (mesh == null || !float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
+        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
             return false;
-        bool moved = !_hasDestination || Vector3.DistanceSquared(target, _destination) > mesh.CellSize * mesh.CellSize * 0.25f;
+        NavMesh? mesh = Mesh;
+        bool moved = !_hasDestination || mesh == null || Vector3.DistanceSquared(target, _destination) > mesh.CellSize * mesh.CellSize * 0.25f;
         _destination = target;
         _hasDestination = true;
+        if (mesh == null)
+            return false; // kept, so a mesh baked later finds it
         if (moved || _path.Status == NavMeshPathStatus.PathInvalid || Strayed())
             Repath(mesh);
         return _path.Status != NavMeshPathStatus.PathInvalid;
