@@ -47,6 +47,7 @@ public class Quilo_Customizer : Quilo_Component
     [RuntimeState] private Quilo_VehicleUpgrade_UpgradeManager? _upgradeManager;
     [RuntimeState] private Quilo_VehicleUpgrade_PaintManager? _paintManager;
     [RuntimeState] private Quilo_VehicleUpgrade_WheelManager? _wheelManager;
+    [RuntimeState] private Quilo_VehicleUpgrade_SpoilerManager? _spoilerManager;
     [RuntimeState] private bool _warnedNoKey;
     [RuntimeState] private readonly List<Quilo_UpgradeComponent> _managers = [];
 
@@ -67,6 +68,12 @@ public class Quilo_Customizer : Quilo_Component
         _wheelManager != null && !_wheelManager.IsDestroyed
             ? _wheelManager
             : _wheelManager = GetComponentInChildren<Quilo_VehicleUpgrade_WheelManager>(includeInactive: true);
+
+    /// <summary>The spoiler manager below the customizer, found once (inactive objects included).</summary>
+    public Quilo_VehicleUpgrade_SpoilerManager? SpoilerManager =>
+        _spoilerManager != null && !_spoilerManager.IsDestroyed
+            ? _spoilerManager
+            : _spoilerManager = GetComponentInChildren<Quilo_VehicleUpgrade_SpoilerManager>(includeInactive: true);
 
     /// <summary>
     /// The key the loadout is stored under: <see cref="saveFileName"/>, or the car's name when that

@@ -38,12 +38,22 @@ public sealed class Quilo_VehicleUpgrade_PaintManager : Quilo_UpgradeComponent
     {
         if (!PaintBody(newColor))
             return;
+        if (!Quilo_PaintColors.IsUnpainted(newColor))
+            Spoilers?.Paint(newColor);
         Refresh(this);
         SaveIfAutomatic();
     }
 
-    /// <summary>Paints the body only; the loadout and the store are untouched.</summary>
-    public void PaintWithoutSave(Color newColor) => PaintBody(newColor);
+    /// <summary>Paints the body only, the spoilers keep the stored paint; the loadout and the store are untouched.</summary>
+    public void PaintWithoutSave(Color newColor)
+    {
+        if (!PaintBody(newColor))
+            return;
+        if (Loadout?.paint is { } stored && !Quilo_PaintColors.IsUnpainted(stored))
+            Spoilers?.Paint(stored);
+    }
+
+    private Quilo_VehicleUpgrade_SpoilerManager? Spoilers => GetComponentInParent<Quilo_Customizer>(includeInactive: true)?.SpoilerManager;
 
     private bool PaintBody(Color newColor)
     {

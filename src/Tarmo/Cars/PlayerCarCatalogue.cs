@@ -6,6 +6,7 @@ using Platform.Rendering.Materials;
 using Platform.Rendering.Meshes;
 using Platform.Simulation;
 using Tarmo.Bodies;
+using Tarmo.Customization;
 using Tarmo.Gameplay;
 using Vehicles.Customization;
 using Vehicles.Drivetrain;
@@ -100,7 +101,8 @@ public static class PlayerCarCatalogue
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
         // The car keeps what the player bought for it under its own name.
-        Quilo_Customizer.AddTo(root, car.Name, BodyPaints(root));
+        Quilo_Customizer customizer = Quilo_Customizer.AddTo(root, car.Name, BodyPaints(root));
+        CarSpoilers.AddTo(root, car, customizer);
         return root;
     }
 

@@ -20,6 +20,7 @@ public static class CustomizationLayout
 {
     public const int PaintPrice = 500;
     public const int WheelPrice = 1500;
+    public const int SpoilerPrice = 2500;
 
     /// <summary>Price of one level, by upgrade (engine, handling, brakes, speed, NOS).</summary>
     public static readonly int[] UpgradePrices = [2000, 1500, 1500, 2500, 5000];
@@ -48,13 +49,15 @@ public static class CustomizationLayout
 
         manager.paints = BuildPaints(p);
         manager.wheels = BuildWheels(p);
+        manager.spoilers = BuildSpoilers(p);
         manager.upgrades = BuildUpgrades(p);
 
         Vector2 tab = new(380f, 84f);
         manager.paintsButton = Tab(p, "Paints Tab", "PAINT", 260f, tab, () => manager.OpenCustomizationPanel(manager.paints));
         manager.wheelsButton = Tab(p, "Wheels Tab", "WHEELS", 364f, tab, () => manager.OpenCustomizationPanel(manager.wheels));
-        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 468f, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
-        Button back = Tab(p, "Back", "BACK", 608f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
+        manager.spoilersButton = Tab(p, "Spoilers Tab", "SPOILERS", 468f, tab, () => manager.OpenCustomizationPanel(manager.spoilers));
+        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 572f, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
+        Button back = Tab(p, "Back", "BACK", 712f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
         _ = back;
 
         BuildStats(p, manager);
@@ -115,6 +118,24 @@ public static class CustomizationLayout
                 obj => obj.AddComponent<Quilo_UI_Wheel>().wheelIndex = index);
             Image rim = UiFactory.CreateImage(button.Transform, "Rim", new Vector2(40f, 40f), new Color(design.rim[0], design.rim[1], design.rim[2]), ImageShape.Circle);
             rim.RectTransform.Place(HudStyle.TopLeft, new Vector2(18f, 18f), new Vector2(40f, 40f));
+        }
+        GameObject result = panel.GameObject;
+        result.SetActive(false);
+        return result;
+    }
+
+    private static GameObject BuildSpoilers(Transform parent)
+    {
+        Image panel = Panel(parent, "Spoilers Panel", "SPOILERS");
+        Vector2 cell = new(283f, 130f);
+        for (int i = -1; i < CarSpoilers.Names.Length; i++)
+        {
+            int index = i;
+            string name = i == -1 ? "None" : CarSpoilers.Names[i];
+            int slot = i + 1;
+            Vector2 at = new(28f + (slot % 2) * (cell.X + 18f), 84f + (slot / 2) * (cell.Y + 14f));
+            ItemButton(panel.Transform, "Spoiler " + name, name.ToUpperInvariant(), at, cell, i == -1 ? 0 : SpoilerPrice,
+                obj => obj.AddComponent<Quilo_UI_Spoiler>().index = index);
         }
         GameObject result = panel.GameObject;
         result.SetActive(false);

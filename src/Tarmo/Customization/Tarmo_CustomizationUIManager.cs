@@ -44,9 +44,9 @@ public sealed class Tarmo_CustomizationUIManager : Component
         SetInteractable(paintsButton, c?.PaintManager != null);
         SetInteractable(wheelsButton, c?.WheelManager != null);
         SetInteractable(upgradesButton, c?.UpgradeManager != null);
-        // The tuning, spoiler, siren, decal and neon tabs exist only where the layout builds them.
+        SetInteractable(spoilersButton, c?.SpoilerManager != null);
+        // The tuning, siren, decal and neon tabs exist only where the layout builds them.
         SetInteractable(customizationButton, false);
-        SetInteractable(spoilersButton, false);
         SetInteractable(sirensButton, false);
         SetInteractable(decalsButton, false);
         SetInteractable(neonsButton, false);

@@ -15,7 +15,8 @@ namespace Tarmo.Customization;
 /// press buys it when the balance covers the price (coins and unlock saved as one change, with
 /// the purchase sound) or shows the missing amount. A bought item is remembered under "Unlocked_"
 /// + the object's name, so it is unlocked for every car and every later run, and a press then
-/// applies the item. The press that buys does not also apply it.
+/// applies the item. The press that buys does not also apply it. A free item (price 0 or less)
+/// is never locked and never changes the balance.
 /// </summary>
 public sealed class Tarmo_UIPurchasable : Component
 {
@@ -30,6 +31,9 @@ public sealed class Tarmo_UIPurchasable : Component
     public AudioClip? unlockAudioclip;
 
     public string UnlockKey => Tarmo_PreferenceKeys.UnlockedPrefix + Name;
+
+    /// <summary>Bought, or free (a price of 0 or less): a press applies the item.</summary>
+    public bool Available => unlocked || price <= 0;
 
     protected override void Awake()
     {
@@ -48,13 +52,14 @@ public sealed class Tarmo_UIPurchasable : Component
     protected override void Update()
     {
         canPurchase = Tarmo_API.CanAfford(Math.Max(0, price));
+        bool available = Available;
         if (item != null)
-            item.Enabled = unlocked || canPurchase;
-        if (lockImage != null && lockImage.ActiveSelf == unlocked)
-            lockImage.SetActive(!unlocked);
+            item.Enabled = available || canPurchase;
+        if (lockImage != null && lockImage.ActiveSelf == available)
+            lockImage.SetActive(!available);
         if (priceText != null)
         {
-            string shown = unlocked ? "" : Tarmo_UINumbers.Whole(price);
+            string shown = available ? "" : Tarmo_UINumbers.Whole(price);
             if (priceText.text != shown)
                 priceText.text = shown;
         }
@@ -69,12 +74,12 @@ public sealed class Tarmo_UIPurchasable : Component
             Enabled = false;
             return;
         }
-        if (unlocked)
+        if (Available)
         {
             (item as IQuilo_UI_Choice)?.Choose();
             return;
         }
-        int cost = Math.Max(0, price);
+        int cost = price;
         int balance = Tarmo_API.GetCurrency();
         if (balance < cost)
         {

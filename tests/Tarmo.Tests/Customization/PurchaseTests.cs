@@ -67,8 +67,6 @@ public sealed class PurchaseTests : IDisposable
     [InlineData(1000, 1000, true, 0, null)]
     [InlineData(999, 1000, false, 999, "1 More Money To Purchase This Item!")]
     [InlineData(750, 1000, false, 750, "250 More Money To Purchase This Item!")]
-    [InlineData(5, 0, true, 5, null)]
-    [InlineData(5, -300, true, 5, null)]
     public void An_item_is_bought_at_its_price_or_the_missing_amount_is_shown(int balance, int price, bool bought, int left, string? message)
     {
         PlayerPrefs.SetInt("Currency", balance);
@@ -84,6 +82,20 @@ public sealed class PurchaseTests : IDisposable
         _world.Run(0.04f);
         Assert.Equal(!bought, item.lockImage.ActiveSelf);
         Assert.Equal(bought ? "" : price.ToString(), item.priceText!.text);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-300)]
+    public void A_free_item_is_never_locked_applies_at_once_and_never_changes_the_balance(int price)
+    {
+        PlayerPrefs.SetInt("Currency", 5);
+        (Tarmo_UIPurchasable item, CountingChoice choice) = Item("Spoiler None", price);
+        _world.Run(0.04f);
+        Assert.False(item.lockImage!.ActiveSelf);
+        Assert.Equal("", item.priceText!.text);
+        item.OnClick();
+        Assert.Equal((1, 5), (choice.chosen, Tarmo_API.GetCurrency()));
     }
 
     [Fact]
