@@ -37,6 +37,18 @@ public sealed class GameRandom
             _s0 = 1;
     }
 
+    /// <summary>Where the sequence stands; setting it carries the sequence on from that point (and its seed).</summary>
+    public (int seed, uint s0, uint s1, uint s2, uint s3) State
+    {
+        get => (Seed, _s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.s0 | value.s1 | value.s2 | value.s3) == 0)
+                throw new ArgumentException("A random state cannot be all zero.", nameof(value));
+            (Seed, _s0, _s1, _s2, _s3) = value;
+        }
+    }
+
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {

@@ -7,7 +7,7 @@ namespace Vehicles.Dashboard;
 
 /// <summary>
 /// Builds the on-screen dashboard: at the bottom centre an RPM dial with its needle, the speed,
-/// RPM and gear read-outs and the NOS gauge, a row of tell-tales above them, the command buttons
+/// RPM and gear read-outs and the NOS gauge, the recording and replay markers at the top right, a row of tell-tales above them, the command buttons
 /// in two columns at the top left and the informer label at the top centre. Laid out for
 /// 1920×1080; it scales with the window.
 /// </summary>
@@ -58,6 +58,8 @@ public static class Quilo_DashboardCanvas
         Cluster(group.Transform, manager);
         TellTales(group.Transform, manager);
         ButtonColumns(group.Transform);
+        manager.recording = Marker(group.Transform, "Recording", "REC", UiTheme.Danger);
+        manager.replaying = Marker(group.Transform, "Replaying", "REPLAY", UiTheme.Positive);
         Informer(root);
 
         canvas.GameObject.SetActive(true);
@@ -147,6 +149,16 @@ public static class Quilo_DashboardCanvas
             mark.GameObject.SetActive(false);
             dashboardButton.imageOn = mark.GameObject;
         }
+    }
+
+    private static GameObject Marker(Transform parent, string name, string label, Color color)
+    {
+        Image chip = UiFactory.CreateImage(parent, name, new Vector2(150f, 44f), color, ImageShape.RoundedRectangle);
+        chip.RaycastTarget = false;
+        chip.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(150f, 44f));
+        Label(chip.Transform, "Label", label, 26f, Vector2.Zero, new Vector2(150f, 44f), UiTheme.Text, bold: true);
+        chip.GameObject.SetActive(false);
+        return chip.GameObject;
     }
 
     private static void Informer(Transform root)

@@ -6,13 +6,14 @@ using Vehicles.Aids;
 using Vehicles.Core;
 using Vehicles.Feedback;
 using Vehicles.Registry;
+using Vehicles.Replay;
 using Vehicles.Settings;
 
 namespace Vehicles.Dashboard;
 
 /// <summary>
 /// The on-screen dashboard of the player vehicle: RPM needle, speed, RPM and gear read-outs, the
-/// driver-aid and light tell-tales and the NOS gauge. It shows the dashboard and the on-screen
+/// driver-aid and light tell-tales, the NOS gauge and the recording and replay markers. It shows the dashboard and the on-screen
 /// controls only while there is a player vehicle (when the registry asks for that) and picks the
 /// UI event receiver of the input back end in use.
 /// </summary>
@@ -152,6 +153,12 @@ public sealed class Quilo_UIManager : Component
             NOS.FillAmount = nos != null && !nos.IsDestroyed ? nos.amount : 0f;
         }
 
+        if (car.OtherAddonsManager?.Recorder is { IsDestroyed: false } recorder)
+        {
+            Mark(recording, recorder.mode == RecorderMode.Record);
+            Mark(replaying, recorder.mode == RecorderMode.Play);
+        }
+
         Show(speedText, (int)MathF.Round(car.speed, MidpointRounding.AwayFromZero), ref _shownSpeed);
         Show(RPMText, (int)MathF.Round(car.engineRPM, MidpointRounding.AwayFromZero), ref _shownRpm);
         if (gearText != null)
@@ -172,6 +179,12 @@ public sealed class Quilo_UIManager : Component
     /// <summary>The gear read-out for a car state: the gear number, "N" while shifting, "R" in any other direction.</summary>
     public static string GearLabel(int direction, bool shiftingNow, int currentGear) =>
         direction == 1 ? (shiftingNow ? "N" : (currentGear + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) : "R";
+
+    private static void Mark(GameObject? marker, bool on)
+    {
+        if (marker != null && marker.ActiveSelf != on)
+            marker.SetActive(on);
+    }
 
     private static void Tell(Image? image, bool on)
     {

@@ -14,6 +14,7 @@ using Tarmo.Cars;
 using Tarmo.Ads;
 using Tarmo.Desktop.CommandLine;
 using Tarmo.Options;
+using Tarmo.Replay;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
 
@@ -102,6 +103,7 @@ public static class GameLauncher
         LaunchSettings.MobileControls = o.MobileControls;
         LaunchSettings.Seed = o.Seed;
         LaunchSettings.ReplayTake = o.ReplayTake;
+        Tarmo_RunRecorder.ResetSession();
         RunStatus.Reset();
 
         // A level asked for on the command line holds for this run only; otherwise the stored one.

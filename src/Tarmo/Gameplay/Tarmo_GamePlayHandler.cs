@@ -245,7 +245,8 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         if (finished == null)
             return;
         int score = finished.WholeScore;
-        newBestScore = Tarmo_API.SubmitScore(mode, score) && score > 0;
+        // A replayed run was scored when it was driven.
+        newBestScore = !Tarmo_RunRecorder.IsReplaying && Tarmo_API.SubmitScore(mode, score) && score > 0;
         PlayerPrefs.Save();
     }
 

@@ -8,6 +8,7 @@ using Tarmo.Economy;
 using Tarmo.Hud;
 using Tarmo.Reporting;
 using Tarmo.Settings;
+using Tarmo.Replay;
 using Vehicles.Core;
 using Vehicles.Drivetrain;
 
@@ -446,7 +447,9 @@ public sealed class Tarmo_PlayerHandler : Component, IRunReportContributor
 
         earnedCoins = new int[4];
         Tarmo_ScoringRules.CoinAmounts(distance, nearMisses, highSpeedTotal, opposideDirectionTotal, Tarmo_TarmoProperties.Instance, earnedCoins);
-        Tarmo_API.AddCurrencies(earnedCoins);
+        // A replayed run shows what the run earned; it was paid when it was driven.
+        if (!Tarmo_RunRecorder.IsReplaying)
+            Tarmo_API.AddCurrencies(earnedCoins);
 
         if (Tarmo_GamePlayHandler.Instance is { } handler)
             handler.CrashedPlayer(this, earnedCoins);

@@ -3,13 +3,15 @@ using Platform.Core;
 using Platform.Mathematics;
 using Platform.UI;
 using Tarmo.Options;
+using Tarmo.Replay;
 using Tarmo.UI;
 
 namespace Tarmo.Hud;
 
 /// <summary>
 /// The results panel: one row per earning (distance, near misses, high speed, opposite lane) with
-/// the run's number and its coins, then the score and the coins earned, then the buttons. Rows
+/// the run's number and its coins, then the score and the coins earned, then the buttons (restart,
+/// watch the run again, main menu). Rows
 /// slide in and count up one after another.
 /// </summary>
 public static class ResultsLayout
@@ -52,8 +54,9 @@ public static class ResultsLayout
 
         RectTransform buttons = UiFactory.CreateRect(p, "Buttons", new Vector2(1000f, 100f));
         buttons.Place(HudStyle.BottomCentre, new Vector2(0f, -32f), new Vector2(1000f, 100f));
-        Button restart = HudStyle.Button(buttons.Transform, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(440f, 96f), Restart, accent: true);
-        HudStyle.Button(buttons.Transform, "Main Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(250f, 0f), new Vector2(440f, 96f), MainMenu);
+        Button restart = HudStyle.Button(buttons.Transform, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(-335f, 0f), new Vector2(310f, 96f), Restart, accent: true);
+        HudStyle.Button(buttons.Transform, "Watch Replay", "WATCH REPLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(310f, 96f), WatchReplay);
+        HudStyle.Button(buttons.Transform, "Main Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(335f, 0f), new Vector2(310f, 96f), MainMenu);
         buttons.GameObject.AddComponent<NavigationGroup>().FirstSelected = restart;
         Tarmo_UIButtonSlideAnimation buttonsSlide = buttons.GameObject.AddComponent<Tarmo_UIButtonSlideAnimation>();
         buttonsSlide.slideFrom = Tarmo_UIButtonSlideAnimation.SlideFrom.Buttom;
@@ -67,6 +70,8 @@ public static class ResultsLayout
     }
 
     private static void Restart() => GameObject.FindFirstObjectOfType<Tarmo_UIOptionsHandler>()?.RestartGame();
+
+    private static void WatchReplay() => Tarmo_RunRecorder.Current?.WatchReplay();
 
     private static void MainMenu() => GameObject.FindFirstObjectOfType<Tarmo_UIOptionsHandler>()?.MainMenu();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform.Core;
 using Platform.Logging;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Tarmo.Reporting;
 using Vehicles.Addons;
@@ -23,9 +24,14 @@ public sealed class Tarmo_RunRecorder : Component
     public const string ModeKey = "mode";
     public const string CarKey = "car";
 
+    // Where the shared random sequence stood when the run's scene was built, and where a replay asked to start it.
+    private static (int, uint, uint, uint, uint)? s_runStart;
+    private static (int, uint, uint, uint, uint)? s_replayStart;
+
     [RuntimeState] private Quilo_CarController? _car;
     [RuntimeState] private string _mode = "";
     [RuntimeState] private int _carIndex;
+    [RuntimeState] private RecordedClip? _replayed;
 
     /// <summary>True while this run plays a handed-in take rather than recording one.</summary>
     [field: RuntimeState] public bool Replaying { get; private set; }
@@ -52,6 +58,40 @@ public sealed class Tarmo_RunRecorder : Component
         }
     }
 
+    /// <summary>True while the loaded scene's run plays a take.</summary>
+    public static bool IsReplaying => Current is { Replaying: true };
+
+    /// <summary>
+    /// Called first thing when a highway scene is built: notes where the shared random sequence stands
+    /// (the traffic draws from it), or puts it back where the run being watched again started.
+    /// </summary>
+    public static void PrepareRun()
+    {
+        if (s_replayStart is { } start)
+            GameRandom.Shared.State = start;
+        s_replayStart = null;
+        s_runStart = GameRandom.Shared.State;
+    }
+
+    /// <summary>Forgets the noted random states (a fresh session).</summary>
+    public static void ResetSession() => s_runStart = s_replayStart = null;
+
+    /// <summary>
+    /// Plays the finished run again from its start: the scene is loaded again with the random sequence
+    /// where the run started, so the traffic repeats, and the take drives the car. Nothing without a take.
+    /// </summary>
+    public bool WatchReplay()
+    {
+        RecordedClip? take = Replaying ? _replayed : Finish();
+        if (take == null)
+            return false;
+        LaunchSettings.ReplayTake = take;
+        s_replayStart = s_runStart;
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+        return true;
+    }
+
     /// <summary>Starts the take (or the handed-in replay) on the freshly spawned player car.</summary>
     public void Begin(Quilo_CarController car, string mode, int carIndex)
     {
@@ -63,7 +103,10 @@ public sealed class Tarmo_RunRecorder : Component
             return;
         if (LaunchSettings.ReplayTake is { } take)
         {
+            // The take is handed in for this run only: restarting afterwards drives a fresh one.
+            LaunchSettings.ReplayTake = null;
             Replaying = true;
+            _replayed = take;
             Quilo.StartStopReplay(car, take);
         }
         else

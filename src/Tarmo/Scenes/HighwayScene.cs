@@ -7,6 +7,7 @@ using Platform.Scenes;
 using Tarmo.Cameras;
 using Tarmo.Gameplay;
 using Tarmo.Hud;
+using Tarmo.Replay;
 using Tarmo.Road;
 using Tarmo.Traffic;
 
@@ -32,6 +33,7 @@ public static class HighwayScene
     public static Tarmo_GamePlayHandler Build(Tarmo_GamePlayHandler.DayOrNight time, Tarmo_GamePlayHandler.Mode defaultMode)
     {
         bool night = time == Tarmo_GamePlayHandler.DayOrNight.Night;
+        Tarmo_RunRecorder.PrepareRun();
         SetUpSky(night);
         RoadContent.Build(night);
 

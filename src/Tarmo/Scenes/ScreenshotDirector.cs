@@ -16,6 +16,7 @@ using Tarmo.Scenes.TestTrack;
 using Tarmo.Settings;
 using Tarmo.Traffic;
 using Vehicles.Cameras;
+using Vehicles.Inputs;
 using Vehicles.Registry;
 using Vehicles.Core;
 using Vehicles.Drivetrain;
@@ -36,7 +37,7 @@ namespace Tarmo.Scenes;
 /// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
 /// driver moves 4 m to the right), skid (brake hard and pull the handbrake into a slide), nos (fire the
 /// NOS), lift (throttle off), flat (the rear left tyre goes flat), wall (a wall 30 m ahead of the car) and
-/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view).
+/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view), lowbeam (switch the low beams).
 /// Not part of the game's command line.
 /// </summary>
 public sealed class ScreenshotDirector : Component
@@ -215,6 +216,9 @@ public sealed class ScreenshotDirector : Component
                     camera.ChangeCamera();
                 else
                     Quilo_SceneManager.InstanceIfExists?.ChangeCamera();
+                break;
+            case "lowbeam":
+                Quilo_InputManager.Instance.LowBeamHeadlights();
                 break;
             case "mode0" or "mode1" or "mode2" or "mode3" or "mode4" or "mode5":
                 Quilo_SceneManager.InstanceIfExists?.activePlayerCamera?.ChangeCamera((Quilo_Camera.CameraMode)(action[4] - '0'));

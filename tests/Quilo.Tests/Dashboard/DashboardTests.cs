@@ -6,6 +6,7 @@ using Vehicles.Dashboard;
 using Vehicles.Feedback;
 using Vehicles.Inputs;
 using Vehicles.Registry;
+using Vehicles.Replay;
 using Vehicles.Testing;
 using ButtonType = Vehicles.Dashboard.Quilo_UI_DashboardButton.ButtonType;
 
@@ -88,6 +89,21 @@ public class DashboardTests
             Assert.Equal(Quilo_UIManager.Idle, ui.right!.Color);
             Assert.Equal(Quilo_UIManager.Idle, ui.TCS!.Color);
         }
+    }
+
+    [Theory]
+    [InlineData(RecorderMode.Record, true, false)]
+    [InlineData(RecorderMode.Play, false, true)]
+    [InlineData(RecorderMode.Neutral, false, false)]
+    public void The_recording_and_replay_markers_follow_the_recorder(RecorderMode mode, bool recording, bool replaying)
+    {
+        using var track = new TestTrack(tune: t => new GameObject("Quilo_Recorder", t.Transform.Find("Quilo_OtherAddons")!).AddComponent<Quilo_Recorder>());
+        Quilo_UIManager ui = Quilo_DashboardCanvas.Create();
+        track.Run(0.1f);
+        track.Car.OtherAddonsManager!.Recorder!.mode = mode;
+        ui.Refresh();
+        Assert.Equal(recording, ui.recording!.ActiveSelf);
+        Assert.Equal(replaying, ui.replaying!.ActiveSelf);
     }
 
     [Fact]

@@ -55,4 +55,33 @@ public sealed class HighwayReplayTests
         Assert.Equal(recorded.distance, replayed.distance);
         Assert.Equal(recorded.crashed, replayed.crashed);
     }
+
+    [Fact]
+    public void Watch_replay_plays_the_run_again_from_its_start_with_the_same_traffic()
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        LaunchSettings.Mode = "OneWay";
+        LaunchSettings.Autopilot = true;
+        try
+        {
+            Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
+            world.Run(20f, TarmoWorld.Frame);
+            Tarmo_PlayerHandler driven = Tarmo_GamePlayHandler.Instance!.player!;
+            (int score, float distance, int nearMisses) = (driven.WholeScore, driven.distance, driven.nearMisses);
+            GameRandom.Shared.Range(0, 100); // the sequence moves on after the run; the replay puts it back
+
+            Assert.True(Tarmo_RunRecorder.Current!.WatchReplay());
+            world.Run(20f, TarmoWorld.Frame);
+            Tarmo_PlayerHandler replayed = Tarmo_GamePlayHandler.Instance!.player!;
+            Assert.NotSame(driven, replayed);
+            Assert.True(Tarmo_RunRecorder.IsReplaying);
+            Assert.Equal(score, replayed.WholeScore);
+            Assert.Equal(distance, replayed.distance);
+            Assert.Equal(nearMisses, replayed.nearMisses);
+        }
+        finally
+        {
+            LaunchSettings.Reset();
+        }
+    }
 }

@@ -66,10 +66,15 @@ public class TestTrackSceneTests
         world.Run(0.5f);
         Quilo_UI_Informer informer = Quilo_UI_Informer.Instance!;
         Assert.False(informer.cGroup!.GameObject.ActiveSelf);
-        Vehicles.Inputs.Quilo_InputManager.Instance.ABS();
+        Vehicles.Inputs.Quilo_InputManager.Instance.LowBeamHeadlights();
         world.Run(0.1f);
         Assert.True(informer.cGroup.GameObject.ActiveSelf);
-        Assert.StartsWith("Switched ABS To ", informer.informerText!.text);
+        Assert.Equal("Switched Low Beam Lights To True", informer.informerText!.text);
+        // The low beams light the tell-tale and the cabin light.
+        Quilo_CarController car = Quilo_SceneManager.Instance.activePlayerVehicle!;
+        Assert.Equal(Quilo_UIManager.Engaged, Quilo_SceneManager.Instance.activePlayerCanvas!.headlights!.Color);
+        Quilo_Visual_Dashboard cockpit = car.GetComponentInChildren<Quilo_Visual_Dashboard>()!;
+        Assert.True(cockpit.interiorLights[0].lightSource!.Intensity > 0f);
     }
 
     [Fact]

@@ -130,6 +130,8 @@ public sealed class ResultsTests : IDisposable
         // Keys and gamepads choose between the buttons once they are shown.
         Assert.Equal("Restart", UiNavigation.Selected?.GameObject.Name);
         UiNavigation.Move(NavigationDirection.Right);
+        Assert.Equal("Watch Replay", UiNavigation.Selected?.GameObject.Name);
+        UiNavigation.Move(NavigationDirection.Right);
         Assert.Equal("Main Menu", UiNavigation.Selected?.GameObject.Name);
     }
 

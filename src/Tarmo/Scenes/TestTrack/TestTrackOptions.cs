@@ -10,4 +10,7 @@ public sealed class TestTrackOptions
 
     /// <summary>The car template to drive; the standard sedan when none is given.</summary>
     public GameObject? CarTemplate { get; set; }
+
+    /// <summary>AI cars lapping the circuit beside the player's car.</summary>
+    public int AICars { get; set; }
 }

@@ -37,7 +37,10 @@ public static class TestTrackScene
     /// settings, the car is the one asked for with --car or else the garage's selection.
     /// </summary>
     public static void Build(Scene scene) =>
-        Build(scene, new TestTrackOptions { Autopilot = LaunchSettings.Autopilot, CarTemplate = ChosenCar() });
+        Build(scene, new TestTrackOptions { Autopilot = LaunchSettings.Autopilot, CarTemplate = ChosenCar(), AICars = DefaultAICars });
+
+    /// <summary>AI cars on the free-drive circuit as the game loads it.</summary>
+    public const int DefaultAICars = 3;
 
     public static void Build(Scene scene, TestTrackOptions options)
     {
@@ -50,6 +53,9 @@ public static class TestTrackScene
         // A fresh sedan per load: its sound and effect parts take the vehicle settings loaded now.
         GameObject template = options.CarTemplate ?? FittedSedan();
         Quilo_CarController? car = Quilo.SpawnQuilo(template, Vector3.Zero, Quaternion.Identity, true, true, true);
+
+        if (options.AICars > 0)
+            TestTrackAICars.Spawn(FittedSedan, options.AICars, TestTrackAICars.BuildWaypoints());
 
         BuildCinematicRig();
         Quilo_Camera camera = Quilo_CameraRig.Build(farClip: 2500f);
@@ -83,6 +89,7 @@ public static class TestTrackScene
     {
         GameObject sedan = PlayerCarTemplates.Sedan();
         PlayerCarFittings.AddTo(sedan);
+        PlayerCarLights.AddTo(sedan, PlayerCarCatalogue.Profiles[0]);
         return sedan;
     }
 

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Simulation;
+
+namespace Platform.Navigation;
+
+/// <summary>
+/// A walkable grid laid over the top faces of static colliders marked <see cref="NavMeshWalkable"/>.
+/// A cell is blocked where any other static, solid collider stands on it within the agent's height,
+/// widened by the agent's radius. Paths are searched with A* over the eight neighbours of each cell and
+/// then smoothed: a corner is dropped wherever the straight line past it stays on walkable cells.
+/// </summary>
+public sealed class NavMesh
+{
+    private readonly bool[] _walkable;
+    private readonly float[] _height;
+    private readonly int _width;
+    private readonly int _depth;
+    private readonly Vector2 _origin;
+
+    // Search buffers, kept between searches.
+    private readonly float[] _cost;
+    private readonly int[] _from;
+    private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<int> _cells = [];
+
+    public float CellSize { get; }
+    public float AgentRadius { get; }
+    public int WalkableCells { get; }
+
+    /// <summary>The mesh the scene's agents use, baked with <see cref="Bake"/>.</summary>
+    public static NavMesh? Current { get; set; }
+
+    private NavMesh(Vector2 origin, int width, int depth, float cellSize, float agentRadius, bool[] walkable, float[] height)
+    {
+        _origin = origin;
+        _width = width;
+        _depth = depth;
+        CellSize = cellSize;
+        AgentRadius = agentRadius;
+        _walkable = walkable;
+        _height = height;
+        _cost = new float[walkable.Length];
+        _from = new int[walkable.Length];
+        WalkableCells = walkable.Count(w => w);
+    }
+
+    /// <summary>Bakes the loaded scene's mesh from its colliders and makes it <see cref="Current"/>.</summary>
+    public static NavMesh Bake(float cellSize = 1f, float agentRadius = 1f, float agentHeight = 1f)
+    {
+        Current = Build(GameObject.FindObjectsOfType<Collider>(), cellSize, agentRadius, agentHeight);
+        return Current;
+    }
+
+    /// <summary>Builds a mesh from <paramref name="colliders"/> (those not static or triggers are ignored).</summary>
+    public static NavMesh Build(IEnumerable<Collider> colliders, float cellSize = 1f, float agentRadius = 1f, float agentHeight = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(colliders);
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
+            throw new ArgumentOutOfRangeException(nameof(cellSize));
+        var ground = new List<Bounds>();
+        var obstacles = new List<Bounds>();
+        foreach (Collider c in colliders)
+        {
+            if (c == null || c.IsDestroyed || c.IsTrigger || c.AttachedRigidbody != null || !c.GameObject.ActiveInHierarchy)
+                continue;
+            (c.GetComponentInParent<NavMeshWalkable>() != null ? ground : obstacles).Add(c.Bounds);
+        }
+        if (ground.Count == 0)
+            return new NavMesh(Vector2.Zero, 0, 0, cellSize, agentRadius, [], []);
+        Bounds all = ground[0];
+        foreach (Bounds b in ground)
+            all.Encapsulate(b);
+        var origin = new Vector2(all.Min.X, all.Min.Z);
+        int width = Math.Max(1, (int)MathF.Ceiling(all.Size.X / cellSize));
+        int depth = Math.Max(1, (int)MathF.Ceiling(all.Size.Z / cellSize));
+        var walkable = new bool[width * depth];
+        var height = new float[width * depth];
+        for (int z = 0; z < depth; z++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float cx = origin.X + (x + 0.5f) * cellSize, cz = origin.Y + (z + 0.5f) * cellSize;
+                float top = float.NegativeInfinity;
+                foreach (Bounds b in ground)
+                    if (cx >= b.Min.X && cx <= b.Max.X && cz >= b.Min.Z && cz <= b.Max.Z)
+                        top = MathF.Max(top, b.Max.Y);
+                if (float.IsNegativeInfinity(top))
+                    continue;
+                bool blocked = false;
+                foreach (Bounds o in obstacles)
+                {
+                    if (cx >= o.Min.X - agentRadius && cx <= o.Max.X + agentRadius && cz >= o.Min.Z - agentRadius && cz <= o.Max.Z + agentRadius
+                        && o.Max.Y > top + 0.05f && o.Min.Y < top + agentHeight)
+                    {
+                        blocked = true;
+                        break;
+                    }
+                }
+                walkable[z * width + x] = !blocked;
+                height[z * width + x] = top;
+            }
+        }
+        return new NavMesh(origin, width, depth, cellSize, agentRadius, walkable, height);
+    }
+
+    /// <summary>True when <paramref name="position"/> stands over a walkable cell (within <paramref name="maxHeight"/> of it).</summary>
+    public bool IsOnMesh(Vector3 position, float maxHeight = 2f)
+    {
+        int cell = CellAt(position);
+        return cell >= 0 && _walkable[cell] && MathF.Abs(position.Y - _height[cell]) <= maxHeight;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="path"/> from <paramref name="start"/> to <paramref name="end"/>. An end off the
+    /// mesh or out of reach gives a partial path to the reachable cell nearest to it; a start off the mesh
+    /// gives an invalid, empty path. False when the path is invalid.
+    /// </summary>
+    public bool CalculatePath(Vector3 start, Vector3 end, NavMeshPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.Clear();
+        int from = CellAt(start);
+        if (from < 0 || !_walkable[from])
+            return false;
+        int goal = CellAt(end);
+        bool goalOnMesh = goal >= 0 && _walkable[goal];
+        Vector2 target = new(end.X, end.Z);
+
+        Array.Fill(_cost, float.PositiveInfinity);
+        _open.Clear();
+        _cost[from] = 0f;
+        _from[from] = -1;
+        _open.Enqueue(from, Heuristic(from, target));
+        int best = from;
+        float bestDistance = Heuristic(from, target);
+        while (_open.TryDequeue(out int cell, out _))
+        {
+            if (cell == goal)
+            {
+                best = cell;
+                break;
+            }
+            float h = Heuristic(cell, target);
+            if (h < bestDistance)
+            {
+                bestDistance = h;
+                best = cell;
+            }
+            int cx = cell % _width, cz = cell / _width;
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0)
+                        continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (nx < 0 || nz < 0 || nx >= _width || nz >= _depth)
+                        continue;
+                    int next = nz * _width + nx;
+                    // No cutting of corners past a blocked cell.
+                    if (!_walkable[next] || !_walkable[cz * _width + nx] || !_walkable[nz * _width + cx])
+                        continue;
+                    float step = (dx != 0 && dz != 0 ? 1.41421356f : 1f) * CellSize;
+                    float cost = _cost[cell] + step;
+                    if (cost >= _cost[next])
+                        continue;
+                    _cost[next] = cost;
+                    _from[next] = cell;
+                    _open.Enqueue(next, cost + Heuristic(next, target));
+                }
+            }
+        }
+
+        _cells.Clear();
+        for (int c = best; c >= 0; c = _from[c])
+            _cells.Add(c);
+        _cells.Reverse();
+        List<Vector3> corners = path.CornerList;
+        corners.Add(start);
+        int anchor = 0;
+        for (int i = 1; i < _cells.Count - 1; i++)
+        {
+            if (!Clear(_cells[anchor], _cells[i + 1]))
+            {
+                corners.Add(CellCentre(_cells[i]));
+                anchor = i;
+            }
+        }
+        bool reached = best == goal && goalOnMesh;
+        corners.Add(reached ? end : CellCentre(best));
+        path.Status = reached ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        return true;
+    }
+
+    private float Heuristic(int cell, Vector2 target)
+    {
+        Vector3 c = CellCentre(cell);
+        return Vector2.Distance(new Vector2(c.X, c.Z), target);
+    }
+
+    /// <summary>True when the straight line between two cells' centres crosses walkable cells only.</summary>
+    private bool Clear(int a, int b)
+    {
+        Vector3 pa = CellCentre(a), pb = CellCentre(b);
+        float length = Vector2.Distance(new Vector2(pa.X, pa.Z), new Vector2(pb.X, pb.Z));
+        int samples = Math.Max(1, (int)MathF.Ceiling(length / (CellSize * 0.25f)));
+        for (int i = 0; i <= samples; i++)
+        {
+            Vector3 p = Vector3.Lerp(pa, pb, i / (float)samples);
+            int cell = CellAt(p);
+            if (cell < 0 || !_walkable[cell])
+                return false;
+        }
+        return true;
+    }
+
+    private int CellAt(Vector3 p)
+    {
+        if (_width == 0 || !float.IsFinite(p.X) || !float.IsFinite(p.Z))
+            return -1;
+        int x = (int)MathF.Floor((p.X - _origin.X) / CellSize);
+        int z = (int)MathF.Floor((p.Z - _origin.Y) / CellSize);
+        return x < 0 || z < 0 || x >= _width || z >= _depth ? -1 : z * _width + x;
+    }
+
+    private Vector3 CellCentre(int cell) =>
+        new(_origin.X + (cell % _width + 0.5f) * CellSize, _height[cell], _origin.Y + (cell / _width + 0.5f) * CellSize);
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Platform.Core;
+using Vehicles.AI;
+using Vehicles.Core;
+using Vehicles.Registry;
+
+namespace Tarmo.Scenes.TestTrack;
+
+/// <summary>
+/// The circuit's waypoint loop and the AI cars that lap it: a waypoint every 40 m along the centre
+/// line, slower on the arcs than on the straights, and the cars lined up two abreast on the main
+/// straight ahead of the player's car, which stands at the origin.
+/// </summary>
+public static class TestTrackAICars
+{
+    public const float WaypointSpacing = 40f;
+    public const float StraightSpeed = 120f;
+    public const float ArcSpeed = 65f;
+
+    /// <summary>Where the grid's first row stands on the main straight (m along z).</summary>
+    public const float GridStart = 20f;
+
+    /// <summary>The first waypoint of the main straight beyond <paramref name="z"/>.</summary>
+    private static int FirstWaypointAhead(Quilo_AIWaypointsContainer loop, float z)
+    {
+        List<Quilo_Waypoint> points = loop.waypoints;
+        for (int i = 0; i < points.Count; i++)
+        {
+            Vector3 p = points[i].Transform.Position;
+            if (MathF.Abs(p.X) < 1f && p.Z > z + 10f)
+                return i;
+        }
+        return 0;
+    }
+
+    /// <summary>The waypoint loop of the circuit.</summary>
+    public static Quilo_AIWaypointsContainer BuildWaypoints()
+    {
+        var container = new GameObject("Circuit Waypoints");
+        List<Vector3> points = TestTrackCircuit.CentreLine(WaypointSpacing, out List<bool> onArc);
+        // The last point closes the loop on the first; the loop closes by itself.
+        for (int i = 1; i < points.Count; i++)
+        {
+            var point = new GameObject("Waypoint " + i, container.Transform);
+            point.Transform.Position = points[i];
+            // A car reaching a waypoint before an arc should already be slow.
+            bool arcAhead = onArc[i] || (i + 1 < onArc.Count && onArc[i + 1]);
+            point.AddComponent<Quilo_Waypoint>().targetSpeed = arcAhead ? ArcSpeed : StraightSpeed;
+        }
+        return container.AddComponent<Quilo_AIWaypointsContainer>();
+    }
+
+    /// <summary>Spawns <paramref name="count"/> AI cars from <paramref name="template"/> on the grid, lapping <paramref name="loop"/>.</summary>
+    public static List<Quilo_CarController> Spawn(Func<GameObject> template, int count, Quilo_AIWaypointsContainer loop)
+    {
+        var cars = new List<Quilo_CarController>();
+        for (int i = 0; i < count; i++)
+        {
+            GameObject t = template();
+            t.Name = "AI Car " + (i + 1);
+            Transform? addons = t.Transform.Find("Quilo_OtherAddons");
+            if (addons == null)
+                continue;
+            Quilo_AI ai = new GameObject("Quilo_AI", addons).AddComponent<Quilo_AI>();
+            ai.waypointsContainer = loop;
+            var position = new Vector3(i % 2 == 0 ? 3f : -3f, 0.3f, GridStart + 12f * (i / 2));
+            ai.currentWaypointIndex = FirstWaypointAhead(loop, position.Z);
+            if (Quilo.SpawnQuilo(t, position, Quaternion.Identity, false, true, true) is { } car)
+                cars.Add(car);
+            GameObject.Destroy(t);
+        }
+        return cars;
+    }
+}

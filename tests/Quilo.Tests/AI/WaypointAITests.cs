@@ -1,0 +1,108 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Logging;
+using Vehicles.AI;
+using Vehicles.Core;
+using Vehicles.Inputs;
+using Vehicles.Registry;
+using Vehicles.Testing;
+
+namespace Vehicles.Tests.AI;
+
+/// <summary>An AI car on the test track lapping a rectangle of four waypoints laid by the test.</summary>
+public class WaypointAITests
+{
+    private sealed class Rig : IDisposable
+    {
+        public TestTrack Track { get; }
+        public Quilo_AI AI { get; }
+        public Quilo_AIWaypointsContainer Loop { get; }
+
+        public Rig(float cornerSpeed = 40f)
+        {
+            Track = new TestTrack(tune: template =>
+                new GameObject("Quilo_AI", template.Transform.Find("Quilo_OtherAddons")).AddComponent<Quilo_AI>());
+            var container = new GameObject("Waypoints");
+            foreach ((float x, float z) in new[] { (0f, 60f), (60f, 60f), (60f, 0f), (0f, 0f) })
+            {
+                var point = new GameObject($"Waypoint {x},{z}", container.Transform);
+                point.Transform.Position = new Vector3(x, 0f, z);
+                point.AddComponent<Quilo_Waypoint>().targetSpeed = cornerSpeed;
+            }
+            Loop = container.AddComponent<Quilo_AIWaypointsContainer>();
+            AI = Track.Car.OtherAddonsManager!.AI!;
+            AI.nextWaypointPassDistance = 12;
+        }
+
+        public void Dispose() => Track.Dispose();
+    }
+
+    [Fact]
+    public void An_AI_car_laps_the_waypoints_and_stops_after_its_stop_lap()
+    {
+        using var rig = new Rig();
+        rig.AI.stopAfterLap = true;
+        rig.AI.stopLap = 2;
+        Assert.Equal(Quilo_InputOverrideMode.Driver, rig.Track.Input.OverrideMode);
+        Assert.True(rig.Track.Car.externalControl);
+        Assert.Contains(rig.Track.Car, Quilo_SceneManager.Instance.allVehicles);
+
+        var trace = new System.Text.StringBuilder();
+        for (int i = 0; i < 120 * 50 && rig.AI.lap < 2; i++)
+        {
+            rig.Track.Step();
+            if (i % 100 == 0)
+                trace.Append($"[{i / 50}s {rig.Track.Car.Transform.Position.X:F0},{rig.Track.Car.Transform.Position.Z:F0} v{rig.Track.Car.speed:F0} w{rig.AI.currentWaypointIndex} st{rig.AI.steerInput:F2} th{rig.AI.throttleInput:F2} br{rig.AI.brakeInput:F2} rev{rig.AI.reversingNow}] ");
+        }
+        Assert.True(rig.AI.lap == 2, trace.ToString());
+        Assert.Equal(8, rig.AI.totalWaypointsPassed);
+        rig.Track.Run(8f, null);
+        Assert.Equal(1f, rig.AI.handbrakeInput);
+        Assert.InRange(MathF.Abs(rig.Track.Car.speed), 0f, 2f);
+        // It stayed on the loop: never far from the rectangle.
+        Vector3 p = rig.Track.Car.Transform.Position;
+        Assert.InRange(p.X, -25f, 85f);
+        Assert.InRange(p.Z, -25f, 85f);
+    }
+
+    [Fact]
+    public void A_brake_zone_caps_the_speed()
+    {
+        using var rig = new Rig(cornerSpeed: 200f);
+        var zoneObject = new GameObject("Zone");
+        Quilo_AIBrakeZone zone = zoneObject.AddComponent<Quilo_AIBrakeZone>();
+        zone.targetSpeed = 20f;
+        rig.Track.Run(6f, null);
+        Assert.True(rig.Track.Car.speed > 30f, $"the car should be under way ({rig.Track.Car.speed:F0} km/h)");
+        rig.AI.EnteredBrakeZone(zone);
+        rig.Track.Run(4f, null);
+        Assert.InRange(rig.Track.Car.speed, 0f, 24f);
+        GameObject.Destroy(zoneObject);
+        rig.Track.Step();
+        rig.Track.Step();
+        Assert.Null(rig.AI.brakeZone); // a destroyed zone lets go
+    }
+
+    [Theory]
+    [InlineData(50f, 100f, 1f)]
+    [InlineData(95f, 100f, 0.5f)]
+    [InlineData(120f, 100f, 0f)]
+    [InlineData(-30f, 100f, 1f)]
+    [InlineData(10f, 0f, 0f)]   // no cap to divide by
+    [InlineData(10f, -5f, 0f)]
+    public void The_limit_factor_falls_from_ninety_percent_of_the_cap(float speed, float cap, float expected) =>
+        Assert.Equal(expected, Quilo_AI.LimitFactor(speed, cap), 3);
+
+    [Fact]
+    public void A_missing_loop_or_an_index_past_its_end_does_not_crash()
+    {
+        using var rig = new Rig();
+        rig.AI.currentWaypointIndex = 9; // past the end: wraps
+        rig.Track.Step();
+        Assert.InRange(rig.AI.currentWaypointIndex, 0, 3);
+        rig.AI.waypointsContainer = null;
+        rig.Track.Step();
+        Assert.True(Log.Contains(LogLevel.Error, "Waypoints Container Couldn't Found!"));
+        Assert.Equal(1f, rig.AI.handbrakeInput);
+    }
+}

@@ -1,0 +1,40 @@
+using Tarmo.Scenes.TestTrack;
+using Tarmo.Testing;
+using Vehicles.AI;
+using Vehicles.Core;
+using Vehicles.Registry;
+
+namespace Tarmo.Tests.Scenes;
+
+public class TestTrackAICarsTests
+{
+    [Fact]
+    public void AI_cars_lap_the_circuit_and_none_becomes_the_players_car()
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = 2 });
+        world.Run(0.1f);
+        Quilo_SceneManager registry = Quilo_SceneManager.Instance;
+        Quilo_AI[] drivers = Platform.Core.GameObject.FindObjectsOfType<Quilo_AI>();
+        Assert.Equal(2, drivers.Length);
+        Assert.All(drivers, ai => Assert.NotSame(ai.CarController, registry.activePlayerVehicle));
+        Assert.Equal(3, registry.allVehicles.Count);
+
+        int waypoints = drivers[0].waypointsContainer!.waypoints.Count;
+        var trace = new System.Text.StringBuilder();
+        for (int s = 0; s < 200 && drivers.Any(d => d.lap < 1); s++)
+        {
+            world.Run(1f);
+            if (s % 10 == 0)
+                foreach (Quilo_AI d in drivers)
+                    trace.Append($"[{s}s {d.CarController!.Transform.Position.X:F0},{d.CarController.Transform.Position.Z:F0} v{d.CarController.speed:F0} w{d.currentWaypointIndex}/{waypoints} rev{d.reversingNow}] ");
+        }
+        Assert.True(drivers.All(d => d.lap >= 1), trace.ToString());
+        foreach (Quilo_AI d in drivers)
+        {
+            // Still on the circuit: near one of its waypoints.
+            float off = d.waypointsContainer!.waypoints.Min(w => System.Numerics.Vector3.Distance(w.Transform.Position, d.CarController!.Transform.Position));
+            Assert.InRange(off, 0f, TestTrackAICars.WaypointSpacing);
+        }
+    }
+}
