@@ -233,8 +233,14 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
 
     private void FindTargets()
     {
-        targetsInZone.RemoveAll(t => t == null || t.GameObject.IsDestroyed || !t.GameObject.ActiveInHierarchy
-            || Vector3.Distance(t.Position, Transform.Position) > DetectionRadius || IsOwn(t));
+        float radius = DetectionRadius;
+        for (int i = targetsInZone.Count - 1; i >= 0; i--)
+        {
+            Transform t = targetsInZone[i];
+            if (t == null || t.GameObject.IsDestroyed || !t.GameObject.ActiveInHierarchy
+                || Vector3.Distance(t.Position, Transform.Position) > radius || IsOwn(t))
+                targetsInZone.RemoveAt(i);
+        }
         if (navigationMode is NavigationMode.ChaseTarget or NavigationMode.FollowTarget && targetTag.Length > 0)
         {
             if (GameObject.FindWithTag(targetTag) is { } candidate)
