@@ -233,8 +233,14 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
 
     private void FindTargets()
     {
-        targetsInZone.RemoveAll(t => t == null || t.GameObject.IsDestroyed || !t.GameObject.ActiveInHierarchy
-            || Vector3.Distance(t.Position, Transform.Position) > DetectionRadius || IsOwn(t));
+        float radius = DetectionRadius;
+        for (int i = targetsInZone.Count - 1; i >= 0; i--)
+        {
+            Transform t = targetsInZone[i];
+            if (t == null || t.GameObject.IsDestroyed || !t.GameObject.ActiveInHierarchy
+                || Vector3.Distance(t.Position, Transform.Position) > radius || IsOwn(t))
+                targetsInZone.RemoveAt(i);
+        }
         if (navigationMode is NavigationMode.ChaseTarget or NavigationMode.FollowTarget && targetTag.Length > 0)
         {
             if (GameObject.FindWithTag(targetTag) is { } candidate)
@@ -417,7 +423,7 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
 
     private float PathLength() => navigator == null ? 0f : navigator.Mesh == null ? Vector3.Distance(Transform.Position, navigator.Destination) : GetPathLength(navigator.Path);
 
-    /// <summary>The path's direction in the car's frame: sideways share times 1.25, clamped.</summary>
+    /// <summary>The path's direction in the car's frame: sideways share times 1.25, clamped; full lock for a goal behind.</summary>
     private float PathSteer()
     {
         if (navigator == null)
@@ -426,6 +432,9 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
         if (desired.LengthSquared() < 1e-8f)
             return 0f;
         Vector3 local = Transform.InverseTransformDirection(Vector3.Normalize(desired));
+        // A goal behind the car asks for full lock towards its side; its sideways share alone would fade to nothing.
+        if (local.Z < 0f)
+            return local.X < 0f ? -1f : 1f;
         return Math.Clamp(local.X * 1.25f, -1f, 1f);
     }
 

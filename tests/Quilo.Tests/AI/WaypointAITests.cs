@@ -105,4 +105,52 @@ public class WaypointAITests
         Assert.True(Log.Contains(LogLevel.Error, "Waypoints Container Couldn't Found!"));
         Assert.Equal(1f, rig.AI.handbrakeInput);
     }
+
+    [Fact]
+    public void A_car_stuck_against_a_wall_backs_up_and_recovers()
+    {
+        using var rig = new Rig();
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 7f);
+        wall.AddComponent<Platform.Simulation.BoxCollider>().Size = new Vector3(30f, 2f, 1f);
+        rig.AI.useRaycasts = false; // nothing steers it round the wall: it has to back up
+        bool reversed = false, backedUp = false;
+        for (int i = 0; i < 12 * 50; i++)
+        {
+            rig.Track.Step();
+            reversed |= rig.AI.reversingNow;
+            backedUp |= rig.Track.Car.speed < -3f;
+        }
+        Assert.True(reversed, "the stuck timer should start backing up");
+        Assert.True(backedUp, "the car should actually roll backwards");
+        Assert.False(rig.AI.reversingNow && rig.AI.reverseTime > 2.05f, "backing up ends on its own timer");
+    }
+
+    [Theory]
+    [InlineData(NavigationMode.ChaseTarget, 0f, 12f)]
+    [InlineData(NavigationMode.FollowTarget, 0.5f, 25f)] // brakes inside stopFollowDistance and stands short of it
+    public void Chasing_reaches_the_target_and_following_stops_short_of_it(NavigationMode mode, float nearest, float farthest)
+    {
+        using var rig = new Rig();
+        var target = new GameObject("Target") { Tag = "Followed" };
+        target.Transform.Position = new Vector3(0f, 0.5f, 60f);
+        rig.AI.navigationMode = mode;
+        rig.AI.targetTag = "Followed";
+        rig.AI.stopFollowDistance = 20;
+        rig.AI.useRaycasts = false;
+        float closest = float.MaxValue;
+        for (int i = 0; i < 40 * 50; i++)
+        {
+            rig.Track.Step();
+            closest = MathF.Min(closest, Vector3.Distance(rig.Track.Car.Transform.Position, target.Transform.Position));
+        }
+        float now = Vector3.Distance(rig.Track.Car.Transform.Position, target.Transform.Position);
+        Assert.True(rig.AI.targetChase == target.Transform, $"the target should stay chosen (closest {closest:F1} m, now {now:F1} m)");
+        Assert.InRange(closest, nearest, farthest);
+        if (mode == NavigationMode.FollowTarget)
+        {
+            Assert.InRange(now, nearest, farthest);
+            Assert.InRange(MathF.Abs(rig.Track.Car.speed), 0f, 3f);
+        }
+    }
 }
