@@ -102,6 +102,11 @@ public sealed class HighwaySceneTests : IDisposable
     [Fact]
     public void The_steady_run_allocates_nothing()
     {
+        // A first run of the same scene warms every path a run takes once (the first near miss, gear
+        // change, lane change ... compile and cache on first use), whatever ran before in this process.
+        Load("TwoWay");
+        _world.Run(40f);
+
         // The real run: live traffic recycled ahead of the car, the road moving, the autopilot driving.
         Load("TwoWay");
         _world.Run(10f);

@@ -7,7 +7,7 @@ namespace Platform.Preferences;
 /// and flushing a folder so that a rename in it is durable. On Unix they go through the runtime's
 /// own native helper library, whose structures are the same on every Unix the runtime supports.
 /// </summary>
-internal static class FileSystemChecks
+public static class FileSystemChecks
 {
     private const int FileTypeMask = 0xF000;
     private const int RegularFile = 0x8000;

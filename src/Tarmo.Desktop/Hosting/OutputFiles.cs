@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Preferences;
 
 namespace Tarmo.Desktop.Hosting;
 
@@ -32,12 +33,18 @@ public static class OutputFiles
         return null;
     }
 
-    /// <summary>Writes text atomically (temporary file of this process, flush, rename); false with <paramref name="problem"/> set on failure.</summary>
+    /// <summary>
+    /// Writes text atomically (temporary file of this process, flush, rename); false with
+    /// <paramref name="problem"/> set on failure. A device or pipe (such as /dev/null or a named
+    /// pipe a script reads) is written straight into: renaming over it would replace it with a file.
+    /// </summary>
     public static bool TryWriteAtomically(string path, string text, out string? problem)
     {
         problem = null;
         string full = Path.GetFullPath(path);
         string target = Resolve(full);
+        if (FileSystemChecks.KindOf(target) == FileKind.Other)
+            return TryWriteInto(target, text, out problem);
         string temporary = target + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         try
         {
@@ -63,6 +70,23 @@ public static class OutputFiles
             {
                 // The temporary file was never made or cannot be reached: nothing more to do.
             }
+            return false;
+        }
+    }
+
+    private static bool TryWriteInto(string target, string text, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var stream = new FileStream(target, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            using var writer = new StreamWriter(stream);
+            writer.Write(text);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = e.Message;
             return false;
         }
     }
