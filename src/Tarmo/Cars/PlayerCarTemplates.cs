@@ -4,152 +4,44 @@ using Platform.Mathematics;
 using Platform.Rendering.Components;
 using Platform.Simulation;
 using Tarmo.Bodies;
-using Vehicles.Addons;
-using Vehicles.Aids;
 using Vehicles.Core;
-using Vehicles.Drivetrain;
-using Vehicles.Inputs;
 
 namespace Tarmo.Cars;
 
 /// <summary>
-/// The player's car templates, built in code: the sedan's body, four visual wheels, and the part tree with
-/// its drivetrain wired engine → clutch → gearbox → differential → rear axle.
+/// The player's car template: the vehicle package's standard car (<see cref="StandardCarTemplate"/>)
+/// dressed in the sedan's lofted body and visible wheels, with its lamps, sounds and effects.
 /// </summary>
 public static class PlayerCarTemplates
 {
-    public const float Mass = 1350f;
-    public const float WheelRadius = 0.33f;
-    public const float SuspensionDistance = 0.2f;
-    public const float TrackHalfWidth = 0.78f;
-    public const float AxleOffset = 1.3f;
-    public const float WheelTop = WheelRadius + SuspensionDistance * 0.5f; // wheel objects at half travel above the rest height
-    public const float BodyDrag = 0.03f;
-    public const float MaximumTorque = 300f;
-    public const float MaximumRPM = 7000f;
-    public const float FinalDrive = 3.73f;
-    public const float BrakeTorquePerAxle = 2600f; // just under the tyres' grip, so a full stop does not lock the wheels
-    public static readonly Vector3 CenterOfMass = new(0, 0.42f, 0.05f);
+    public const float Mass = StandardCarTemplate.Mass;
+    public const float WheelRadius = StandardCarTemplate.WheelRadius;
+    public const float SuspensionDistance = StandardCarTemplate.SuspensionDistance;
+    public const float TrackHalfWidth = StandardCarTemplate.TrackHalfWidth;
+    public const float AxleOffset = StandardCarTemplate.AxleOffset;
+    public const float WheelTop = StandardCarTemplate.WheelTop;
+    public const float BodyDrag = StandardCarTemplate.BodyDrag;
+    public const float MaximumTorque = StandardCarTemplate.MaximumTorque;
+    public const float MaximumRPM = StandardCarTemplate.MaximumRPM;
+    public const float FinalDrive = StandardCarTemplate.FinalDrive;
+    public const float BrakeTorquePerAxle = StandardCarTemplate.BrakeTorquePerAxle;
+    public static Vector3 CenterOfMass => StandardCarTemplate.CenterOfMass;
 
     /// <summary>The standard sedan: rear-wheel drive, 300 N m, six gears.</summary>
     public static GameObject Sedan()
     {
-        GameObject root = GameObject.CreateTemplate("Player Car Sedan");
-        root.Tag = "Player";
-
-        Rigidbody body = root.AddComponent<Rigidbody>();
-        body.Mass = Mass;
-        body.CenterOfMass = CenterOfMass;
-        body.Drag = BodyDrag;
-        body.AngularDrag = 0.1f;
-        body.Interpolation = RigidbodyInterpolation.Interpolate;
-
-        var bodyObj = new GameObject("Body", root.Transform);
-        BoxCollider hull = bodyObj.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(1.8f, 0.6f, 4.3f);
-        hull.Center = new Vector3(0, 0.78f, 0);
-        CarDressing.DressBody(bodyObj.AddComponent<MeshRenderer>(), PlayerCarSilhouettes.Sedan,
-            CarBodyMaterials.Paint("Sedan Paint", new Color(0.75f, 0.1f, 0.1f), metallic: false));
-
-        Quilo_CarController car = root.AddComponent<Quilo_CarController>();
-        car.canControl = true;
-
-        new GameObject("Quilo_Input", root.Transform).AddComponent<Quilo_Input>();
-
-        Quilo_Engine engine = new GameObject("Quilo_Engine", root.Transform).AddComponent<Quilo_Engine>();
-        engine.maximumTorqueAsNM = MaximumTorque;
-        engine.maxEngineRPM = MaximumRPM;
-        engine.minEngineRPM = 750f;
-        engine.NMCurve = Quilo_Engine.DefaultTorqueCurve();
-
-        Quilo_Clutch clutch = new GameObject("Quilo_Clutch", root.Transform).AddComponent<Quilo_Clutch>();
-        Quilo_Gearbox gearbox = new GameObject("Quilo_Gearbox", root.Transform).AddComponent<Quilo_Gearbox>();
-        gearbox.InitGears(6);
-        Quilo_Differential differential = new GameObject("Quilo_Differential", root.Transform).AddComponent<Quilo_Differential>();
-        differential.finalDriveRatio = FinalDrive;
-        differential.differentialType = Quilo_Differential.DifferentialType.Limited;
-
-        var axlesObj = new GameObject("Quilo_Axles", root.Transform);
-        axlesObj.AddComponent<Quilo_Axles>();
-        var wheelModels = new GameObject("Wheel Models", root.Transform);
-        Quilo_Axle front = AddAxle(axlesObj, wheelModels, "Quilo_Axle_Front", AxleOffset);
-        front.isSteer = true;
-        front.isBrake = true;
-        front.antirollForce = 1500f;
-        front.maxBrakeTorque = BrakeTorquePerAxle;
-        Quilo_Axle rear = AddAxle(axlesObj, wheelModels, "Quilo_Axle_Rear", -AxleOffset);
-        rear.isBrake = true;
-        rear.isHandbrake = true;
-        rear.brakeMultiplier = 0.65f;
-        rear.antirollForce = 1000f;
-        rear.maxBrakeTorque = BrakeTorquePerAxle;
-
-        differential.connectedAxle = rear;
-        engine.outputEvent.AddReceiver(clutch, nameof(Quilo_Clutch.ReceiveOutput));
-        clutch.outputEvent.AddReceiver(gearbox, nameof(Quilo_Gearbox.ReceiveOutput));
-        gearbox.outputEvent.AddReceiver(differential, nameof(Quilo_Differential.ReceiveOutput));
-        AddAidsAerodynamicsAndAddOns(root, gearbox.GearCount);
+        GameObject root = StandardCarTemplate.Build("Player Car Sedan", DressBody, DressWheel);
         PlayerCarFeedback.Add(root, MaximumRPM, 4.3f);
         return root;
     }
 
-    /// <summary>
-    /// The driver aids, the aerodynamics (its centre-of-mass marker where the body's centre of mass
-    /// is tuned), and the add-ons holder with the NOS and a speed limiter that never limits.
-    /// </summary>
-    public static void AddAidsAerodynamicsAndAddOns(GameObject root, int gears)
+    private static void DressBody(Rigidbody body, GameObject bodyObject)
     {
-        Quilo_Stability stability = new GameObject("Quilo_Stability", root.Transform).AddComponent<Quilo_Stability>();
-        // Stability control steps in at a moderate slide and brakes firmly: measured on the test
-        // track, a sudden lane change at 120 km/h then yaws less than without it.
-        stability.engageESPThreshold = 0.3f;
-        stability.ESPIntensity = 2f;
-
-        Quilo_AeroDynamics aero = new GameObject("Quilo_AeroDynamics", root.Transform).AddComponent<Quilo_AeroDynamics>();
-        var com = new GameObject("COM", aero.Transform);
-        com.Transform.LocalPosition = CenterOfMass;
-        aero.COM = com.Transform;
-
-        var addons = new GameObject("Quilo_OtherAddons", root.Transform);
-        addons.AddComponent<Quilo_OtherAddons>();
-        new GameObject("Quilo_Nos", addons.Transform).AddComponent<Quilo_Nos>();
-        Quilo_Limiter limiter = new GameObject("Quilo_Limiter", addons.Transform).AddComponent<Quilo_Limiter>();
-        limiter.limitSpeedAtGear = new float[Math.Max(gears, 1)];
-        Array.Fill(limiter.limitSpeedAtGear, 999f);
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+        CarDressing.DressBody(bodyObject.AddComponent<MeshRenderer>(), PlayerCarSilhouettes.Sedan,
+            CarBodyMaterials.Paint("Sedan Paint", new Color(0.75f, 0.1f, 0.1f), metallic: false));
     }
 
-    private static Quilo_Axle AddAxle(GameObject axles, GameObject models, string name, float z)
-    {
-        Quilo_Axle axle = new GameObject(name, axles.Transform).AddComponent<Quilo_Axle>();
-        axle.leftWheelCollider = AddWheel(axle, models, "WheelCollider_L", new Vector3(-TrackHalfWidth, WheelTop, z), out Transform leftModel);
-        axle.rightWheelCollider = AddWheel(axle, models, "WheelCollider_R", new Vector3(TrackHalfWidth, WheelTop, z), out Transform rightModel);
-        axle.leftWheelModel = leftModel;
-        axle.rightWheelModel = rightModel;
-        return axle;
-    }
-
-    private static Quilo_WheelCollider AddWheel(Quilo_Axle axle, GameObject models, string name, Vector3 position, out Transform model)
-    {
-        var obj = new GameObject(name, axle.Transform);
-        obj.Transform.LocalPosition = position;
-        WheelCollider wc = obj.AddComponent<WheelCollider>();
-        wc.Radius = WheelRadius;
-        wc.Mass = Mass / 15f;
-        wc.SuspensionDistance = SuspensionDistance;
-        wc.ForceAppPointDistance = 0.15f;
-        wc.SuspensionSpring = new JointSpring(45000f, 2500f, 0.5f);
-        wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1f, 0.8f, 0.5f, 1f);
-        wc.SidewaysFriction = new WheelFrictionCurve(0.35f, 1f, 0.5f, 0.75f, 1f);
-        wc.WheelDampingRate = 1f;
-
-        var visual = new GameObject((position.Z > 0 ? "Front" : "Rear") + (position.X > 0 ? "Right" : "Left") + " Wheel", models.Transform);
-        visual.Transform.LocalPosition = position - new Vector3(0, SuspensionDistance * 0.5f, 0);
-        CarDressing.AddWheel(visual, WheelRadius, 0.24f, right: position.X > 0);
-        model = visual.Transform;
-
-        Quilo_WheelCollider wheel = obj.AddComponent<Quilo_WheelCollider>();
-        wheel.wheelModel = visual.Transform;
-        wheel.width = 0.24f;
-        return wheel;
-    }
+    private static void DressWheel(GameObject model, bool right) =>
+        CarDressing.AddWheel(model, WheelRadius, StandardCarTemplate.WheelWidth, right);
 }
