@@ -119,11 +119,11 @@ public sealed class HighwaySceneTests : IDisposable
         bool contactChanged = false;
         for (int i = 0; i < 300; i++)
         {
-            int contactsBefore = physics.ContactPairCount;
+            long contactsBefore = physics.ContactChangeCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Run(0.02f);
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool changed = physics.ContactPairCount != contactsBefore;
+            bool changed = physics.ContactChangeCount != contactsBefore;
             if (!changed && !contactChanged)
             {
                 allocated += frameBytes;

@@ -68,14 +68,14 @@ public static class CarDamageBenchmark
         bool previousChanged = false;
         for (int i = 0; i < SteadyFrames; i++)
         {
-            int contacts = world.ContactPairCount;
+            long contacts = world.ContactChangeCount;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             loop.RunFrame(Frame);
             double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             bool wasChanged = previousChanged;
-            previousChanged = contacts != world.ContactPairCount;
+            previousChanged = contacts != world.ContactChangeCount;
             if (previousChanged)
             {
                 contactFrames++;

@@ -180,7 +180,8 @@ public static class HighwayRunBenchmark
                 Watch(i);
                 continue;
             }
-            int contacts = world.ContactPairCount, triggers = world.TriggerPairCount;
+            long contacts = world.ContactChangeCount;
+            int triggers = world.TriggerPairCount;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             loop.RunFrame(Frame);
@@ -189,7 +190,7 @@ public static class HighwayRunBenchmark
                 continue;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             frameTimes[i - warmFrames] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
-            if (contacts != world.ContactPairCount || triggers != world.TriggerPairCount)
+            if (contacts != world.ContactChangeCount || triggers != world.TriggerPairCount)
             {
                 contactFrames++;
                 contactBytes += bytes;

@@ -89,11 +89,12 @@ public static class RenderBenchmark
 
         int frame = 0, contactFrames = 0, steadyFrames = 0, allocatingFrames = 0;
         long contactBytes = 0, steadyBytes = 0, frameStart = 0;
-        int contacts = 0, triggers = 0;
+        long contacts = 0;
+        int triggers = 0;
         loop.FrameStarting += () =>
         {
             var world = Platform.Simulation.PhysicsWorld.Current;
-            contacts = world.ContactPairCount;
+            contacts = world.ContactChangeCount;
             triggers = world.TriggerPairCount;
             frameStart = GC.GetAllocatedBytesForCurrentThread();
         };
@@ -103,7 +104,7 @@ public static class RenderBenchmark
                 return;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - frameStart;
             var world = Platform.Simulation.PhysicsWorld.Current;
-            if (contacts != world.ContactPairCount || triggers != world.TriggerPairCount)
+            if (contacts != world.ContactChangeCount || triggers != world.TriggerPairCount)
             {
                 contactFrames++;
                 contactBytes += bytes;

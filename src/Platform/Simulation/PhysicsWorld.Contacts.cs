@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
+        _contactChanges++;
         ref ContactData cd = ref arbiter.Handle.Data;
         Collider? a = OwnerOfShape(cd.Key.Key1);
         Collider? b = OwnerOfShape(cd.Key.Key2);
@@ -90,6 +91,7 @@ public sealed partial class PhysicsWorld
 
     private void OnEndCollide(Arbiter arbiter)
     {
+        _contactChanges++;
         for (int i = 0; i < _pairs.Count; i++)
         {
             ContactPair p = _pairs[i];
@@ -384,5 +386,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Contact pairs right now.</summary>
     public int ContactPairCount => _pairs.Count;
+
+    private long _contactChanges;
+
+    /// <summary>
+    /// Contacts begun or ended since the world was made, also those that begin and end within one
+    /// frame (which leave <see cref="ContactPairCount"/> as it was).
+    /// </summary>
+    public long ContactChangeCount => _contactChanges;
 
 }
