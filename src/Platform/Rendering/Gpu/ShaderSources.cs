@@ -78,6 +78,8 @@ internal static class ShaderSources
         uniform vec4 baseColor;
         uniform vec4 emission;
         uniform vec4 matParams;
+        uniform int textured;
+        uniform sampler2D texture0;
         uniform vec3 cameraPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -115,6 +117,7 @@ internal static class ShaderSources
                 return;
             }
             vec4 albedo = baseColor * fragColor;
+            if (textured == 1) albedo *= texture(texture0, fragTexCoord);
             vec3 color;
             if (mode == 1)
             {
