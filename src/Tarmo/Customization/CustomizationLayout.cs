@@ -12,7 +12,8 @@ using Color = Platform.Mathematics.Color;
 namespace Tarmo.Customization;
 
 /// <summary>
-/// The customization screen of the garage: tabs at the left (paint, wheels, upgrades, back), the
+/// The customization screen of the garage: tabs at the left (paint, wheels, spoilers, siren, decals,
+/// neon, upgrades, back), the
 /// open panel at the right, the shown car's stat bars at the bottom. Every item button carries its
 /// price; its object's name is the item's unlock key, so names are unique across the catalogues.
 /// </summary>
@@ -53,13 +54,17 @@ public static class CustomizationLayout
         manager.spoilers = BuildSpoilers(p);
         manager.sirens = BuildSirens(p);
         manager.upgrades = BuildUpgrades(p);
+        manager.decals = DecalsPanel.Build(p);
+        manager.neons = NeonsPanel.Build(p);
 
-        Vector2 tab = new(380f, 84f);
-        manager.paintsButton = Tab(p, "Paints Tab", "PAINT", 260f, tab, () => manager.OpenCustomizationPanel(manager.paints));
-        manager.wheelsButton = Tab(p, "Wheels Tab", "WHEELS", 364f, tab, () => manager.OpenCustomizationPanel(manager.wheels));
-        manager.spoilersButton = Tab(p, "Spoilers Tab", "SPOILERS", 468f, tab, () => manager.OpenCustomizationPanel(manager.spoilers));
-        manager.sirensButton = Tab(p, "Sirens Tab", "SIREN", 572f, tab, () => manager.OpenCustomizationPanel(manager.sirens));
-        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 676f, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
+        Vector2 tab = new(380f, 66f);
+        manager.paintsButton = Tab(p, "Paints Tab", "PAINT", 230f, tab, () => manager.OpenCustomizationPanel(manager.paints));
+        manager.wheelsButton = Tab(p, "Wheels Tab", "WHEELS", 308f, tab, () => manager.OpenCustomizationPanel(manager.wheels));
+        manager.spoilersButton = Tab(p, "Spoilers Tab", "SPOILERS", 386f, tab, () => manager.OpenCustomizationPanel(manager.spoilers));
+        manager.sirensButton = Tab(p, "Sirens Tab", "SIREN", 464f, tab, () => manager.OpenCustomizationPanel(manager.sirens));
+        manager.decalsButton = Tab(p, "Decals Tab", "DECALS", 542f, tab, () => manager.OpenCustomizationPanel(manager.decals));
+        manager.neonsButton = Tab(p, "Neons Tab", "NEON", 620f, tab, () => manager.OpenCustomizationPanel(manager.neons));
+        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 698f, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
         Button back = Tab(p, "Back", "BACK", 800f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
         _ = back;
 
@@ -81,7 +86,7 @@ public static class CustomizationLayout
         return button;
     }
 
-    private static Image Panel(Transform parent, string name, string title)
+    internal static Image Panel(Transform parent, string name, string title)
     {
         Image panel = HudStyle.Plate(parent, name, HudStyle.TopRight, new Vector2(-60f, 156f), PanelSize, HudStyle.BadgeBack);
         HudStyle.Label(panel.Transform, "Title", title, 34f, HudStyle.TopLeft, new Vector2(28f, 18f), new Vector2(560f, 50f), TextAlignment.MiddleLeft);
@@ -155,7 +160,7 @@ public static class CustomizationLayout
     /// A priced item button: its widget (added by <paramref name="addWidget"/>), the purchase guard,
     /// the name, the price and a lock note. A press buys a locked item or applies a bought one.
     /// </summary>
-    private static Button ItemButton(Transform parent, string name, string label, Vector2 at, Vector2 size, int price, Action<GameObject> addWidget)
+    internal static Button ItemButton(Transform parent, string name, string label, Vector2 at, Vector2 size, int price, Action<GameObject> addWidget)
     {
         Button button = UiFactory.CreateButton(parent, name, "", size);
         button.GetComponent<RectTransform>()!.Place(HudStyle.TopLeft, at, size);

@@ -38,7 +38,7 @@ public sealed class CustomizationScreenTests : IDisposable
         PlayerPrefs.Save();
         _garage.OpenCustomization();
         Assert.True(_garage.customizationMenu!.ActiveSelf);
-        foreach (GameObject? panel in new[] { Screen.paints, Screen.wheels, Screen.upgrades, Screen.paints })
+        foreach (GameObject? panel in new[] { Screen.paints, Screen.wheels, Screen.upgrades, Screen.decals, Screen.neons, Screen.paints })
         {
             Screen.OpenCustomizationPanel(panel);
             _world.Run(0.06f);
@@ -64,6 +64,7 @@ public sealed class CustomizationScreenTests : IDisposable
         _garage.OpenCustomization();
         _world.Run(0.04f);
         Assert.True(Screen.paintsButton!.Interactable && Screen.wheelsButton!.Interactable && Screen.upgradesButton!.Interactable);
+        Assert.True(Screen.decalsButton!.Interactable && Screen.neonsButton!.Interactable);
         Assert.Equal(_garage.currentCar!.Engine!.maximumTorqueAsNM / 800f, Screen.engine!.Value, 4);
         Assert.True(Screen.speed!.Value > 0f);
     }
