@@ -42,7 +42,7 @@ public static class DecalsPanel
         }
         Ring(sideImages, 0);
 
-        Vector2 cell = new(283f, 112f);
+        Vector2 cell = new(283f, 126f);
         for (int i = -1; i < DecalDesigns.All.Length; i++)
         {
             int slot = i + 1;
@@ -53,9 +53,9 @@ public static class DecalsPanel
                 obj => obj.AddComponent<Quilo_UI_Decal>().material = material);
             if (material.MainTexture is { } picture)
             {
-                Image preview = UiFactory.CreateImage(button.Transform, "Picture", new Vector2(96f, 48f), Color.White);
+                Image preview = UiFactory.CreateImage(button.Transform, "Picture", new Vector2(84f, 42f), Color.White);
                 preview.Texture = picture;
-                preview.RectTransform.Place(HudStyle.TopLeft, new Vector2(14f, 10f), new Vector2(96f, 48f));
+                preview.RectTransform.Place(HudStyle.TopLeft, new Vector2(14f, 10f), new Vector2(84f, 42f));
             }
         }
         GameObject result = panel.GameObject;

@@ -37,7 +37,7 @@ public static class NeonCatalogue
         for (int i = 0; i < materials.Length; i++)
         {
             (string name, Color color) = Colours[i];
-            materials[i] = new Material("Neon " + name, color.WithAlpha(0.9f))
+            materials[i] = new Material("Neon " + name, color.WithAlpha(0.8f))
             {
                 Transparent = true,
                 Unlit = true,
@@ -48,35 +48,16 @@ public static class NeonCatalogue
         return materials;
     }
 
-    private static void PaintGlow(TextureCanvas canvas)
+    /// <summary>
+    /// Full under the car's outline (a rounded rectangle of about a car's width and length on a pool
+    /// 1.4 m wider and 1.6 m longer), fading smoothly to nothing 0.7 m beyond it.
+    /// </summary>
+    private static void PaintGlow(TextureCanvas canvas) => canvas.Shade(uv =>
     {
-        // Nested rounded outlines, each adding a little light: the sum rises towards the middle.
-        const int steps = 24;
-        for (int s = 0; s < steps; s++)
-        {
-            float k = s / (float)(steps - 1);
-            float halfWidth = 0.5f - 0.3f * k, halfLength = 0.5f - 0.18f * k;
-            canvas.FillPolygon(RoundedRect(new Vector2(0.5f, 0.5f), halfWidth, halfLength, halfWidth * 0.9f), new Color(1f, 1f, 1f, 0.09f));
-        }
-    }
-
-    private static Vector2[] RoundedRect(Vector2 centre, float halfWidth, float halfLength, float radius)
-    {
-        radius = MathF.Min(radius, MathF.Min(halfWidth, halfLength));
-        var points = new List<Vector2>();
-        Vector2[] corners =
-        [
-            new(halfWidth - radius, halfLength - radius), new(-halfWidth + radius, halfLength - radius),
-            new(-halfWidth + radius, -halfLength + radius), new(halfWidth - radius, -halfLength + radius),
-        ];
-        for (int c = 0; c < 4; c++)
-        {
-            for (int i = 0; i <= 8; i++)
-            {
-                float a = c * MathF.PI / 2f + i * MathF.PI / 16f;
-                points.Add(centre + corners[c] + radius * new Vector2(MathF.Cos(a), MathF.Sin(a)));
-            }
-        }
-        return [.. points];
-    }
+        var p = new Vector2(MathF.Abs(uv.X - 0.5f) * 3.2f, MathF.Abs(uv.Y - 0.5f) * 6f);
+        var corner = new Vector2(0.95f - 0.5f, 2.25f - 0.5f);
+        float outside = Vector2.Max(p - corner, Vector2.Zero).Length() - 0.5f;
+        float k = 1f - Math.Clamp(outside / 0.7f, 0f, 1f);
+        return new Color(1f, 1f, 1f, k * k);
+    });
 }

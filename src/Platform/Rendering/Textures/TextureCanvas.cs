@@ -36,6 +36,21 @@ public sealed class TextureCanvas
 
     public void Clear(Color color) => Array.Fill(_pixels, color);
 
+    /// <summary>Lays the colour <paramref name="colourAt"/> gives for each pixel's centre (in texture coordinates) over the picture: soft gradients.</summary>
+    public void Shade(Func<Vector2, Color> colourAt)
+    {
+        ArgumentNullException.ThrowIfNull(colourAt);
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                Color top = colourAt(new Vector2((x + 0.5f) / Width, (y + 0.5f) / Height));
+                int at = y * Width + x;
+                _pixels[at] = Over(_pixels[at], top, 1f);
+            }
+        }
+    }
+
     public void FillRect(float u0, float v0, float u1, float v1, Color color) =>
         FillPolygon([new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1)], color);
 
