@@ -9,8 +9,11 @@ using Platform.Preferences;
 using Platform.Rendering.Gpu;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
+using Platform.Serialization;
+using Tarmo.Cars;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
+using Vehicles.Customization;
 
 namespace Tarmo.Bench.Rendering;
 
@@ -21,7 +24,8 @@ namespace Tarmo.Bench.Rendering;
 /// the bytes allocated by the frames after the warm-up (the first 120 frames: scene start, first
 /// placements), split into frames where a contact or trigger pair began or ended and all others.
 /// Options: --frames N (default 600), --quality Low|Medium|High (default all), --scene
-/// HighwayDay|HighwayNight (default both), --screenshot PATH (of the last one run).
+/// HighwayDay|HighwayNight (default both), --screenshot PATH (of the last one run), --decals (the
+/// player's car wears a decal on each of its four sides and a neon).
 /// RENDER_DIAG=1 prints every allocating frame after the warm-up.
 /// Needs a display (run it under xvfb-run); set LP_NUM_THREADS to size Mesa's software rasteriser.
 /// </summary>
@@ -36,6 +40,7 @@ public static class RenderBenchmark
         string? screenshot = null;
         var levels = new List<QualityLevel>();
         var scenes = new List<string>();
+        bool decals = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -52,6 +57,9 @@ public static class RenderBenchmark
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
+                case "--decals":
+                    decals = true;
+                    break;
             }
         }
         if (levels.Count == 0)
@@ -61,25 +69,28 @@ public static class RenderBenchmark
         Log.ConsoleEnabled = false;
 
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "all cores";
-        Console.WriteLine($"render benchmark: highway scenes, full traffic, autopilot, {frames} frames each, 1280x720, LP_NUM_THREADS={threads}");
+        Console.WriteLine($"render benchmark: highway scenes, full traffic, autopilot, {frames} frames each, 1280x720, LP_NUM_THREADS={threads}" +
+                          (decals ? ", the car with four decals and a neon" : ""));
         foreach (string scene in scenes)
         {
             foreach (QualityLevel level in levels)
             {
                 bool last = scene == scenes[^1] && level == levels[^1];
-                if (!RunOne(scene, level, frames, last ? screenshot : null))
+                if (!RunOne(scene, level, frames, last ? screenshot : null, decals))
                     return 2;
             }
         }
         return 0;
     }
 
-    private static bool RunOne(string scene, QualityLevel level, int frames, string? screenshot)
+    private static bool RunOne(string scene, QualityLevel level, int frames, string? screenshot, bool decals)
     {
         QualitySettings.Level = level;
         Application.SkipsPresentation = false;
         var loop = new GameLoop();
         PlayerPrefs.Store = new MemoryPreferenceStore();
+        if (decals)
+            WearDecals();
         GameRandom.Shared.Reset(1);
         LaunchSettings.Reset();
         LaunchSettings.Autopilot = true;
@@ -147,5 +158,12 @@ public static class RenderBenchmark
             $"lights {stats.PixelLights}+{stats.VertexLights}; after warm-up: {steadyFrames} frames allocated {steadyBytes} B ({allocatingFrames} of them any), " +
             $"{contactFrames} frames with a contact change {contactBytes} B"));
         return true;
+    }
+
+    /// <summary>Stores a loadout for the first car with a different decal on each side and a neon.</summary>
+    private static void WearDecals()
+    {
+        var loadout = new Quilo_CustomizationLoadout { decalIndexFront = 1, decalIndexBack = 3, decalIndexLeft = 2, decalIndexRight = 2, neonIndex = 0 };
+        PlayerPrefs.SetString(PlayerCarCatalogue.Profiles[0].Name, JsonUtility.ToJson(loadout));
     }
 }

@@ -203,4 +203,17 @@ public sealed class DecalAndNeonTests : IDisposable
         switcher.CloseCustomizationPanels();
         Assert.False(switcher.neons.ActiveSelf);
     }
+
+    [Theory]
+    // 2 Flames and 5 Bolt point forward, 1 the race number does not.
+    [InlineData(2, 2, true)]
+    [InlineData(2, 1, false)]
+    [InlineData(3, 2, false)]
+    [InlineData(0, 5, false)]
+    public void Pictures_that_point_forward_are_mirrored_on_the_left_side_only(int location, int design, bool mirrored)
+    {
+        Decals.Upgrade(location, DecalCatalogue.Materials[design]);
+
+        Assert.Equal(mirrored, Decals.At(location)!.decalRenderer!.MirrorU);
+    }
 }
