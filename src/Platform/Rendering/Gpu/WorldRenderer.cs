@@ -201,6 +201,9 @@ public sealed unsafe class WorldRenderer : IDrawPass
                             shadowCopies[(gpu, p)] = shadowCopies.GetValueOrDefault((gpu, p)) + 1;
                     }
                 }
+                // Each decal draws one blended mesh per receiver (or one quad).
+                foreach (DecalProjector decal in root.GetComponentsInChildren<DecalProjector>(includeInactive: true))
+                    transparent += Math.Max(1, decal.Receivers.Length);
             }
         }
         _prepareScratch.Clear();
