@@ -11,7 +11,7 @@ namespace Vehicles.AI;
 /// <summary>
 /// Drives its car without a player: laps a waypoint loop at the waypoints' speeds, chases the nearest
 /// tagged target (<see cref="targetTag"/>, the first active object with it, within the mode's radius), or follows it and stops short. A path-finding agent on the
-/// navigation mesh gives the direction to the goal (straight at it where the scene has no mesh), five
+/// navigation mesh gives the direction to the goal round static obstacles (straight at it while the agent has no path), five
 /// forward rays steer around obstacles, a stuck timer makes the car back up, and brake zones cap the
 /// speed. Its four values go to the car's input part as a record every frame, in the input part's
 /// driver mode: the ordinary shaping (auto-reverse, the throttle and brake swap in reverse, steering
@@ -203,7 +203,7 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
 
     private void StuckCheck(Quilo_CarController car, float dt)
     {
-        if (navigationMode == NavigationMode.FollowTarget && navigator != null && GetPathLength(navigator.Path) < stopFollowDistance)
+        if (navigationMode == NavigationMode.FollowTarget && navigator != null && PathLength() < stopFollowDistance)
         {
             reversingNow = false;
             resetTime = reverseTime = 0f;
@@ -421,14 +421,19 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
         handbrakeInput = handbrake;
     }
 
-    private float PathLength() => navigator == null ? 0f : navigator.Mesh == null ? Vector3.Distance(Transform.Position, navigator.Destination) : GetPathLength(navigator.Path);
+    /// <summary>Length of the path still ahead (from where the navigator stands now), or the straight distance to the goal without a path.</summary>
+    private float PathLength() => navigator == null ? 0f : navigator.HasPath ? navigator.RemainingDistance : Vector3.Distance(Transform.Position, navigator.Destination);
 
-    /// <summary>The path's direction in the car's frame: sideways share times 1.25, clamped; full lock for a goal behind.</summary>
+    /// <summary>
+    /// The path's direction in the car's frame: sideways share times 1.25, clamped; full lock for a goal
+    /// behind. The agent's path leads wherever it has one; without one (no mesh in the scene, or the car
+    /// off it since it started) the car heads straight for the goal.
+    /// </summary>
     private float PathSteer()
     {
         if (navigator == null)
             return 0f;
-        Vector3 desired = navigator.Mesh != null ? navigator.DesiredVelocity : navigator.Destination - navigator.Transform.Position;
+        Vector3 desired = navigator.HasPath ? navigator.DesiredVelocity : navigator.Destination - navigator.Transform.Position;
         if (desired.LengthSquared() < 1e-8f)
             return 0f;
         Vector3 local = Transform.InverseTransformDirection(Vector3.Normalize(desired));

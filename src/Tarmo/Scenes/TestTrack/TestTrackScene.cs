@@ -49,6 +49,7 @@ public static class TestTrackScene
             QuiloContent.Register();
         Daylight();
         TestTrackGrounds.Build();
+        TestTrackGrounds.BakeNavigation();
 
         // A fresh sedan per load: its sound and effect parts take the vehicle settings loaded now.
         GameObject template = options.CarTemplate ?? FittedSedan();
