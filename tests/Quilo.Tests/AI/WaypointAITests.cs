@@ -65,22 +65,74 @@ public class WaypointAITests
         Assert.InRange(p.Z, -25f, 85f);
     }
 
-    [Fact]
-    public void A_brake_zone_caps_the_speed()
+    public enum ZoneEnd { CarLeaves, ZoneDisabled, ZoneDestroyed }
+
+    /// <summary>A brake-zone trigger across the first leg of the loop, from z <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static Quilo_AIBrakeZone BrakeZone(float from, float to, float cap)
+    {
+        var zoneObject = new GameObject("Brake Zone");
+        zoneObject.Transform.Position = new Vector3(0f, 1f, (from + to) * 0.5f);
+        zoneObject.AddComponent<Platform.Simulation.BoxCollider>().Size = new Vector3(14f, 4f, to - from);
+        Quilo_AIBrakeZone zone = zoneObject.AddComponent<Quilo_AIBrakeZone>();
+        zone.targetSpeed = cap;
+        return zone;
+    }
+
+    [Theory]
+    [InlineData(ZoneEnd.CarLeaves)]
+    [InlineData(ZoneEnd.ZoneDisabled)]
+    [InlineData(ZoneEnd.ZoneDestroyed)]
+    public void A_brake_zone_trigger_caps_the_speed_inside_and_lets_go_when_the_car_leaves_or_the_zone_goes(ZoneEnd end)
     {
         using var rig = new Rig(cornerSpeed: 200f);
-        var zoneObject = new GameObject("Zone");
-        Quilo_AIBrakeZone zone = zoneObject.AddComponent<Quilo_AIBrakeZone>();
-        zone.targetSpeed = 20f;
-        rig.Track.Run(6f, null);
-        Assert.True(rig.Track.Car.speed > 30f, $"the car should be under way ({rig.Track.Car.speed:F0} km/h)");
-        rig.AI.EnteredBrakeZone(zone);
-        rig.Track.Run(4f, null);
-        Assert.InRange(rig.Track.Car.speed, 0f, 24f);
-        GameObject.Destroy(zoneObject);
+        rig.AI.stopAfterLap = true;
+        rig.AI.stopLap = 1;
+        Quilo_CarController car = rig.Track.Car;
+        // Short enough to drive through, or long enough to stay in while the zone is switched off.
+        Quilo_AIBrakeZone zone = BrakeZone(25f, end == ZoneEnd.CarLeaves ? 40f : 200f, cap: 20f);
+        rig.AI.nextWaypointPassDistance = 4; // drive the whole first leg straight on
+        rig.AI.currentWaypointIndex = 0;
+        rig.Loop.waypoints[0].Transform.Position = new Vector3(0f, 0f, 400f);
+
+        float enteredAt = float.NaN;
+        float entrySpeed = 0f;
+        for (int i = 0; i < 20 * 50 && float.IsNaN(enteredAt); i++)
+        {
+            rig.Track.Step();
+            if (rig.AI.brakeZone == zone)
+                (enteredAt, entrySpeed) = (car.Transform.Position.Z, car.speed);
+        }
+        Assert.False(float.IsNaN(enteredAt), "the trigger should hand the zone to the car's AI");
+        Assert.InRange(enteredAt, 23f, 27f);
+        Assert.True(entrySpeed > 30f, $"the car should arrive faster than the cap ({entrySpeed:F0} km/h)");
+        rig.Track.Step();
+        Assert.Equal((0f, 1f), (rig.AI.throttleInput, rig.AI.brakeInput));
+        for (int i = 0; i < 3 * 50 && car.Transform.Position.Z < 40f; i++)
+            rig.Track.Step();
+        Assert.True(car.speed < MathF.Min(entrySpeed, 28f), $"the zone should brake the car down towards its cap ({entrySpeed:F0} -> {car.speed:F0} km/h)");
+
+        switch (end)
+        {
+            case ZoneEnd.CarLeaves:
+                for (int i = 0; i < 20 * 50 && car.Transform.Position.Z < 50f; i++)
+                    rig.Track.Step();
+                break;
+            case ZoneEnd.ZoneDisabled:
+                Assert.Same(zone, rig.AI.brakeZone);
+                Assert.InRange(car.speed, 0f, 24f);
+                zone.Enabled = false;
+                break;
+            case ZoneEnd.ZoneDestroyed:
+                Assert.Same(zone, rig.AI.brakeZone);
+                GameObject.Destroy(zone.GameObject);
+                break;
+        }
         rig.Track.Step();
         rig.Track.Step();
-        Assert.Null(rig.AI.brakeZone); // a destroyed zone lets go
+        Assert.Null(rig.AI.brakeZone);
+        float before = car.speed;
+        rig.Track.Run(3f, null);
+        Assert.True(car.speed > MathF.Max(before, 20f) + 5f, $"free of the zone the car should speed up again ({before:F0} -> {car.speed:F0} km/h)");
     }
 
     [Theory]
