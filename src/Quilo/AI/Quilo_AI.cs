@@ -56,7 +56,11 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
     /// <summary>Seconds spent backing up; reversing has its own timer, so backing up slowly never freezes it.</summary>
     [RuntimeState] public float reverseTime;
 
+    /// <summary>Height of the obstacle rays above the car's origin (m): through the bodies of other cars.</summary>
+    public const float RayHeight = 0.75f;
+
     private readonly Quilo_Inputs _record = new();
+    private readonly List<RaycastHit> _hits = [];
     private static readonly float[] RayAngles = new float[5];
 
     public int PhysicsStage => Quilo_PhysicsStage.Inputs - 1;
@@ -450,17 +454,25 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
         RayAngles[2] = MathF.Floor(raycastAngle);
         RayAngles[3] = -MathF.Floor(raycastAngle);
         RayAngles[4] = -MathF.Floor(raycastAngle / 3f);
-        Vector3 origin = Transform.Position + Transform.Forward * FrontOffset(car) + Transform.Up * 0.5f;
+        Vector3 origin = Transform.Position + Transform.Forward * FrontOffset(car) + Transform.Up * RayHeight;
         float input = 0f;
         bool counted = false;
         for (int i = 0; i < RayAngles.Length; i++)
         {
             float angle = RayAngles[i];
             Vector3 dir = Vector3.Transform(Transform.Forward, Quaternion.CreateFromAxisAngle(Transform.Up, angle * (MathF.PI / 180f)));
-            if (!Physics.Raycast(origin, dir, out RaycastHit hit, raycastLength, obstacleLayers, QueryTriggerInteraction.Ignore) || hit.collider == null)
-                continue;
-            Transform hitRoot = hit.collider.Transform.Root;
-            if (IsOwn(hitRoot) || !Counts(hitRoot))
+            // The rays start inside the car's own body: the nearest hit that is not the car itself is what the ray sees.
+            Physics.RaycastAll(origin, dir, _hits, raycastLength, obstacleLayers, QueryTriggerInteraction.Ignore);
+            RaycastHit hit = default;
+            Transform? hitRoot = null;
+            for (int h = 0; h < _hits.Count && hitRoot == null; h++)
+            {
+                if (_hits[h].collider is not { } collider || IsOwn(collider.Transform.Root))
+                    continue;
+                hit = _hits[h];
+                hitRoot = collider.Transform.Root;
+            }
+            if (hitRoot == null || !Counts(hitRoot))
                 continue;
             obstacle = hitRoot.GameObject;
             counted = true;

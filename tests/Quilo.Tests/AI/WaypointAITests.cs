@@ -135,6 +135,61 @@ public class WaypointAITests
         Assert.True(car.speed > MathF.Max(before, 20f) + 5f, $"free of the zone the car should speed up again ({before:F0} -> {car.speed:F0} km/h)");
     }
 
+    public enum Around { Nothing, AICarAheadRight, AICarAheadLeft, WallStraightAhead, OwnBullBar, OwnBullBarAndAICarBeyond }
+
+    /// <summary>A second AI car, parked (not controllable) beside the first one's line.</summary>
+    private static Quilo_CarController ParkedAICar(Vector3 position)
+    {
+        GameObject template = TestCar.Sedan();
+        template.Name = "Other AI Car";
+        new GameObject("Quilo_AI", template.Transform.Find("Quilo_OtherAddons")).AddComponent<Quilo_AI>();
+        Quilo_CarController other = Quilo.SpawnQuilo(template, position, Quaternion.Identity, false, false, false)!;
+        GameObject.Destroy(template);
+        return other;
+    }
+
+    [Theory]
+    [InlineData(Around.Nothing, false, 0f, 0f)]                // the car's own body and wheels never count
+    [InlineData(Around.AICarAheadRight, true, -0.7f, -0.3f)]  // only the 30 degree ray reaches it: steer left
+    [InlineData(Around.AICarAheadLeft, true, 0.3f, 0.7f)]
+    [InlineData(Around.WallStraightAhead, true, -0.01f, 0.01f)] // the straight ray counts but does not steer
+    [InlineData(Around.OwnBullBar, false, 0f, 0f)]             // a part of the car itself in front of the rays
+    [InlineData(Around.OwnBullBarAndAICarBeyond, true, -0.7f, -0.3f)] // ... does not hide what lies beyond it
+    public void The_rays_skip_the_cars_own_parts_and_steer_away_from_other_AI_cars(Around around, bool counted, float least, float most)
+    {
+        using var rig = new Rig();
+        if (around is Around.OwnBullBar or Around.OwnBullBarAndAICarBeyond)
+        {
+            var bar = new GameObject("Bull Bar", rig.Track.Car.Transform);
+            bar.Transform.LocalPosition = new Vector3(0f, 0.75f, 2.6f);
+            bar.AddComponent<Platform.Simulation.BoxCollider>().Size = new Vector3(1.8f, 0.4f, 0.2f);
+        }
+        GameObject? expected = around switch
+        {
+            Around.OwnBullBarAndAICarBeyond => ParkedAICar(new Vector3(3.6f, 0.3f, 6f)).GameObject,
+            Around.AICarAheadRight => ParkedAICar(new Vector3(3.6f, 0.3f, 6f)).GameObject,
+            Around.AICarAheadLeft => ParkedAICar(new Vector3(-3.6f, 0.3f, 6f)).GameObject,
+            Around.WallStraightAhead => Wall(new Vector3(0f, 1f, 9f), new Vector3(0.6f, 2f, 0.5f)),
+            _ => null,
+        };
+        rig.Track.Car.canControl = false; // both cars settle on their wheels, standing still
+        rig.Track.Run(1f, null);
+        rig.Track.Car.canControl = true;
+        rig.AI.PhysicsStep(TestWorld.Frame);
+        Assert.Equal(counted, rig.AI.raycasting);
+        Assert.InRange(rig.AI.rayInput, least, most);
+        Assert.Same(expected, rig.AI.obstacle);
+        Assert.False(rig.AI.ignoreWaypointNow);
+    }
+
+    private static GameObject Wall(Vector3 centre, Vector3 size)
+    {
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = centre;
+        wall.AddComponent<Platform.Simulation.BoxCollider>().Size = size;
+        return wall;
+    }
+
     [Theory]
     [InlineData(50f, 100f, 1f)]
     [InlineData(95f, 100f, 0.5f)]
