@@ -37,7 +37,8 @@ namespace Tarmo.Scenes;
 /// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
 /// driver moves 4 m to the right), skid (brake hard and pull the handbrake into a slide), nos (fire the
 /// NOS), lift (throttle off), flat (the rear left tyre goes flat), wall (a wall 30 m ahead of the car) and
-/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view), lowbeam (switch the low beams).
+/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view), lowbeam (switch the low beams),
+/// watch (the camera goes to the next AI car, as V does).
 /// Not part of the game's command line.
 /// </summary>
 public sealed class ScreenshotDirector : Component
@@ -265,6 +266,9 @@ public sealed class ScreenshotDirector : Component
                 break;
             case "offset" or "skid" or "nos" or "lift" or "flat" or "wall":
                 TestTrackAction(action);
+                break;
+            case "watch":
+                GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()?.WatchNext();
                 break;
             default:
                 Log.Warning($"{EnvironmentVariable}: unknown action \"{action}\".");

@@ -37,4 +37,35 @@ public class TestTrackAICarsTests
             Assert.InRange(off, 0f, TestTrackAICars.WaypointSpacing);
         }
     }
+
+    [Fact]
+    public void V_hands_the_camera_to_each_AI_car_in_turn_and_then_back_to_the_players_car()
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        var keys = new Platform.Inputs.TestInputBackend();
+        Platform.Inputs.InputSystem.Reset();
+        Platform.Inputs.InputSystem.Install(keys);
+        try
+        {
+            TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = 3 });
+            world.Run(0.5f);
+            Quilo_SceneManager registry = Quilo_SceneManager.Instance;
+            Quilo_CarController player = registry.activePlayerVehicle!;
+            var watched = new List<string>();
+            for (int i = 0; i < 4; i++)
+            {
+                keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, true);
+                world.Run(0.02f);
+                keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, false);
+                world.Run(0.02f);
+                watched.Add(registry.activePlayerCamera!.cameraTarget.playerVehicle!.Name);
+            }
+            Assert.Equal(["AI Car 1", "AI Car 2", "AI Car 3", player.Name], watched);
+            Assert.Same(player, registry.activePlayerVehicle); // the keys still drive the player's car
+        }
+        finally
+        {
+            Platform.Inputs.InputSystem.Reset();
+        }
+    }
 }

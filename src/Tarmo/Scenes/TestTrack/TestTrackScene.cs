@@ -24,7 +24,7 @@ namespace Tarmo.Scenes.TestTrack;
 /// <summary>
 /// The free-drive test track: the proving ground with its circuit, skid pad and ramps, the player
 /// car at the origin facing +z on the main straight (with a recorder for takes), the vehicle camera
-/// in its six modes (C cycles them) and the on-screen dashboard. The apron runs on straight ahead for top-speed runs.
+/// in its six modes (C cycles them, V hands it to the AI cars in turn) and the on-screen dashboard. The apron runs on straight ahead for top-speed runs.
 /// </summary>
 public static class TestTrackScene
 {
@@ -67,6 +67,9 @@ public static class TestTrackScene
         camera.useTopCameraMode = true;
         camera.actualCamera?.GameObject.AddComponent<AudioListener>();
         Quilo_DashboardCanvas.Create();
+
+        if (options.AICars > 0)
+            new GameObject("Test Track Spectator").AddComponent<Tarmo_TestTrackSpectator>();
 
         var report = new GameObject("Test Track Report");
         report.AddComponent<Tarmo_TestTrackReport>().car = car;
