@@ -221,15 +221,17 @@ public class WaypointAITests
         wall.Transform.Position = new Vector3(0f, 1f, 7f);
         wall.AddComponent<Platform.Simulation.BoxCollider>().Size = new Vector3(30f, 2f, 1f);
         rig.AI.useRaycasts = false; // nothing steers it round the wall: it has to back up
-        bool reversed = false, backedUp = false;
+        bool reversed = false, backedUp = false, recovered = false;
         for (int i = 0; i < 12 * 50; i++)
         {
             rig.Track.Step();
             reversed |= rig.AI.reversingNow;
             backedUp |= rig.Track.Car.speed < -3f;
+            recovered |= backedUp && !rig.AI.reversingNow && rig.Track.Car.speed > 3f && rig.AI.throttleInput > 0f;
         }
         Assert.True(reversed, "the stuck timer should start backing up");
         Assert.True(backedUp, "the car should actually roll backwards");
+        Assert.True(recovered, "after backing up the car should drive forward again");
         Assert.False(rig.AI.reversingNow && rig.AI.reverseTime > 2.05f, "backing up ends on its own timer");
     }
 
