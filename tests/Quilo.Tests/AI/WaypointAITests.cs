@@ -201,12 +201,17 @@ public class WaypointAITests
         Assert.Equal(expected, Quilo_AI.LimitFactor(speed, cap), 3);
 
     [Fact]
-    public void A_missing_loop_or_an_index_past_its_end_does_not_crash()
+    public void A_missing_loop_an_index_past_its_end_or_a_missing_front_wheel_does_not_crash()
     {
         using var rig = new Rig();
         rig.AI.currentWaypointIndex = 9; // past the end: wraps
         rig.Track.Step();
         Assert.InRange(rig.AI.currentWaypointIndex, 0, 3);
+        Assert.True(rig.AI.navigator!.Transform.LocalPosition.Z > 0.5f, "the navigator sits at the front axle");
+        rig.Track.Car.FrontAxle!.leftWheelCollider = null; // no left front wheel: the rays and the navigator start at the car's origin
+        rig.Track.Step();
+        rig.Track.Step();
+        Assert.Equal(Vector3.Zero, rig.AI.navigator.Transform.LocalPosition);
         rig.AI.waypointsContainer = null;
         rig.Track.Step();
         Assert.True(Log.Contains(LogLevel.Error, "Waypoints Container Couldn't Found!"));
@@ -221,14 +226,26 @@ public class WaypointAITests
         wall.Transform.Position = new Vector3(0f, 1f, 7f);
         wall.AddComponent<Platform.Simulation.BoxCollider>().Size = new Vector3(30f, 2f, 1f);
         rig.AI.useRaycasts = false; // nothing steers it round the wall: it has to back up
+        rig.Loop.waypoints[0].Transform.Position = new Vector3(12f, 0f, 60f); // ahead to the right: it steers while backing up
         bool reversed = false, backedUp = false, recovered = false;
+        int flips = 0, reversingSteps = 0;
+        float lastSteer = 0f;
         for (int i = 0; i < 12 * 50; i++)
         {
             rig.Track.Step();
             reversed |= rig.AI.reversingNow;
             backedUp |= rig.Track.Car.speed < -3f;
             recovered |= backedUp && !rig.AI.reversingNow && rig.Track.Car.speed > 3f && rig.AI.throttleInput > 0f;
+            if (rig.Track.Car.direction == -1)
+            {
+                reversingSteps++;
+                if (MathF.Abs(rig.AI.steerInput) > 0.05f && MathF.Abs(lastSteer) > 0.05f && MathF.Sign(rig.AI.steerInput) != MathF.Sign(lastSteer))
+                    flips++;
+            }
+            lastSteer = rig.AI.steerInput;
         }
+        Assert.True(reversingSteps > 20, "the car should spend a while in reverse");
+        Assert.True(flips <= 1, $"the kept steering flipped its sign {flips} times in reverse");
         Assert.True(reversed, "the stuck timer should start backing up");
         Assert.True(backedUp, "the car should actually roll backwards");
         Assert.True(recovered, "after backing up the car should drive forward again");
