@@ -11,8 +11,8 @@ namespace Tarmo.Scenes.TestTrack;
 
 /// <summary>
 /// The circuit's waypoint loop and the AI cars that lap it: a waypoint every 40 m along the centre
-/// line, slower on the arcs than on the straights, and the cars, each in its own colour, lined up two
-/// abreast on the main straight ahead of the player's car, which stands at the origin.
+/// line, slower on the arcs than on the straights, and the cars, each in its own colour, on a staggered
+/// grid on the main straight ahead of the player's car, which stands at the origin.
 /// </summary>
 public static class TestTrackAICars
 {
@@ -22,6 +22,12 @@ public static class TestTrackAICars
 
     /// <summary>Where the grid's first row stands on the main straight (m along z).</summary>
     public const float GridStart = 20f;
+
+    /// <summary>
+    /// The grid is staggered: each car this far behind the one before and this far (m) to the other side
+    /// of the centre line, so no two cars start abreast and close in on the line side by side.
+    /// </summary>
+    public const float GridSpacing = 10f, GridStagger = 2f;
 
     /// <summary>The AI cars' paint, one after another: blue, yellow and white, apart from the player's red.</summary>
     public static readonly Color[] Colours =
@@ -96,7 +102,7 @@ public static class TestTrackAICars
                 continue;
             Quilo_AI ai = new GameObject("Quilo_AI", addons).AddComponent<Quilo_AI>();
             ai.waypointsContainer = loop;
-            var position = new Vector3(i % 2 == 0 ? 3f : -3f, 0.3f, GridStart + 12f * (i / 2));
+            var position = new Vector3(i % 2 == 0 ? GridStagger : -GridStagger, 0.3f, GridStart + GridSpacing * i);
             ai.currentWaypointIndex = FirstWaypointAhead(loop, position.Z);
             Repaint(t, Colours[i % Colours.Length]);
             if (Quilo.SpawnQuilo(t, position, Quaternion.Identity, false, true, true) is { } car)
