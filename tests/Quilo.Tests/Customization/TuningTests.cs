@@ -137,12 +137,14 @@ public class TuningTests
     }
 
     [Fact]
-    public void The_tuning_record_is_the_loadouts_own_and_is_ready_right_after_initialization()
+    public void The_tuning_record_is_the_loadouts_own_from_the_first_frame_even_when_the_car_is_switched_off_at_once()
     {
         using var rig = new UpgradeRig();
-        // No frame has to pass: the record exists as soon as the customizer initialized.
-        rig.Customizer.Initialize();
+        // The rig has run one frame: the record exists as soon as the customizer started, no wait.
+        rig.Car.GameObject.SetActive(false);
+        rig.Track.Run(0.1f);
         Assert.Same(rig.Customizer.GetLoadout().customizationData, Tuning(rig).customizationData);
+        Assert.True(Tuning(rig).customizationDataDefault!.initialized);
         Tuning(rig).SetFrontCambers(2f);
         Assert.Equal(2f, rig.Customizer.GetLoadout().customizationData.cambersFront);
         Assert.Contains("\"cambersFront\":2", rig.Store.GetString(UpgradeRig.SaveName, ""));
