@@ -6,12 +6,15 @@ namespace Tarmo.Customization;
 /// <summary>
 /// Keeps the tuning panel's sliders (the colour pickers' too) locked until the tuning kit is
 /// bought: while it is not, they show the car's values but ignore the pointer and the keys; once
-/// it is, the kit's buy button goes away.
+/// it is, the kit's buy button and the lock note go away.
 /// </summary>
 public sealed class Tarmo_TuningLock : Component
 {
     public Tarmo_UIPurchasable? kit;
     public Slider[] sliders = [];
+
+    /// <summary>A note shown while the kit is not bought.</summary>
+    public GameObject? lockNote;
 
     protected override void OnEnable()
     {
@@ -31,5 +34,7 @@ public sealed class Tarmo_TuningLock : Component
         }
         if (open && kit != null && kit.GameObject.ActiveSelf)
             kit.GameObject.SetActive(false);
+        if (lockNote != null && lockNote.ActiveSelf == open)
+            lockNote.SetActive(!open);
     }
 }

@@ -32,9 +32,9 @@ public static class TuningPanelLayout
     [
         new("CAMBER", Kind.Cambers_Front, Kind.Cambers_Rear, -10f, 10f, 1f, true),
         new("SPRING", Kind.SuspensionSprings_Front, Kind.SuspensionSprings_Rear, 15000f, 90000f, 2500f, true),
-        new("TRAVEL", Kind.SuspensionDistances_Front, Kind.SuspensionDistances_Rear, 0.05f, 0.35f, 0.025f, false),
+        new("TRAVEL", Kind.SuspensionDistances_Front, Kind.SuspensionDistances_Rear, 0.05f, 0.35f, 0.05f, false),
         new("DAMPER", Kind.SuspensionDampers_Front, Kind.SuspensionDampers_Rear, 500f, 8000f, 250f, true),
-        new("LOWERING", Kind.SuspensionTargets_Front, Kind.SuspensionTargets_Rear, 0f, 1f, 0.05f, false),
+        new("LOWERING", Kind.SuspensionTargets_Front, Kind.SuspensionTargets_Rear, 0f, 1f, 0.1f, false),
     ];
 
     private const float Pad = 28f;
@@ -66,6 +66,8 @@ public static class TuningPanelLayout
         Tarmo_TuningLock guard = panel.GameObject.AddComponent<Tarmo_TuningLock>();
         guard.kit = kit;
         guard.sliders = [.. sliders];
+        guard.lockNote = HudStyle.Label(p, "Lock Note", "UNLOCK THE TUNING KIT TO ADJUST", 22f, HudStyle.TopLeft, new Vector2(Pad, 640f),
+            new Vector2(584f, 36f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false).GameObject;
 
         GameObject result = panel.GameObject;
         result.SetActive(false);

@@ -131,6 +131,7 @@ public sealed class TuningScreenTests : IDisposable
         OpenTuning(kitBought: false);
         Slider camber = SliderNamed("CAMBER Front");
         Assert.False(camber.IsInteractable());
+        Assert.True(TuningPanel.Find("Lock Note")!.GameObject.ActiveSelf);
         UiNavigation.Select(camber);
         UiNavigation.Move(NavigationDirection.Right);
         Assert.Equal(0f, Car.FrontAxle!.leftWheelCollider!.camber);
@@ -141,6 +142,7 @@ public sealed class TuningScreenTests : IDisposable
         Assert.Equal(10000 - TuningPanelLayout.KitPrice, Tarmo_API.GetCurrency());
         Assert.True(camber.IsInteractable());
         Assert.False(kit.GameObject.ActiveSelf);
+        Assert.False(TuningPanel.Find("Lock Note")!.GameObject.ActiveSelf);
     }
 
     [Fact]
