@@ -162,4 +162,16 @@ public sealed class TuningScreenTests : IDisposable
         Assert.All(Headlights, l => Assert.Equal(new Color(0.9f, 0.4f, 0.6f, 1f), l.Color));
         Assert.Contains("\"headlightColor\":{\"r\":0.9", Stored);
     }
+
+    [Trait("Category", "Allocation")]
+    [Fact]
+    public void An_open_tuning_panel_allocates_nothing_per_frame()
+    {
+        OpenTuning();
+        _world.Run(0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+            _world.Loop.RunFrame(TarmoWorld.Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
