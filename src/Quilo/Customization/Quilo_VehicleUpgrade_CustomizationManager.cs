@@ -162,7 +162,7 @@ public sealed class Quilo_VehicleUpgrade_CustomizationManager : Quilo_UpgradeCom
     {
         if (!Usable(stiffness, "spring"))
             return;
-        stiffness = MathF.Max(0f, stiffness);
+        stiffness = NotNegative(stiffness, "spring");
         ForEachSuspension(front, (ref JointSpring s) => s.spring = stiffness);
         Quilo_CustomizationData data = Current;
         if (front) data.suspensionSpringForceFront = stiffness; else data.suspensionSpringForceRear = stiffness;
@@ -173,7 +173,7 @@ public sealed class Quilo_VehicleUpgrade_CustomizationManager : Quilo_UpgradeCom
     {
         if (!Usable(damper, "damper"))
             return;
-        damper = MathF.Max(0f, damper);
+        damper = NotNegative(damper, "damper");
         ForEachSuspension(front, (ref JointSpring s) => s.damper = damper);
         Quilo_CustomizationData data = Current;
         if (front) data.suspensionDamperFront = damper; else data.suspensionDamperRear = damper;
@@ -249,6 +249,14 @@ public sealed class Quilo_VehicleUpgrade_CustomizationManager : Quilo_UpgradeCom
             return true;
         Log.Warning($"A {what} value of {value} is not a number; the tuning of {CarController?.Name ?? Name} keeps its {what}.");
         return false;
+    }
+
+    private float NotNegative(float value, string what)
+    {
+        if (value >= 0f)
+            return value;
+        Log.Warning($"A {what} value of {value} is below 0; the tuning of {CarController?.Name ?? Name} uses 0.");
+        return 0f;
     }
 
     private Quilo_Axle? Axle(bool front) => front ? CarController?.FrontAxle : CarController?.RearAxle;

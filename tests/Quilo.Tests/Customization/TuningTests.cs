@@ -101,7 +101,7 @@ public class TuningTests
     }
 
     [Fact]
-    public void A_value_that_is_not_a_number_is_refused_and_the_car_keeps_its_tuning()
+    public void A_value_that_is_not_a_number_is_refused_and_a_negative_spring_or_damper_becomes_0_with_a_warning()
     {
         using var rig = new UpgradeRig();
         Tuning(rig).SetFrontCambers(float.NaN);
@@ -110,6 +110,9 @@ public class TuningTests
         Assert.All(OnCar(rig, Kind.SuspensionSprings_Rear), v => Assert.Equal(45000f, v));
         Assert.False(rig.Store.HasKey(UpgradeRig.SaveName));
         Assert.Equal(2, Log.CountOf(LogLevel.Warning, "is not a number; the tuning of"));
+        Tuning(rig).SetFrontSuspensionsSpringDamper(-20f);
+        Assert.All(OnCar(rig, Kind.SuspensionDampers_Front), v => Assert.Equal(0f, v));
+        Assert.Equal(1, Log.CountOf(LogLevel.Warning, "A damper value of -20 is below 0"));
     }
 
     private static void TargetsAt(GameObject car, float target)
