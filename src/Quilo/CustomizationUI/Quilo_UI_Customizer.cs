@@ -29,33 +29,17 @@ public sealed class Quilo_UI_Customizer : Component
     public Button? decalsButton;
     public Button? neonsButton;
 
-    private const int TuningOrder = 5;
-    [RuntimeState] private readonly List<Quilo_UpgradeComponent> _managers = [];
-
     protected override void Update()
     {
         Quilo_Customizer? c = Quilo_SceneManager.Instance.activePlayerVehicle?.Customizer;
         SetInteractable(paintsButton, c?.PaintManager != null);
         SetInteractable(wheelsButton, c?.WheelManager != null);
-        SetInteractable(customizationButton, c != null && HasTuning(c));
+        SetInteractable(customizationButton, c?.CustomizationManager != null);
         SetInteractable(upgradesButton, c?.UpgradeManager != null);
         SetInteractable(spoilersButton, c?.SpoilerManager != null);
         SetInteractable(sirensButton, c?.SirenManager != null);
         SetInteractable(decalsButton, c?.DecalManager != null);
         SetInteractable(neonsButton, c?.NeonManager != null);
-    }
-
-    /// <summary>Whether the customizer has a tuning manager (the manager that applies fifth).</summary>
-    private bool HasTuning(Quilo_Customizer customizer)
-    {
-        _managers.Clear();
-        customizer.GameObject.GetComponentsInChildren(_managers, includeInactive: true);
-        foreach (Quilo_UpgradeComponent manager in _managers)
-        {
-            if (manager.ApplyOrder == TuningOrder)
-                return true;
-        }
-        return false;
     }
 
     private static void SetInteractable(Button? button, bool on)

@@ -13,7 +13,7 @@ namespace Tarmo.Customization;
 
 /// <summary>
 /// The customization screen of the garage: tabs at the left (paint, wheels, spoilers, siren, decals,
-/// neon, upgrades, back), the
+/// neon, upgrades, tuning, back), the
 /// open panel at the right, the shown car's stat bars at the bottom. Every item button carries its
 /// price; its object's name is the item's unlock key, so names are unique across the catalogues.
 /// </summary>
@@ -54,18 +54,21 @@ public static class CustomizationLayout
         manager.spoilers = BuildSpoilers(p);
         manager.sirens = BuildSirens(p);
         manager.upgrades = BuildUpgrades(p);
+        manager.customization = TuningPanelLayout.Build(p, Panel);
         manager.decals = DecalsPanel.Build(p);
         manager.neons = NeonsPanel.Build(p);
 
-        Vector2 tab = new(380f, 66f);
+        Vector2 tab = new(380f, 62f);
+        const float step = 72f;
         manager.paintsButton = Tab(p, "Paints Tab", "PAINT", 230f, tab, () => manager.OpenCustomizationPanel(manager.paints));
-        manager.wheelsButton = Tab(p, "Wheels Tab", "WHEELS", 308f, tab, () => manager.OpenCustomizationPanel(manager.wheels));
-        manager.spoilersButton = Tab(p, "Spoilers Tab", "SPOILERS", 386f, tab, () => manager.OpenCustomizationPanel(manager.spoilers));
-        manager.sirensButton = Tab(p, "Sirens Tab", "SIREN", 464f, tab, () => manager.OpenCustomizationPanel(manager.sirens));
-        manager.decalsButton = Tab(p, "Decals Tab", "DECALS", 542f, tab, () => manager.OpenCustomizationPanel(manager.decals));
-        manager.neonsButton = Tab(p, "Neons Tab", "NEON", 620f, tab, () => manager.OpenCustomizationPanel(manager.neons));
-        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 698f, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
-        Button back = Tab(p, "Back", "BACK", 800f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
+        manager.wheelsButton = Tab(p, "Wheels Tab", "WHEELS", 230f + step, tab, () => manager.OpenCustomizationPanel(manager.wheels));
+        manager.spoilersButton = Tab(p, "Spoilers Tab", "SPOILERS", 230f + 2 * step, tab, () => manager.OpenCustomizationPanel(manager.spoilers));
+        manager.sirensButton = Tab(p, "Sirens Tab", "SIREN", 230f + 3 * step, tab, () => manager.OpenCustomizationPanel(manager.sirens));
+        manager.decalsButton = Tab(p, "Decals Tab", "DECALS", 230f + 4 * step, tab, () => manager.OpenCustomizationPanel(manager.decals));
+        manager.neonsButton = Tab(p, "Neons Tab", "NEON", 230f + 5 * step, tab, () => manager.OpenCustomizationPanel(manager.neons));
+        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 230f + 6 * step, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
+        manager.customizationButton = Tab(p, "Tuning Tab", "TUNING", 230f + 7 * step, tab, () => manager.OpenCustomizationPanel(manager.customization));
+        Button back = Tab(p, "Back", "BACK", 230f + 8 * step + 20f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
         _ = back;
 
         BuildStats(p, manager);

@@ -46,10 +46,9 @@ public sealed class Tarmo_CustomizationUIManager : Component
         SetInteractable(upgradesButton, c?.UpgradeManager != null);
         SetInteractable(spoilersButton, c?.SpoilerManager != null);
         SetInteractable(sirensButton, c?.SirenManager != null);
+        SetInteractable(customizationButton, c?.CustomizationManager != null);
         SetInteractable(decalsButton, c?.DecalManager != null);
         SetInteractable(neonsButton, c?.NeonManager != null);
-        // The tuning tab exists only where the layout builds it.
-        SetInteractable(customizationButton, false);
         if (car == null || c == null)
             return;
         SetBar(engine, (car.Engine?.maximumTorqueAsNM ?? 0f) / 800f);
