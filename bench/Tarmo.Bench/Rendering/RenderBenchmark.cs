@@ -25,7 +25,7 @@ namespace Tarmo.Bench.Rendering;
 /// placements), split into frames where a contact or trigger pair began or ended and all others.
 /// Options: --frames N (default 600), --quality Low|Medium|High (default all), --scene
 /// HighwayDay|HighwayNight (default both), --screenshot PATH (of the last one run), --decals (the
-/// player's car wears a decal on each of its four sides and a neon).
+/// player's car wears a decal on each of its four sides), --neon (and an under-body neon).
 /// RENDER_DIAG=1 prints every allocating frame after the warm-up.
 /// Needs a display (run it under xvfb-run); set LP_NUM_THREADS to size Mesa's software rasteriser.
 /// </summary>
@@ -40,7 +40,7 @@ public static class RenderBenchmark
         string? screenshot = null;
         var levels = new List<QualityLevel>();
         var scenes = new List<string>();
-        bool decals = false;
+        bool decals = false, neon = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -60,6 +60,9 @@ public static class RenderBenchmark
                 case "--decals":
                     decals = true;
                     break;
+                case "--neon":
+                    neon = true;
+                    break;
             }
         }
         if (levels.Count == 0)
@@ -70,27 +73,27 @@ public static class RenderBenchmark
 
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "all cores";
         Console.WriteLine($"render benchmark: highway scenes, full traffic, autopilot, {frames} frames each, 1280x720, LP_NUM_THREADS={threads}" +
-                          (decals ? ", the car with four decals and a neon" : ""));
+                          (decals ? ", the car with four decals" : "") + (neon ? ", the car with a neon" : ""));
         foreach (string scene in scenes)
         {
             foreach (QualityLevel level in levels)
             {
                 bool last = scene == scenes[^1] && level == levels[^1];
-                if (!RunOne(scene, level, frames, last ? screenshot : null, decals))
+                if (!RunOne(scene, level, frames, last ? screenshot : null, decals, neon))
                     return 2;
             }
         }
         return 0;
     }
 
-    private static bool RunOne(string scene, QualityLevel level, int frames, string? screenshot, bool decals)
+    private static bool RunOne(string scene, QualityLevel level, int frames, string? screenshot, bool decals, bool neon)
     {
         QualitySettings.Level = level;
         Application.SkipsPresentation = false;
         var loop = new GameLoop();
         PlayerPrefs.Store = new MemoryPreferenceStore();
-        if (decals)
-            WearDecals();
+        if (decals || neon)
+            Dress(decals, neon);
         GameRandom.Shared.Reset(1);
         LaunchSettings.Reset();
         LaunchSettings.Autopilot = true;
@@ -160,10 +163,12 @@ public static class RenderBenchmark
         return true;
     }
 
-    /// <summary>Stores a loadout for the first car with a different decal on each side and a neon.</summary>
-    private static void WearDecals()
+    /// <summary>Stores a loadout for the first car with a different decal on each side and/or a neon.</summary>
+    private static void Dress(bool decals, bool neon)
     {
-        var loadout = new Quilo_CustomizationLoadout { decalIndexFront = 1, decalIndexBack = 3, decalIndexLeft = 2, decalIndexRight = 2, neonIndex = 0 };
+        var loadout = new Quilo_CustomizationLoadout { neonIndex = neon ? 0 : -1 };
+        if (decals)
+            (loadout.decalIndexFront, loadout.decalIndexBack, loadout.decalIndexLeft, loadout.decalIndexRight) = (1, 3, 2, 2);
         PlayerPrefs.SetString(PlayerCarCatalogue.Profiles[0].Name, JsonUtility.ToJson(loadout));
     }
 }

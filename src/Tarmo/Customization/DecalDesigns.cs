@@ -60,9 +60,9 @@ public static class DecalDesigns
         private static Vector2[] ToUv(Vector2[] points) => [.. points.Select(p => new Vector2(p.X / Aspect, p.Y))];
     }
 
-    /// <summary>The texture of <paramref name="design"/>, painted when first drawn.</summary>
+    /// <summary>The texture of <paramref name="design"/>, painted when first drawn: about two texels to a pixel of a decal seen from the chase camera.</summary>
     public static Texture Texture(Design design) =>
-        Platform.Rendering.Textures.Texture.Painted("Decal " + design.Name, 512, 256, canvas => design.Paint(new Pen(canvas)));
+        Platform.Rendering.Textures.Texture.Painted("Decal " + design.Name, 256, 128, canvas => design.Paint(new Pen(canvas)));
 
     private static void TwinStripes(Pen pen)
     {

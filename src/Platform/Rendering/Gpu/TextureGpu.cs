@@ -6,8 +6,10 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Platform.Rendering.Gpu;
 
 /// <summary>
-/// The GPU copy of a <see cref="Texture"/>, with mipmaps and trilinear filtering, made on first
-/// draw and remade when the texture's pixels change. Only used while a window and its GL context exist.
+/// The GPU copy of a <see cref="Texture"/>, filtered bilinearly, made on first draw and remade when
+/// the texture's pixels change. Only used while a window and its GL context exist. It has no
+/// mipmaps: trilinear sampling cost Mesa's software rasteriser some 8 % of a highway frame for four
+/// small decals, so pictures are sized for the distance they are seen from instead.
 /// </summary>
 internal sealed unsafe class TextureGpu
 {
@@ -54,8 +56,7 @@ internal sealed unsafe class TextureGpu
         }
         if (_texture.Id == 0)
             return;
-        Raylib.GenTextureMipmaps(ref _texture);
-        Raylib.SetTextureFilter(_texture, _texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
