@@ -42,20 +42,20 @@ public static class DecalsPanel
         }
         Ring(sideImages, 0);
 
-        Vector2 cell = new(283f, 126f);
+        Vector2 cell = new(182f, 126f);
         for (int i = -1; i < DecalDesigns.All.Length; i++)
         {
             int slot = i + 1;
-            Vector2 at = new(28f + (slot % 2) * (cell.X + 18f), 156f + (slot / 2) * (cell.Y + 10f));
+            Vector2 at = new(28f + (slot % 3) * (cell.X + 18f), 156f + (slot / 3) * (cell.Y + 8f));
             string name = i == -1 ? "None" : DecalDesigns.All[i].Name;
             var material = i == -1 ? DecalCatalogue.Empty : DecalCatalogue.Materials[i];
             Button button = CustomizationLayout.ItemButton(p, "Decal " + name, name.ToUpperInvariant(), at, cell, i == -1 ? 0 : Price,
                 obj => obj.AddComponent<Quilo_UI_Decal>().material = material);
             if (material.MainTexture is { } picture)
             {
-                Image preview = UiFactory.CreateImage(button.Transform, "Picture", new Vector2(84f, 42f), Color.White);
+                Image preview = UiFactory.CreateImage(button.Transform, "Picture", new Vector2(80f, 40f), Color.White);
                 preview.Texture = picture;
-                preview.RectTransform.Place(HudStyle.TopLeft, new Vector2(14f, 10f), new Vector2(84f, 42f));
+                preview.RectTransform.Place(HudStyle.TopLeft, new Vector2(12f, 10f), new Vector2(80f, 40f));
             }
         }
         GameObject result = panel.GameObject;
