@@ -10,11 +10,11 @@ using Material = Platform.Rendering.Materials.Material;
 
 namespace Platform.Rendering.Gpu;
 
-/// <summary>The lit shader (plain or instanced) with its uniform locations and a raylib material using it.</summary>
+/// <summary>The lit shader (plain or instanced, textured or not) with its uniform locations and a raylib material using it.</summary>
 internal sealed unsafe class LitShader
 {
-    private readonly int _baseColor, _emission, _matParams, _textured;
-    private readonly Raylib_cs.Texture2D _whiteTexture;
+    private readonly int _baseColor, _emission, _matParams;
+    private readonly bool _textured;
     private readonly int _cameraPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _skyTop, _skyHorizon, _skyGround, _fogColor, _fogParams, _lampSpecular;
     private readonly int _lightCount, _lightPos, _lightColor, _lightSpot;
     private readonly int _vertexLightCount, _vlPos, _vlColor, _vlSpot;
@@ -22,9 +22,10 @@ internal sealed unsafe class LitShader
     private int _lastMode = -1;
     private float _lastAlpha = -1;
 
-    public LitShader(bool instanced)
+    public LitShader(bool instanced, bool textured = false)
     {
-        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment);
+        _textured = textured;
+        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment(textured));
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         RlMaterial = LoadMaterialDefault();
@@ -32,8 +33,6 @@ internal sealed unsafe class LitShader
         _baseColor = GetShaderLocation(Shader, "baseColor");
         _emission = GetShaderLocation(Shader, "emission");
         _matParams = GetShaderLocation(Shader, "matParams");
-        _textured = GetShaderLocation(Shader, "textured");
-        _whiteTexture = RlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _cameraPos = GetShaderLocation(Shader, "cameraPos");
         _sunDir = GetShaderLocation(Shader, "sunDir");
         _sunColor = GetShaderLocation(Shader, "sunColor");
@@ -118,9 +117,8 @@ internal sealed unsafe class LitShader
         SetShaderValue(Shader, _baseColor, &baseColor, ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _matParams, &parameters, ShaderUniformDataType.Vec4);
-        int textured = material.MainTexture != null && mode != 2 ? 1 : 0;
-        SetShaderValue(Shader, _textured, &textured, ShaderUniformDataType.Int);
-        RlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textured == 1 ? TextureGpu.Prepare(material.MainTexture!) : _whiteTexture;
+        if (_textured && material.MainTexture != null)
+            RlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureGpu.Prepare(material.MainTexture);
     }
 
     public void Unload()

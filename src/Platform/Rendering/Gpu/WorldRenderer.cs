@@ -43,6 +43,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
 
     private LitShader? _lit;
     private LitShader? _litInstanced;
+    private LitShader? _litTextured;
     private SkyDrawer? _sky;
     private FlareDrawer? _flares;
     private Mesh? _decalQuad;
@@ -110,6 +111,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
         Begin3D(camera.ViewMatrix(), camera.ProjectionMatrix(drawDistance));
         _lit!.SetFrame(_lighting);
         _litInstanced!.SetFrame(_lighting);
+        _litTextured!.SetFrame(_lighting);
 
         var stats = new FrameCounts();
         Collect(ref stats);
@@ -136,10 +138,11 @@ public sealed unsafe class WorldRenderer : IDrawPass
         {
             _lit?.Unload();
             _litInstanced?.Unload();
+            _litTextured?.Unload();
             _sky?.Unload();
             _flares?.Unload();
         }
-        _lit = _litInstanced = null;
+        _lit = _litInstanced = _litTextured = null;
         _sky = null;
         _flares = null;
         _batches.Clear();
@@ -155,6 +158,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
     {
         _lit ??= new LitShader(instanced: false);
         _litInstanced ??= new LitShader(instanced: true);
+        _litTextured ??= new LitShader(instanced: false, textured: true);
         _sky ??= new SkyDrawer();
         _flares ??= new FlareDrawer();
         _decalQuad ??= BuildDecalQuad();
@@ -456,7 +460,14 @@ public sealed unsafe class WorldRenderer : IDrawPass
     private void DrawBatchWith(DrawBatch batch, Material material, int mode, float alpha, ref FrameCounts stats)
     {
         RlMesh mesh = batch.Gpu.Parts[batch.Part];
-        if (batch.Count >= InstancingThreshold)
+        if (mode != 2 && material.MainTexture != null)
+        {
+            _litTextured!.SetMaterial(material, mode, alpha);
+            for (int i = 0; i < batch.Count; i++)
+                DrawMesh(mesh, _litTextured.RlMaterial, batch.Transforms[i]);
+            stats.DrawCalls += batch.Count;
+        }
+        else if (batch.Count >= InstancingThreshold)
         {
             _litInstanced!.SetMaterial(material, mode, alpha);
             fixed (Matrix4x4* transforms = batch.Transforms)
@@ -618,7 +629,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
             float alpha = additive ? GlowStrength() : 1f;
             if (additive)
                 Rlgl.SetBlendMode(BlendMode.Additive);
-            if (end - i >= InstancingThreshold)
+            if (end - i >= InstancingThreshold && item.Material.MainTexture == null)
             {
                 _transparentRun.Reset(item.Gpu, item.Part, item.Material);
                 _transparentRun.Reserve(end - i);
@@ -635,8 +646,10 @@ public sealed unsafe class WorldRenderer : IDrawPass
             {
                 for (int k = i; k < end; k++)
                 {
-                    _lit!.SetMaterial(_transparent[k].Material, _transparent[k].Material.Unlit ? 1 : 0, alpha);
-                    DrawMesh(_transparent[k].Gpu.Parts[_transparent[k].Part], _lit.RlMaterial, _transparent[k].Transform);
+                    Material material = _transparent[k].Material;
+                    LitShader shader = material.MainTexture != null ? _litTextured! : _lit!;
+                    shader.SetMaterial(material, material.Unlit ? 1 : 0, alpha);
+                    DrawMesh(_transparent[k].Gpu.Parts[_transparent[k].Part], shader.RlMaterial, _transparent[k].Transform);
                     stats.DrawCalls++;
                 }
             }
