@@ -222,7 +222,7 @@ public sealed class PlayerCarFeedbackTests : IDisposable
         Vector3[] after = body.Mesh.Vertices;
         for (int i = 0; i < after.Length; i++)
             deepest = MathF.Max(deepest, Vector3.Distance(before[i], after[i]));
-        Assert.True(deepest > 0.03f, $"deepest dent {deepest} m");
+        Assert.True(deepest > 0.08f, $"deepest dent {deepest} m: too shallow to see");
         Assert.NotSame(body.Mesh, Tarmo_PlayerCars.Instance.cars[0].playerCar!.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
 
         Vehicles.Registry.Quilo.Repair(car);
