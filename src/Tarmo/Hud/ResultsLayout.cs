@@ -32,6 +32,7 @@ public static class ResultsLayout
         results.content = content.GameObject;
 
         Image panel = UiFactory.CreatePanel(content.Transform, "Panel", PanelSize);
+        panel.GameObject.AddComponent<Tarmo_UIFitInParent>();
         results.winOrLoseText = HudStyle.Label(panel.Transform, "Title", "RUN OVER", 64f, HudStyle.TopCentre, new Vector2(0f, 34f), new Vector2(900f, 80f), TextAlignment.MiddleCenter);
 
         // The numbers on the left, the run's telemetry on the right.

@@ -152,9 +152,10 @@ public sealed class Tarmo_RunTelemetry : Component, IRunReportContributor
     private static TelemetrySample Sample(float time, Tarmo_PlayerHandler player, Quilo_CarController? car)
     {
         if (car == null || car.IsDestroyed)
-            return new TelemetrySample(time, player.speed, 0f, 0, 0f, 0f, 0f, player.score);
-        int gear = car.direction == 1 ? car.currentGear + 1 : -1;
-        return new TelemetrySample(time, car.speed, car.engineRPM, gear, car.throttleInput_V, car.brakeInput_V,
+            return new TelemetrySample(time, MathF.Abs(player.speed), 0f, 0, 0f, 0f, 0f, player.score);
+        // The gearbox's own gear: the car's copy of it is taken in the frame (a replay sets it at once).
+        int gear = car.Gearbox is { } gearbox ? (gearbox.reverseGearEngaged ? -1 : gearbox.currentGear + 1) : car.direction == 1 ? car.currentGear + 1 : -1;
+        return new TelemetrySample(time, car.absoluteSpeed, car.engineRPM, gear, car.throttleInput_V, car.brakeInput_V,
             DrivenWheelSlip(car), player.score);
     }
 

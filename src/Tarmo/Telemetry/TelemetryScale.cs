@@ -63,22 +63,40 @@ public readonly record struct TelemetryScale(float Min, float Max, float Step)
 
     /// <summary>
     /// The time axis: exactly the kept samples' times (the lines reach both edges), grid lines at
-    /// round seconds; a run shorter than <paramref name="minimumSpan"/> gets that much room.
+    /// round spans of a clock (5 s, 10 s, 15 s, 20 s, 30 s, a minute ...), about five of them; a run
+    /// shorter than <paramref name="minimumSpan"/> gets that much room.
     /// </summary>
     public static TelemetryScale ForTime(float first, float last, float minimumSpan)
     {
         if (!float.IsFinite(first) || !float.IsFinite(last) || last < first)
             (first, last) = (0f, 0f);
-        float max = MathF.Max(last, first + minimumSpan);
-        return new TelemetryScale(first, max, RoundStep((max - first) / TargetSteps));
+        float max = MathF.Max(last, first + MathF.Max(minimumSpan, 1e-3f));
+        float raw = (max - first) / TimeSteps;
+        float step = ClockSteps[^1];
+        foreach (float s in ClockSteps)
+        {
+            if (s >= raw)
+            {
+                step = s;
+                break;
+            }
+        }
+        while (step < raw)
+            step *= 2f;
+        return new TelemetryScale(first, max, step);
     }
 
-    /// <summary>The gear axis: whole gears from reverse or first to the highest used, with room for the step line.</summary>
+    /// <summary>About this many grid steps span the time axis.</summary>
+    public const int TimeSteps = 5;
+
+    private static readonly float[] ClockSteps = [1f, 2f, 5f, 10f, 15f, 20f, 30f, 60f, 120f, 300f, 600f, 900f, 1200f, 1800f, 3600f];
+
+    /// <summary>The gear axis: whole gears from reverse or first to the highest used, half a gear of room at either end.</summary>
     public static TelemetryScale ForGears(int lowest, int highest)
     {
-        int min = Math.Min(lowest, 1) - 1;
-        int max = Math.Max(highest, 1);
-        return new TelemetryScale(min, max + 0.5f, 1f);
+        int min = Math.Min(lowest, 1);
+        int max = Math.Max(highest, min);
+        return new TelemetryScale(min - 0.5f, max + 0.5f, 1f);
     }
 
     /// <summary>The first grid line at or above <see cref="Min"/>.</summary>
