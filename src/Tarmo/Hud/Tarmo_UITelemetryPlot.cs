@@ -65,8 +65,10 @@ public sealed class Tarmo_UITelemetryPlot : Component
         Set(longestChain, Tarmo_UINumberFormat.ToText(telemetry?.LongestNearMissChain ?? 0, 0));
         if (samples == null || n == 0)
         {
+            // Nothing to read off: no grid, no scales.
             FitScales(null);
-            Labels();
+            foreach (Text[] labels in (ReadOnlySpan<Text[]>)[speedLabels, rpmLabels, timeLabels, gearLabels])
+                Hide(labels, 0);
             return;
         }
         FitScales(samples);

@@ -1,3 +1,4 @@
+using Platform.Mathematics;
 using Platform.Scenes;
 using Tarmo.Gameplay;
 using Tarmo.Reporting;
@@ -22,6 +23,8 @@ public sealed class RunTelemetryTests : IDisposable
     {
         LaunchSettings.Mode = mode;
         LaunchSettings.Autopilot = true;
+        LaunchSettings.Seed = 5;
+        GameRandom.Shared.Reset(5); // as the launcher seeds a run
         Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
         _world.Loop.RunFrame(TarmoWorld.Frame);
         Tarmo_PlayerHandler? player = Tarmo_GamePlayHandler.Instance?.player;
@@ -68,8 +71,9 @@ public sealed class RunTelemetryTests : IDisposable
         var car = player.CarController!;
         Assert.Equal(car.speed, last.SpeedKmh, 0.05f * car.speed);
         Assert.InRange(last.EngineRpm, car.minEngineRPM, car.maxEngineRPM);
-        Assert.InRange(last.Gear, 2, 8);
-        Assert.InRange(last.Throttle, 0.5f, 1f);
+        var all = Enumerable.Range(0, samples.Count).Select(i => samples[i]).ToArray();
+        Assert.All(all, s => Assert.True(s.Throttle is >= 0f and <= 1f && s.Brake is >= 0f and <= 1f && s.Gear >= 1, s.ToString()));
+        Assert.True(all.Max(s => s.Gear) >= 3 && all.Max(s => s.Throttle) > 0.9f, "the autopilot drove through the gears");
         Assert.Equal(player.score, last.Score, 0.05f * player.score);
         Assert.Equal(player.nearMisses, telemetry.Marks.Count);
 

@@ -62,6 +62,7 @@ public sealed class TelemetryPlotTests : IDisposable
         TelemetryRing<TelemetrySample> samples = _telemetry.Samples;
         var kept = Enumerable.Range(0, samples.Count).Select(i => samples[i]).ToArray();
         Assert.Equal(kept.Length == 0, _plot.noData!.ActiveSelf);
+        Assert.Equal(kept.Length == 0, VisibleTexts(_plot.speedLabels).Length == 0 && VisibleTexts(_plot.timeLabels).Length == 0 && _plot.grid!.Count == 0);
         foreach (TelemetryScale scale in (TelemetryScale[])[_plot.TimeScale, _plot.SpeedScale, _plot.RpmScale, _plot.GearScale])
             Assert.True(scale.Span > 0f && float.IsFinite(scale.Span) && scale.Step > 0f, $"{run}: {scale}");
         Assert.Equal(_plot.SpeedScale.Steps, _plot.RpmScale.Steps);
