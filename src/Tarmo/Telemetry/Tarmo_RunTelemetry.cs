@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 using Tarmo.Gameplay;
 using Tarmo.Reporting;
@@ -149,14 +150,20 @@ public sealed class Tarmo_RunTelemetry : Component, IRunReportContributor
     private bool EndsOnCrashMark(float time) =>
         _marks.Count > 0 && _marks.Newest is { Kind: TelemetryMarkKind.Crash } last && last.Time == time;
 
+    /// <summary>
+    /// The car as the physics step has it: the body's speed along its heading, the engine's RPM and the
+    /// gearbox's gear (the car's own copies of these are taken once a frame, so several steps of one
+    /// frame would read the same); the pedals as the car applies them to its axles, which it does once
+    /// a frame, as the score counts.
+    /// </summary>
     private static TelemetrySample Sample(float time, Tarmo_PlayerHandler player, Quilo_CarController? car)
     {
         if (car == null || car.IsDestroyed)
             return new TelemetrySample(time, MathF.Abs(player.speed), 0f, 0, 0f, 0f, 0f, player.score);
-        // The gearbox's own gear: the car's copy of it is taken in the frame (a replay sets it at once).
+        float speed = car.Rigid is { } body ? MathF.Abs(Vector3.Dot(body.Velocity, car.Transform.Forward)) * 3.6f : car.absoluteSpeed;
+        float rpm = car.Engine is { } engine ? engine.engineRPM : car.engineRPM;
         int gear = car.Gearbox is { } gearbox ? (gearbox.reverseGearEngaged ? -1 : gearbox.currentGear + 1) : car.direction == 1 ? car.currentGear + 1 : -1;
-        return new TelemetrySample(time, car.absoluteSpeed, car.engineRPM, gear, car.throttleInput_V, car.brakeInput_V,
-            DrivenWheelSlip(car), player.score);
+        return new TelemetrySample(time, speed, rpm, gear, car.throttleInput_V, car.brakeInput_V, DrivenWheelSlip(car), player.score);
     }
 
     /// <summary>The mean forward slip of the driven wheels (positive: wheelspin, negative: locking).</summary>
