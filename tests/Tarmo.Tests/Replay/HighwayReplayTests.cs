@@ -1,6 +1,8 @@
+using Platform.Core;
 using Platform.Mathematics;
 using Platform.Scenes;
 using Tarmo.Gameplay;
+using Tarmo.Hud;
 using Tarmo.Replay;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
@@ -73,6 +75,7 @@ public sealed class HighwayReplayTests
         {
             Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
             world.Run(20f, TarmoWorld.Frame);
+            Assert.False(ReplayBadgeShown(), "a live run shows no replay badge");
             Tarmo_PlayerHandler driven = Tarmo_GamePlayHandler.Instance!.player!;
             (int score, float distance, int nearMisses) = (driven.WholeScore, driven.distance, driven.nearMisses);
             TelemetrySample[] drivenSamples = Samples();
@@ -89,10 +92,14 @@ public sealed class HighwayReplayTests
             // The results of the replay plot the same run.
             Assert.True(drivenSamples.Length > 150);
             Assert.Equal(drivenSamples, Samples());
+            Assert.True(ReplayBadgeShown(), "the run watched again says so on screen");
         }
         finally
         {
             LaunchSettings.Reset();
         }
     }
+
+    private static bool ReplayBadgeShown() =>
+        GameObject.FindFirstObjectOfType<Tarmo_UIReplayBadge>() is { badge: { } badge } && badge.ActiveInHierarchy;
 }
