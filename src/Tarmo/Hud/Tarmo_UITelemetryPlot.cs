@@ -23,7 +23,7 @@ public sealed class Tarmo_UITelemetryPlot : Component
     public const float MinimumRpmSpan = 1000f;
 
     /// <summary>The time axis spans at least this (seconds).</summary>
-    public const float MinimumTimeSpan = 10f;
+    public const float MinimumTimeSpan = 5f;
 
     public Polyline? speedLine;
     public Polyline? rpmLine;
