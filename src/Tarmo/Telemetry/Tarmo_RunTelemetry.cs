@@ -11,7 +11,8 @@ namespace Tarmo.Telemetry;
 /// Records the player car's run about ten times a second, from the race's start to its end: speed,
 /// engine RPM, gear, throttle, brake, the driven wheels' slip and the score, plus a mark at every near
 /// miss and crash. It samples in the physics step (every <see cref="StepsPerSample"/>-th step at the
-/// default step length), so the same run gives the same samples with or without a window. Both rings
+/// default step length), so a run repeated with the same seed and inputs (a replay) gives the same
+/// samples, headless or in a window of fixed frames. Both rings
 /// are made with the component and keep the latest entries; sampling allocates nothing.
 /// </summary>
 public sealed class Tarmo_RunTelemetry : Component, IRunReportContributor
