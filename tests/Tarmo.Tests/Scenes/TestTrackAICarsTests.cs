@@ -75,4 +75,18 @@ public class TestTrackAICarsTests
             Platform.Inputs.InputSystem.Reset();
         }
     }
+
+    [Theory]
+    [InlineData(NavigationMode.ChaseTarget)]
+    [InlineData(NavigationMode.FollowTarget)]
+    public void An_AI_car_set_to_chase_or_follow_takes_the_players_car_and_no_other_AI_car(NavigationMode mode)
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = TestTrackScene.DefaultAICars });
+        Quilo_AI chaser = Platform.Core.GameObject.FindObjectsOfType<Quilo_AI>()[^1]; // the front car of the grid
+        chaser.navigationMode = mode;
+        world.Run(3f);
+        Assert.Same(Quilo_SceneManager.Instance.activePlayerVehicle!.Transform, chaser.targetChase);
+        Assert.Single(chaser.targetsInZone);
+    }
 }
