@@ -52,6 +52,9 @@ public sealed class NavMeshAgent : Component
 
     public bool HasPath => _hasDestination && _path.Status != NavMeshPathStatus.PathInvalid;
 
+    /// <summary>True once a destination was set (and until <see cref="ResetPath"/>).</summary>
+    public bool HasDestination => _hasDestination;
+
     /// <summary>True when the agent's object stands on the mesh.</summary>
     public bool IsOnNavMesh => Mesh?.IsOnMesh(Transform.Position, Height + 1f) ?? false;
 

@@ -352,7 +352,8 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
                     Stop();
                     return;
                 }
-                if (navigator != null && (navigator.IsOnNavMesh || navigator.Mesh == null))
+                // Off the mesh the navigator keeps the destination it has (a first one it is always given).
+                if (navigator != null && (navigator.IsOnNavMesh || navigator.Mesh == null || !navigator.HasDestination))
                     navigator.SetDestination(targetChase.Position);
                 if (!reversingNow)
                 {
@@ -372,7 +373,7 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
                     Stop();
                     return;
                 }
-                if (navigator != null && (navigator.IsOnNavMesh || navigator.Mesh == null))
+                if (navigator != null && (navigator.IsOnNavMesh || navigator.Mesh == null || !navigator.HasDestination))
                     navigator.SetDestination(targetChase.Position);
                 float p = navigator != null ? PathLength() : Vector3.Distance(Transform.Position, targetChase.Position);
                 if (!reversingNow)
