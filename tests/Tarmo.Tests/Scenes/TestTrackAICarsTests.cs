@@ -66,6 +66,10 @@ public class TestTrackAICarsTests
                 keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, false);
                 world.Run(0.02f);
                 watched.Add(registry.activePlayerCamera!.cameraTarget.playerVehicle!.Name);
+                Tarmo_TestTrackSpectator spectator = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()!;
+                Assert.Equal(i < 3, spectator.caption!.GameObject.ActiveSelf);
+                if (i < 3)
+                    Assert.Contains(watched[^1].ToUpperInvariant(), spectator.caption.text);
             }
             Assert.Equal(["AI Car 1", "AI Car 2", "AI Car 3", player.Name], watched);
             Assert.Same(player, registry.activePlayerVehicle); // the keys still drive the player's car
