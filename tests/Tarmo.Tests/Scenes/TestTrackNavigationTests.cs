@@ -124,4 +124,31 @@ public class TestTrackNavigationTests
         Assert.True(widest > barrier.Size.X * 0.5f + 1f, $"the car should pass beside the barrier, {widest:F1} m off its line: {trace}");
         Assert.True(hits == 0, "the car should not touch the barrier: " + trace);
     }
+
+    [Trait("Category", "Allocation")]
+    [Theory]
+    [InlineData(NavigationMode.FollowWaypoints)]
+    [InlineData(NavigationMode.ChaseTarget)]
+    public void An_AI_drivers_step_on_the_mesh_allocates_nothing_once_warm(NavigationMode mode)
+    {
+        using TarmoWorld world = Track(aiCars: 1);
+        Quilo_AI ai = GameObject.FindFirstObjectOfType<Quilo_AI>()!;
+        ai.navigationMode = mode;
+        float dt = world.Loop.Clock.FixedDeltaTime;
+        for (int i = 0; i < 3 * 50; i++)
+        {
+            ai.PhysicsStep(dt);
+            world.Loop.RunFrame(Vehicles.Testing.TestWorld.Frame);
+        }
+        long allocated = 0;
+        for (int i = 0; i < 5 * 50; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ai.PhysicsStep(dt); // the path, its searches as the goal moves on, and the rays
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            world.Loop.RunFrame(Vehicles.Testing.TestWorld.Frame);
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(ai.navigator!.HasPath);
+    }
 }
