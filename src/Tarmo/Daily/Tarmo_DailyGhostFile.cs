@@ -51,6 +51,21 @@ public static class Tarmo_DailyGhostFile
         return refusal == null ? clip : null;
     }
 
+    /// <summary>Deletes the kept take (progress reset); a take that can't be deleted is reported and left.</summary>
+    public static void Delete()
+    {
+        if (DefaultPath is not { } path || !File.Exists(path))
+            return;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Logging.Log.Warning($"The daily ghost '{path}' could not be deleted: {e.Message}");
+        }
+    }
+
     /// <summary>Writes the take atomically; false with the reason when it could not be written (the earlier take is then kept).</summary>
     public static bool Save(string path, RecordedClip take, IReadOnlyDictionary<string, string> properties, out string? problem)
     {

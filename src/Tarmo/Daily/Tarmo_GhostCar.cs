@@ -20,7 +20,7 @@ namespace Tarmo.Daily;
 /// </summary>
 public sealed class Tarmo_GhostCar : Component
 {
-    public const float MaximumAlpha = 0.45f;
+    public const float MaximumAlpha = 0.38f;
 
     /// <summary>Distances from the player's car (metres) over which the ghost fades in.</summary>
     public const float FadeStart = 3f;
@@ -67,7 +67,7 @@ public sealed class Tarmo_GhostCar : Component
         var model = new GameObject("Ghost Model", root.Transform);
         var material = new Material("Daily Ghost", Tint) { Transparent = true, Smoothness = 0.7f };
         material.EnableKeyword(Material.EmissionKeyword);
-        material.EmissionColor = new Color(Tint.r * 0.25f, Tint.g * 0.25f, Tint.b * 0.25f, 1f);
+        material.EmissionColor = new Color(Tint.r * 0.4f, Tint.g * 0.4f, Tint.b * 0.4f, 1f);
         Transform carTransform = car.Transform;
         if (car.GetComponentInChildren<CarBody>(includeInactive: true) is { shape: { } shape } body)
             CopyRenderer(model.Transform, "Ghost Body", carTransform, body.Transform, CarBodyMesh.For(shape), material, body.GetComponent<MeshRenderer>()?.MaterialCount ?? 1);
