@@ -145,4 +145,19 @@ public sealed class DailyGhostTests : IDisposable
         Assert.True(Tarmo_GamePlayHandler.Instance!.gameStarted && !Player.crashed, "the run goes on");
         Assert.Equal(bytes, File.ReadAllBytes(TakePath));
     }
+
+    [Fact]
+    public void A_take_that_cannot_be_written_leaves_the_kept_one_whole()
+    {
+        var pose = new VehicleTransform(Vector3.UnitZ, Quaternion.Identity);
+        var properties = new Dictionary<string, string> { [Tarmo_RunRecorder.SeedKey] = "1" };
+        Assert.True(Tarmo_DailyGhostFile.Save(TakePath, new RecordedClip([], [pose], [], "kept"), properties, out _));
+        byte[] kept = File.ReadAllBytes(TakePath);
+        // Something stands where the temporary copy goes (a full or broken disk fails the same way).
+        Directory.CreateDirectory(TakePath + ".tmp");
+
+        Assert.False(Tarmo_DailyGhostFile.Save(TakePath, new RecordedClip([], [pose, pose], [], "better"), properties, out string? problem));
+        Assert.False(string.IsNullOrEmpty(problem));
+        Assert.Equal(kept, File.ReadAllBytes(TakePath));
+    }
 }
