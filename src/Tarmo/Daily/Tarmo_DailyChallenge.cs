@@ -36,6 +36,9 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
     [RuntimeState] private bool _counted;
     [RuntimeState] private bool _subscribed;
 
+    // The data folder holds a take of this day's road and this build (the ghost's, or one driven with another car).
+    [RuntimeState] private bool _dayHasTake;
+
     public static Tarmo_DailyChallenge? Current => instance.Get();
 
     /// <summary>Whether the next highway run is the daily challenge: asked for on the command line, else chosen in the garage.</summary>
@@ -89,7 +92,7 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
             return;
         }
         int carIndex = Tarmo_GamePlayHandler.Instance?.selectedCarIndex ?? 0;
-        RecordedClip? take = Tarmo_DailyGhostFile.Load(path, Seed, carIndex, out string? refusal);
+        RecordedClip? take = Tarmo_DailyGhostFile.Load(path, Seed, carIndex, out string? refusal, out _dayHasTake);
         if (take == null)
         {
             Log.Warning($"The daily ghost was refused: {refusal?.TrimEnd('.')}. This run goes on without a ghost.");
@@ -102,7 +105,9 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
 
     /// <summary>
     /// Counts the ended run as one of the day's attempts with <paramref name="score"/> (once; a replay
-    /// is not counted); when it is the day's best its take replaces the kept one. True for a day's best.
+    /// is not counted); when it is the day's best its take replaces the kept one, and so it does when
+    /// the folder holds no take of the day (none, or one of another day or build), so the day's later
+    /// runs have a ghost. True for a day's best.
     /// </summary>
     public bool FinishAttempt(int score)
     {
@@ -110,7 +115,7 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
             return false;
         _counted = true;
         bool best = Tarmo_DailyScores.Submit(date, score);
-        if (best)
+        if (best || !_dayHasTake)
             KeepTake();
         return best;
     }

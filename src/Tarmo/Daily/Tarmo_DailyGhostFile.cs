@@ -39,15 +39,23 @@ public static class Tarmo_DailyGhostFile
         return null;
     }
 
-    /// <summary>The take at <paramref name="path"/> when it can be this run's ghost; otherwise null with the reason.</summary>
-    public static RecordedClip? Load(string path, int seed, int car, out string? refusal)
+    /// <summary>
+    /// The take at <paramref name="path"/> when it can be this run's ghost; otherwise null with the reason.
+    /// <paramref name="ofTheDay"/> says whether the file holds a take of this day's road and this build
+    /// at all (one driven with another car still is the day's best run).
+    /// </summary>
+    public static RecordedClip? Load(string path, int seed, int car, out string? refusal, out bool ofTheDay)
     {
+        ofTheDay = false;
         if (!Quilo_TakeFile.TryLoad(path, out RecordedClip? clip, out Dictionary<string, string> properties, out string error) || clip == null)
         {
             refusal = error;
             return null;
         }
         refusal = Refusal(clip, properties, seed, car);
+        ofTheDay = properties.GetValueOrDefault(Tarmo_RunRecorder.SeedKey) == seed.ToString(CultureInfo.InvariantCulture)
+                   && properties.GetValueOrDefault(Tarmo_RunRecorder.ModeKey) == "OneWay"
+                   && properties.GetValueOrDefault(Tarmo_RunRecorder.VersionKey) == Tarmo_RunRecorder.GameVersion;
         return refusal == null ? clip : null;
     }
 

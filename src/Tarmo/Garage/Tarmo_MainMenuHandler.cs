@@ -315,8 +315,8 @@ public sealed class Tarmo_MainMenuHandler : Component
             return;
         IReadOnlyList<DailyDay> history = Tarmo_DailyScores.History(today);
         dailyHistoryText.text = history.Count == 0
-            ? "DAILY: the earlier days' bests show here"
-            : "DAILY BEFORE:   " + string.Join("     ", history.Select(h =>
+            ? "The daily bests of the last 7 days show here"
+            : "EARLIER DAILY BESTS:   " + string.Join("     ", history.Select(h =>
                 h.date.ToString("d MMM", CultureInfo.InvariantCulture).ToUpperInvariant() + "  " + h.best.ToString(CultureInfo.InvariantCulture)));
     }
 

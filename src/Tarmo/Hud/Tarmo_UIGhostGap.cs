@@ -23,12 +23,30 @@ public sealed class Tarmo_UIGhostGap : Component
     public Tarmo_UINumberText? gap;
 
     [RuntimeState] private int _shownSign = 2;
+    [RuntimeState] private Tarmo_GhostCar? _ghost;
 
-    protected override void OnEnable() => plate?.SetActive(false);
+    // The ghost is made when the player's car spawns; the scene is searched for it once after that, not every frame.
+    [RuntimeState] private bool _searched;
+
+    protected override void OnEnable()
+    {
+        plate?.SetActive(false);
+        _searched = false;
+        Tarmo_GamePlayHandler.OnPlayerSpawned += PlayerSpawned;
+    }
+
+    protected override void OnDisable() => Tarmo_GamePlayHandler.OnPlayerSpawned -= PlayerSpawned;
+
+    private void PlayerSpawned(Tarmo_PlayerHandler player) => _searched = false;
 
     protected override void LateUpdate()
     {
-        Tarmo_GhostCar? ghost = Tarmo_GhostCar.Current;
+        if (!_searched)
+        {
+            _searched = true;
+            _ghost = Tarmo_GhostCar.Current;
+        }
+        Tarmo_GhostCar? ghost = _ghost is { IsDestroyed: false } live ? live : null;
         bool shown = ghost != null && Tarmo_GamePlayHandler.Instance is { raceFinished: false, player: { IsDestroyed: false } };
         if (plate != null && plate.ActiveSelf != shown)
             plate.SetActive(shown);

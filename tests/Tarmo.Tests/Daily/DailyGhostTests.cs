@@ -101,20 +101,21 @@ public sealed class DailyGhostTests : IDisposable
 
     private static int GameRandomSeed() => Platform.Mathematics.GameRandom.Shared.Seed;
 
-    public static TheoryData<string, string> Refused => new()
+    /// <summary>The fault, the reason logged, and whether a lesser run of the day replaces the take (it isn't the day's at all).</summary>
+    public static TheoryData<string, string, bool> Refused => new()
     {
-        { "car", "recorded with car 1, this run drives car 0" },
-        { "seed", "recorded on another road" },
-        { "version", "recorded by game version old" },
-        { "mode", "recorded in the mode TwoWay" },
-        { "corrupt", "checksum mismatch" },
-        { "truncated", "truncated" },
-        { "empty", "not a take file" },
+        { "car", "recorded with car 1, this run drives car 0", false },
+        { "seed", "recorded on another road", true },
+        { "version", "recorded by game version old", true },
+        { "mode", "recorded in the mode TwoWay", true },
+        { "corrupt", "checksum mismatch", true },
+        { "truncated", "truncated", true },
+        { "empty", "not a take file", true },
     };
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_take_that_does_not_fit_the_run_is_refused_and_the_run_goes_on_without_a_ghost(string fault, string reason)
+    public void A_take_that_does_not_fit_the_run_is_refused_and_the_run_goes_on_without_a_ghost(string fault, string reason, bool replaced)
     {
         var properties = new Dictionary<string, string>
         {
@@ -136,6 +137,8 @@ public sealed class DailyGhostTests : IDisposable
         File.WriteAllBytes(TakePath, bytes);
 
         using var world = new TarmoWorld(registerContent: true);
+        PlayerPrefs.Store = _save;
+        Tarmo_DailyScores.Submit(Christmas, 1_000_000); // a best of the day that this run won't beat
         Tarmo_DailyChallenge daily = Start(world, car: 0);
         world.Run(6f);
 
@@ -144,6 +147,13 @@ public sealed class DailyGhostTests : IDisposable
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The daily ghost was refused: ") && e.Message.Contains(reason));
         Assert.True(Tarmo_GamePlayHandler.Instance!.gameStarted && !Player.crashed, "the run goes on");
         Assert.Equal(bytes, File.ReadAllBytes(TakePath));
+
+        // A take of the day driven with another car is still the day's best run's; anything else gives way,
+        // so the day's later runs have a ghost.
+        Assert.False(daily.FinishAttempt(Player.WholeScore));
+        Assert.Equal(!replaced, bytes.SequenceEqual(File.ReadAllBytes(TakePath)));
+        if (replaced)
+            Assert.NotNull(Tarmo_DailyGhostFile.Load(TakePath, Tarmo_DailySeed.For(Christmas), 0, out _, out _));
     }
 
     [Fact]
