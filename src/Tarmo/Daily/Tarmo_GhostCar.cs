@@ -16,7 +16,8 @@ namespace Tarmo.Daily;
 /// from the moment it is made (the player's spawn, when the take's own run started recording). It
 /// is only drawn: it has no body and no collider, so traffic, the side rays and every contact pass
 /// through it. It fades out where the player's car drives through it, is drawn between its last two
-/// steps as bodies are, and disappears when its take has run out, parked where that run ended.
+/// steps as bodies are, and disappears when its take has run out (its gap then counts from where that
+/// run ended) or when it is out of sight.
 /// </summary>
 public sealed class Tarmo_GhostCar : Component
 {
@@ -25,6 +26,9 @@ public sealed class Tarmo_GhostCar : Component
     /// <summary>Distances from the player's car (metres) over which the ghost fades in.</summary>
     public const float FadeStart = 3f;
     public const float FadeEnd = 9f;
+
+    /// <summary>Beyond this distance from the player's car (metres, past the fog) the ghost is neither drawn nor moved.</summary>
+    public const float HideDistance = 800f;
 
     public static readonly Color Tint = new(0.55f, 0.88f, 1f, MaximumAlpha);
 
@@ -143,13 +147,13 @@ public sealed class Tarmo_GhostCar : Component
         float fraction = Time.FixedDeltaTime > 0f ? Math.Clamp((float)(GameLoop.Current.Clock.Accumulator / Time.FixedDeltaTime), 0f, 1f) : 1f;
         int previous = Math.Max(_step - 1, 0);
         Vector3 position = Vector3.Lerp(_track.PositionAt(previous, _worldShifts), _track.PositionAt(_step, _worldShifts), fraction);
-        Quaternion rotation = Quaternion.Slerp(_track.RotationAt(previous), _track.RotationAt(_step), fraction);
-        Transform.SetPositionAndRotation(position, rotation);
-
+        float distance = _player != null && !_player.GameObject.IsDestroyed ? Vector3.Distance(_player.Position, position) : FadeEnd;
         float alpha = 0f;
-        if (!Finished)
+        // Out of sight it stays where it was last drawn (within reach of the origin), rather than drifting
+        // kilometres away while the world shifts under it.
+        if (!Finished && distance <= HideDistance)
         {
-            float distance = _player != null && !_player.GameObject.IsDestroyed ? Vector3.Distance(_player.Position, position) : FadeEnd;
+            Transform.SetPositionAndRotation(position, Quaternion.Slerp(_track.RotationAt(previous), _track.RotationAt(_step), fraction));
             alpha = MaximumAlpha * Math.Clamp((distance - FadeStart) / (FadeEnd - FadeStart), 0f, 1f);
         }
         if (alpha == _alpha)
