@@ -29,9 +29,6 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
     /// <summary>The day this run belongs to (set when the scene is built).</summary>
     public DateOnly date;
 
-    /// <summary>Where the ghost's take is kept; the data folder's when not set.</summary>
-    public string? ghostPath;
-
     [RuntimeState] private Tarmo_GhostCar? _ghost;
     [RuntimeState] private bool _counted;
     [RuntimeState] private bool _subscribed;
@@ -56,10 +53,7 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
     /// <summary>The ghost this run races, if it has one.</summary>
     public Tarmo_GhostCar? Ghost => _ghost is { IsDestroyed: false } ghost ? ghost : null;
 
-    /// <summary>This run has been counted as one of the day's attempts.</summary>
-    public bool Counted => _counted;
-
-    private string? GhostPath => ghostPath ?? Tarmo_DailyGhostFile.DefaultPath;
+    private static string? GhostPath => Tarmo_DailyGhostFile.DefaultPath;
 
     protected override void Awake() => instance.Set(this);
 
@@ -95,7 +89,7 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
         RecordedClip? take = Tarmo_DailyGhostFile.Load(path, Seed, carIndex, out string? refusal, out _dayHasTake);
         if (take == null)
         {
-            Log.Warning($"The daily ghost was refused: {refusal?.TrimEnd('.')}. This run goes on without a ghost.");
+            Log.Warning($"The daily ghost was refused: {refusal} ({path}). This run goes on without a ghost.");
             return;
         }
         float shiftSize = GameObject.FindFirstObjectOfType<Tarmo_FixFloatingOrigin>()?.zLimit ?? 1000f;

@@ -15,6 +15,9 @@ public static class Tarmo_DailyGhostFile
 {
     public const string FileName = "daily-ghost.take";
 
+    /// <summary>A take of a few hours' run; a larger file is not read.</summary>
+    public const long MaximumBytes = 64L * 1024 * 1024;
+
     /// <summary>The take's path in the game's data folder; null when the game has none (nothing is kept).</summary>
     public static string? DefaultPath => PathIn(Application.PersistentDataPath);
 
@@ -47,7 +50,23 @@ public static class Tarmo_DailyGhostFile
     public static RecordedClip? Load(string path, int seed, int car, out string? refusal, out bool ofTheDay)
     {
         ofTheDay = false;
-        if (!Quilo_TakeFile.TryLoad(path, out RecordedClip? clip, out Dictionary<string, string> properties, out string error) || clip == null)
+        byte[] bytes;
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length > MaximumBytes)
+            {
+                refusal = $"it is {length / (1024 * 1024)} MB, more than any take of a run";
+                return null;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            refusal = "it could not be read: " + e.Message.TrimEnd('.');
+            return null;
+        }
+        if (!Quilo_TakeFile.TryDecode(bytes, out RecordedClip? clip, out Dictionary<string, string> properties, out string error) || clip == null)
         {
             refusal = error;
             return null;

@@ -62,7 +62,8 @@ public sealed class Tarmo_GhostCar : Component
 
     /// <summary>
     /// Makes the ghost of <paramref name="track"/> in the shape of <paramref name="car"/> (its body and
-    /// wheels as they stand now), standing at the take's first pose.
+    /// wheels as they stand now, merged into one mesh, so the ghost is a single draw), standing at the
+    /// take's first pose.
     /// </summary>
     public static Tarmo_GhostCar Create(Quilo_CarController car, GhostTrack track)
     {
@@ -72,22 +73,25 @@ public sealed class Tarmo_GhostCar : Component
         var material = new Material("Daily Ghost", Tint) { Transparent = true, Smoothness = 0.7f };
         material.EnableKeyword(Material.EmissionKeyword);
         material.EmissionColor = new Color(Tint.r * 0.4f, Tint.g * 0.4f, Tint.b * 0.4f, 1f);
-        Transform carTransform = car.Transform;
-        if (car.GetComponentInChildren<CarBody>(includeInactive: true) is { shape: { } shape } body)
-            CopyRenderer(model.Transform, "Ghost Body", carTransform, body.Transform, CarBodyMesh.For(shape), material, body.GetComponent<MeshRenderer>()?.MaterialCount ?? 1);
+
+        var shape = new GhostShape(model.Transform, material, car.Transform);
+        if (car.GetComponentInChildren<CarBody>(includeInactive: true) is { shape: { } silhouette } body)
+            shape.Add(CarBodyMesh.For(silhouette), body.Transform);
         foreach (Quilo_WheelCollider wheel in car.GetComponentsInChildren<Quilo_WheelCollider>(includeInactive: true))
         {
             if (wheel.wheelModel == null)
                 continue;
-            foreach (MeshRenderer tyre in wheel.wheelModel.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+            foreach (MeshRenderer part in wheel.wheelModel.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
             {
-                if (tyre.Mesh is { } mesh)
-                    CopyRenderer(model.Transform, "Ghost Wheel", carTransform, tyre.Transform, mesh, material, tyre.MaterialCount);
+                if (part.Mesh is { } mesh)
+                    shape.Add(mesh, part.Transform);
             }
         }
+        shape.Finish();
+
         Tarmo_GhostCar ghost = root.AddComponent<Tarmo_GhostCar>();
         ghost._track = track;
-        ghost._player = carTransform;
+        ghost._player = car.Transform;
         ghost._material = material;
         ghost._model = model;
         root.Transform.SetPositionAndRotation(track.PositionAt(0, 0), track.RotationAt(0));
@@ -95,19 +99,54 @@ public sealed class Tarmo_GhostCar : Component
         return ghost;
     }
 
-    /// <summary>A renderer of <paramref name="mesh"/> under the ghost, where <paramref name="part"/> sits on the car.</summary>
-    private static void CopyRenderer(Transform parent, string name, Transform car, Transform part, Mesh mesh, Material material, int materials)
+    /// <summary>Gathers parts of the car, placed as they sit on it, into as few meshes of one submesh as 16-bit indices allow.</summary>
+    private sealed class GhostShape(Transform parent, Material material, Transform car)
     {
-        var copy = new GameObject(name, parent);
-        Quaternion inverse = Quaternion.Conjugate(car.Rotation);
-        copy.Transform.SetLocalPositionAndRotation(Vector3.Transform(part.Position - car.Position, inverse), inverse * part.Rotation);
-        MeshRenderer renderer = copy.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        var set = new Material[Math.Max(1, materials)];
-        Array.Fill(set, material);
-        renderer.SharedMaterials = set;
-        renderer.CastShadows = false;
-        renderer.ReceiveShadows = false;
+        private const int MaximumVertices = 65535;
+        private readonly List<Vector3> _vertices = [];
+        private readonly List<Vector3> _normals = [];
+        private readonly List<int> _triangles = [];
+        private readonly Matrix4x4 _toCar = Matrix4x4.Invert(car.LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+
+        public void Add(Mesh mesh, Transform part)
+        {
+            Vector3[] vertices = mesh.Vertices;
+            if (vertices.Length > MaximumVertices)
+                return;
+            if (_vertices.Count + vertices.Length > MaximumVertices)
+                Finish();
+            Matrix4x4 placed = part.LocalToWorldMatrix * _toCar;
+            Vector3[] normals = mesh.Normals;
+            int start = _vertices.Count;
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                _vertices.Add(Vector3.Transform(vertices[i], placed));
+                _normals.Add(i < normals.Length ? Vector3.Normalize(Vector3.TransformNormal(normals[i], placed)) : Vector3.UnitY);
+            }
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                foreach (int index in mesh.GetTriangles(s))
+                    _triangles.Add(start + index);
+            }
+        }
+
+        /// <summary>A renderer for what was gathered since the last one.</summary>
+        public void Finish()
+        {
+            if (_triangles.Count == 0)
+                return;
+            var mesh = new Mesh("Daily Ghost") { Vertices = [.. _vertices], Normals = [.. _normals], Triangles = [.. _triangles] };
+            mesh.RecalculateBounds();
+            var copy = new GameObject("Ghost Shape", parent);
+            MeshRenderer renderer = copy.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterial = material;
+            renderer.CastShadows = false;
+            renderer.ReceiveShadows = false;
+            _vertices.Clear();
+            _normals.Clear();
+            _triangles.Clear();
+        }
     }
 
     protected override void Awake() => instance.Set(this);
