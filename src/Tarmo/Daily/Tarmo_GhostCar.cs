@@ -39,7 +39,7 @@ public sealed class Tarmo_GhostCar : Component
     [RuntimeState] private int _worldShifts;
     [RuntimeState] private Transform? _player;
     [RuntimeState] private Material? _material;
-    [RuntimeState] private GameObject? _model;
+    [RuntimeState] private MeshRenderer[] _renderers = [];
     [RuntimeState] private float _alpha = -1f;
     [RuntimeState] private bool _subscribed;
 
@@ -93,7 +93,7 @@ public sealed class Tarmo_GhostCar : Component
         ghost._track = track;
         ghost._player = car.Transform;
         ghost._material = material;
-        ghost._model = model;
+        ghost._renderers = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         root.Transform.SetPositionAndRotation(track.PositionAt(0, 0), track.RotationAt(0));
         root.SetActive(true);
         return ghost;
@@ -201,7 +201,10 @@ public sealed class Tarmo_GhostCar : Component
         if (_material != null)
             _material.BaseColor = Tint.WithAlpha(alpha);
         // Hidden while it is (nearly) inside the player's car, where it would only flicker through its paint.
-        if (_model != null && _model.ActiveSelf != alpha > 0f)
-            _model.SetActive(alpha > 0f);
+        for (int i = 0; i < _renderers.Length; i++)
+        {
+            if (_renderers[i].Enabled != alpha > 0f)
+                _renderers[i].Enabled = alpha > 0f;
+        }
     }
 }
