@@ -17,6 +17,9 @@ public sealed class Tarmo_UIGhostGap : Component
     public const string GhostTitle = "GHOST";
     public const string EndTitle = "GHOST'S END";
 
+    /// <summary>The sign written before a gap ahead (a gap behind brings its own minus).</summary>
+    public const string AheadPrefix = "+";
+
     public GameObject? plate;
     public Image? rim;
     public Text? title;
@@ -61,7 +64,7 @@ public sealed class Tarmo_UIGhostGap : Component
                 rim.OutlineColor = sign > 0 ? UiTheme.Positive : sign < 0 ? UiTheme.Danger : UiTheme.TextDim;
             if (gap != null)
             {
-                gap.prefix = sign > 0 ? "+" : "";
+                gap.prefix = sign > 0 ? AheadPrefix : "";
                 gap.Refresh();
             }
         }

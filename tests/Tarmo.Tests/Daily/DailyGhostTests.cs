@@ -4,8 +4,10 @@ using Platform.Logging;
 using Platform.Preferences;
 using Platform.Scenes;
 using Platform.Simulation;
+using Platform.UI;
 using Tarmo.Daily;
 using Tarmo.Gameplay;
+using Tarmo.Hud;
 using Tarmo.Replay;
 using Tarmo.Reporting;
 using Tarmo.Road;
@@ -33,13 +35,13 @@ public sealed class DailyGhostTests : IDisposable
     private string TakePath => Path.Combine(_folder, Tarmo_DailyGhostFile.FileName);
 
     /// <summary>Starts a daily run on Christmas day in <paramref name="world"/>, its ghost kept in the shared folder.</summary>
-    private Tarmo_DailyChallenge Start(TarmoWorld world, int? car = null)
+    private Tarmo_DailyChallenge Start(TarmoWorld world, int? car = null, bool autopilot = true)
     {
         Application.PersistentDataPath = _folder;
         PlayerPrefs.Store = _save;
         LaunchSettings.Mode = "Daily";
         LaunchSettings.DailyDate = Christmas;
-        LaunchSettings.Autopilot = true;
+        LaunchSettings.Autopilot = autopilot;
         LaunchSettings.Car = car;
         Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
         world.Loop.RunFrame(TarmoWorld.Frame);
@@ -97,6 +99,31 @@ public sealed class DailyGhostTests : IDisposable
             Assert.Equal(new DailyDay(Christmas, bestScore, 2), Tarmo_DailyScores.Day(Christmas));
         }
         Assert.Equal(kept, File.ReadAllBytes(TakePath));
+    }
+
+    [Fact]
+    public void The_HUD_shows_the_gap_to_a_ghost_left_behind_with_a_plus_and_a_green_rim()
+    {
+        using (var world = new TarmoWorld(registerContent: true))
+        {
+            // The day's first run: the car left to roll by itself.
+            Tarmo_DailyChallenge first = Start(world, autopilot: false);
+            world.Run(12f);
+            Assert.True(first.FinishAttempt(Player.WholeScore));
+        }
+        using (var world = new TarmoWorld(registerContent: true))
+        {
+            Tarmo_DailyChallenge daily = Start(world);
+            world.Run(12f);
+            Tarmo_GhostCar ghost = Assert.IsType<Tarmo_GhostCar>(daily.Ghost);
+            Tarmo_UIGhostGap hud = Assert.IsType<Tarmo_UIGhostGap>(GameObject.FindFirstObjectOfType<Tarmo_UIGhostGap>());
+            Assert.True(ghost.GapMetres > 5f, $"gap {ghost.GapMetres} m");
+            Assert.True(hud.plate!.ActiveInHierarchy);
+            Assert.Equal($"+{MathF.Round(ghost.GapMetres)} M", hud.gap!.Current);
+            Assert.Equal(UiTheme.Positive, hud.rim!.OutlineColor);
+            // Only the number's own glyphs are on the plate (none left over from an earlier sign).
+            Assert.Equal(hud.gap.glyphs.Length, hud.gap.GetComponentsInChildren<Text>().Length);
+        }
     }
 
     private static int GameRandomSeed() => Platform.Mathematics.GameRandom.Shared.Seed;
