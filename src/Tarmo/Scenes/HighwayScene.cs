@@ -10,6 +10,7 @@ using Tarmo.Gameplay;
 using Tarmo.Hud;
 using Tarmo.Replay;
 using Tarmo.Road;
+using Tarmo.Telemetry;
 using Tarmo.Traffic;
 
 namespace Tarmo.Scenes;
@@ -53,6 +54,7 @@ public static class HighwayScene
         handler.spawnLocation = spawn.Transform;
         if (daily is { } date)
             handlerObject.AddComponent<Tarmo_DailyChallenge>().date = date;
+        handlerObject.AddComponent<Tarmo_RunTelemetry>();
         handlerObject.SetActive(true);
         TrafficContent.AddPool();
 

@@ -12,6 +12,7 @@ using Tarmo.Gameplay;
 using Tarmo.Garage;
 using Tarmo.Hud;
 using Tarmo.Options;
+using Tarmo.Replay;
 using Tarmo.Autopilot;
 using Tarmo.Scenes.TestTrack;
 using Tarmo.Settings;
@@ -38,7 +39,9 @@ namespace Tarmo.Scenes;
 /// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
 /// driver moves 4 m to the right), skid (brake hard and pull the handbrake into a slide), nos (fire the
 /// NOS), lift (throttle off), flat (the rear left tyre goes flat), wall (a wall 30 m ahead of the car) and
-/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view), lowbeam (switch the low beams).
+/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view), lowbeam (switch the low beams),
+/// watch (the camera goes to the next AI car, as V does), replay (the results' "watch replay"; in the
+/// replayed run, crash, ram and replay are skipped, since the take repeats the run).
 /// Not part of the game's command line.
 /// </summary>
 public sealed class ScreenshotDirector : Component
@@ -196,12 +199,18 @@ public sealed class ScreenshotDirector : Component
     {
         Tarmo_GamePlayHandler? handler = Tarmo_GamePlayHandler.Instance;
         Tarmo_CarCamera? camera = GameObject.FindFirstObjectOfType<Tarmo_CarCamera>();
+        // A run watched again repeats its take: the steps that ended or steered the run are not repeated.
+        if (action is "crash" or "ram" or "replay" && Tarmo_RunRecorder.IsReplaying)
+            return;
         switch (action)
         {
             case "modes":
                 // The garage's mode page.
                 if (Tarmo_MainMenuHandler.Instance is { } garage)
                     garage.EnableMenu(garage.modsSelectionMenu);
+                break;
+            case "replay":
+                Tarmo_RunRecorder.Current?.WatchReplay();
                 break;
             case "pause":
                 if (handler is { paused: false })
@@ -278,6 +287,9 @@ public sealed class ScreenshotDirector : Component
                 break;
             case "offset" or "skid" or "nos" or "lift" or "flat" or "wall":
                 TestTrackAction(action);
+                break;
+            case "watch":
+                GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()?.WatchNext();
                 break;
             default:
                 Log.Warning($"{EnvironmentVariable}: unknown action \"{action}\".");

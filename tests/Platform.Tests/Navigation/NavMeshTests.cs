@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Navigation;
+using Platform.Scenes;
 using Platform.Simulation;
 
 namespace Platform.Tests.Navigation;
@@ -98,6 +99,60 @@ public class NavMeshTests
         }
         Assert.InRange(Vector3.Distance(walker.Transform.Position, new Vector3(-5f, 0f, 20f)), 0f, agent.StoppingDistance + 0.01f);
         Assert.Equal(Vector3.Zero, agent.DesiredVelocity);
+        Assert.Same(mesh, agent.Mesh);
+    }
+
+    [Fact]
+    public void A_baked_mesh_belongs_to_its_scene_and_a_search_from_beside_an_obstacle_starts_next_to_it()
+    {
+        NavMesh mesh = FloorWithWall(out BoxCollider wall);
+        Assert.Same(mesh, NavMesh.Current);
+        var path = new NavMeshPath();
+        // Just inside the wall's margin (the agent brushing it): the search starts on the walkable cell beside it.
+        Vector3 brushing = new(-5f, 0f, wall.Bounds.Max.Z + 0.5f);
+        Assert.False(mesh.IsOnMesh(brushing));
+        Assert.True(mesh.CalculatePath(brushing, new Vector3(-5f, 0f, 20f), path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+
+        // An agent that steps off the mesh keeps the path it had and goes on pointing along it.
+        var walker = new GameObject("Walker");
+        walker.Transform.Position = new Vector3(-5f, 0f, -20f);
+        NavMeshAgent agent = walker.AddComponent<NavMeshAgent>();
+        Assert.True(agent.SetDestination(new Vector3(-5f, 0f, 20f)));
+        walker.Transform.Position = new Vector3(-5f, 0f, -40f); // off the floor's far edge
+        Assert.True(agent.SetDestination(new Vector3(20f, 0f, 20f)));
+        Assert.True(agent.HasPath);
+        Assert.True(agent.DesiredVelocity.Z > 0f, "it still points back along its path");
+
+        SceneManager.Register(7, "Elsewhere", _ => { });
+        SceneManager.LoadScene("Elsewhere");
+        Assert.Null(NavMesh.Current); // another scene's agents never walk this mesh
+        NavMesh.Bake();
+        Assert.NotNull(NavMesh.Current);
+        _ = new GameLoop();
+        Assert.Null(NavMesh.Current);
+    }
+
+    [Fact]
+    public void A_destination_that_moves_every_step_is_searched_for_at_most_every_repath_interval_and_the_path_end_follows_it()
+    {
+        NavMesh mesh = FloorWithWall(out _);
+        GameLoop loop = GameLoop.Current;
+        var walker = new GameObject("Walker");
+        walker.Transform.Position = new Vector3(-25f, 0f, -20f);
+        NavMeshAgent agent = walker.AddComponent<NavMeshAgent>();
+        var searchedFrom = new HashSet<Vector3>();
+        Vector3 goal = new(20f, 0f, -20f);
+        for (int step = 0; step < 50; step++) // one second
+        {
+            goal.Z += 0.4f; // a car running away at 72 km/h
+            walker.Transform.Position += new Vector3(0.3f, 0f, 0f);
+            Assert.True(agent.SetDestination(goal));
+            searchedFrom.Add(agent.Path.Corners[0]); // a search starts its path where the agent stands
+            Assert.Equal(goal, agent.Path.Corners[^1]);
+            loop.RunFrame(0.02f);
+        }
+        Assert.InRange(searchedFrom.Count, 2, 1 + (int)(1f / agent.RepathInterval));
         Assert.Same(mesh, agent.Mesh);
     }
 }
