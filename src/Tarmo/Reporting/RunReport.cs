@@ -28,12 +28,23 @@ public sealed class RunReport
     public double? peakSpeedKmh { get; set; }
     public double? finalSpeedKmh { get; set; }
     public int? worldShifts { get; set; }
+
+    /// <summary>Daily challenge runs: the day (yyyy-MM-dd), its best score and its attempts once this run was counted.</summary>
+    public string? dailyDate { get; set; }
+    public int? dailyBest { get; set; }
+    public int? dailyAttempts { get; set; }
+
+    /// <summary>Daily challenge runs with a ghost: metres the player's car is ahead of it (negative: behind) at the end.</summary>
+    public double? ghostGapMetres { get; set; }
     public double? maxAbsCoordinate { get; set; }
     public double? medianFrameMs { get; set; }
 
     /// <summary>Window runs: seconds from the start of the process's game set-up to the first drawn frame.</summary>
     public double? firstFrameSeconds { get; set; }
     public bool headless { get; set; }
+
+    /// <summary>The run's sampled speed, RPM, gear, pedals, slip and score, with its near misses and crashes.</summary>
+    public RunTelemetryReport? telemetry { get; set; }
 
     [JsonIgnore]
     public bool HasGameplay => mode != null;
