@@ -19,6 +19,7 @@ public static class ResultsLayout
     /// <summary>The panel: the numbers' column and the telemetry beside it, the buttons along the bottom.</summary>
     public static readonly Vector2 PanelSize = new(1840f, 900f);
     public static readonly Vector2 NumbersSize = new(1080f, 780f);
+    public static readonly Vector2 DailySize = new(400f, 114f);
 
     public static Tarmo_UIGameOverPanel Build(Transform parent)
     {
@@ -34,6 +35,7 @@ public static class ResultsLayout
         Image panel = UiFactory.CreatePanel(content.Transform, "Panel", PanelSize);
         panel.GameObject.AddComponent<Tarmo_UIFitInParent>();
         results.winOrLoseText = HudStyle.Label(panel.Transform, "Title", "RUN OVER", 64f, HudStyle.TopCentre, new Vector2(0f, 34f), new Vector2(900f, 80f), TextAlignment.MiddleCenter);
+        DailyBlock(panel.Transform, results);
 
         // The numbers on the left, the run's telemetry on the right.
         RectTransform numbers = UiFactory.CreateRect(panel.Transform, "Numbers", NumbersSize);
@@ -80,6 +82,22 @@ public static class ResultsLayout
         buttons.GameObject.SetActive(false);
         results.restartButton = buttons.GameObject;
         return results;
+    }
+
+    /// <summary>
+    /// The daily challenge's standing, in the corner left of the title (above the numbers): the day's
+    /// best score, and the day's date with its number of runs. Shown only after a daily run.
+    /// </summary>
+    private static void DailyBlock(Transform panel, Tarmo_UIGameOverPanel results)
+    {
+        RectTransform block = UiFactory.CreateRect(panel, "Daily", DailySize);
+        block.Place(HudStyle.TopLeft, new Vector2(60f, 22f), DailySize);
+        Transform t = block.Transform;
+        HudStyle.Label(t, "Title", "DAILY BEST", 24f, HudStyle.TopLeft, Vector2.Zero, new Vector2(DailySize.X, 30f), TextAlignment.MiddleLeft, UiTheme.TextDim);
+        results.dailyBest = HudStyle.Label(t, "Best", "0", 44f, HudStyle.TopLeft, new Vector2(0f, 30f), new Vector2(DailySize.X, 54f), TextAlignment.MiddleLeft, UiTheme.Accent);
+        results.dailyRuns = HudStyle.Label(t, "Runs", "", 22f, HudStyle.TopLeft, new Vector2(0f, 86f), new Vector2(DailySize.X, 28f), TextAlignment.MiddleLeft, UiTheme.TextDim);
+        results.dailyBlock = block.GameObject;
+        block.GameObject.SetActive(false);
     }
 
     private static void Restart() => GameObject.FindFirstObjectOfType<Tarmo_UIOptionsHandler>()?.RestartGame();

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Events;
 using Platform.Routines;
 using Platform.UI;
+using Tarmo.Daily;
 using Tarmo.Economy;
 using Tarmo.Gameplay;
 using Tarmo.Telemetry;
@@ -36,6 +37,11 @@ public sealed class Tarmo_UIGameOverPanel : Component
     /// <summary>Shown when the run beat the mode's stored best score.</summary>
     public GameObject? newBestBadge;
     public GameObject? restartButton;
+
+    /// <summary>After a daily run: the day's best score and its date with the number of runs.</summary>
+    public GameObject? dailyBlock;
+    public Text? dailyBest;
+    public Text? dailyRuns;
 
     /// <summary>The run's speed, RPM, gear, near misses and crashes over its time.</summary>
     public Tarmo_UITelemetryPlot? telemetryPlot;
@@ -101,7 +107,23 @@ public sealed class Tarmo_UIGameOverPanel : Component
         Set(balanceText, Tarmo_UINumberFormat.ToText(Tarmo_API.GetCurrency(), 0));
         newBestBadge?.SetActive(Tarmo_GamePlayHandler.Instance is { newBestScore: true });
         telemetryPlot?.Plot(Tarmo_RunTelemetry.Current);
+        FillDaily(Tarmo_GamePlayHandler.Instance?.Daily);
     }
+
+    /// <summary>How a daily run stands against its day (the run itself was counted when it ended).</summary>
+    private void FillDaily(Tarmo_DailyChallenge? daily)
+    {
+        dailyBlock?.SetActive(daily != null);
+        if (daily == null)
+            return;
+        DailyDay day = Tarmo_DailyScores.Day(daily.date);
+        Set(dailyBest, Tarmo_UINumberFormat.ToText(day.best, 0));
+        Set(dailyRuns, DailyRunsText(daily.date, day.attempts));
+    }
+
+    /// <summary>The line under the day's best: "3 RUNS ON 2026-12-25".</summary>
+    public static string DailyRunsText(DateOnly date, int runs) =>
+        $"{Tarmo_UINumberFormat.ToText(runs, 0)} {(runs == 1 ? "RUN" : "RUNS")} ON {Tarmo_DailySeed.Text(date)}";
 
     /// <summary>The results title: how the run ended.</summary>
     public static string TitleFor(string? endReason) => endReason switch

@@ -5,6 +5,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering.Components;
 using Platform.UI;
+using Tarmo.Daily;
 using Tarmo.Gameplay;
 using Tarmo.Hud;
 using Tarmo.Settings;
@@ -135,13 +136,58 @@ public sealed class ResultsTests : IDisposable
         Assert.Equal("Main Menu", UiNavigation.Selected?.GameObject.Name);
     }
 
+    private static readonly DateOnly Christmas = new(2026, 12, 25);
+
+    private Tarmo_GamePlayHandler Handler(bool daily)
+    {
+        var handlerObject = new GameObject("Handler");
+        handlerObject.SetActive(false);
+        Tarmo_GamePlayHandler handler = handlerObject.AddComponent<Tarmo_GamePlayHandler>();
+        if (daily)
+            handlerObject.AddComponent<Tarmo_DailyChallenge>().date = Christmas;
+        handlerObject.SetActive(true);
+        return handler;
+    }
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    public void The_telemetry_sits_beside_the_numbers_and_above_the_buttons_inside_the_panel(int width, int height)
+    [InlineData(new[] { 900 }, "900", "1 RUN ON 2026-12-25", true)]
+    [InlineData(new[] { 900, 400 }, "900", "2 RUNS ON 2026-12-25", false)]
+    [InlineData(new[] { 400, 300, 900 }, "900", "3 RUNS ON 2026-12-25", true)]
+    public void A_daily_run_shows_the_days_best_and_runs_beside_new_best(int[] runs, string best, string line, bool beat)
+    {
+        Tarmo_GamePlayHandler handler = Handler(daily: true);
+        foreach (int score in runs)
+            handler.newBestScore = Tarmo_DailyScores.Submit(Christmas, score) && score > 0;
+        _results.Fill(_player, Coins);
+        Assert.True(_results.dailyBlock!.ActiveSelf);
+        Assert.Equal(best, _results.dailyBest!.text);
+        Assert.Equal(line, _results.dailyRuns!.text);
+        Assert.Equal(beat, _results.newBestBadge!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_run_of_a_mode_shows_no_daily_standing()
+    {
+        Handler(daily: false);
+        _results.Fill(_player, Coins);
+        Assert.False(_results.dailyBlock!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1024, 768, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1024, 768, true)]
+    public void The_telemetry_sits_beside_the_numbers_and_above_the_buttons_inside_the_panel(int width, int height, bool daily)
     {
         Screen.SetSize(width, height);
+        if (daily)
+        {
+            Tarmo_GamePlayHandler handler = Handler(daily: true);
+            Tarmo_DailyScores.Submit(Christmas, 12000);
+            handler.newBestScore = true;
+        }
         Time.TimeScale = 0f;
         _results.Show(_player, Coins);
         for (int frame = 0; frame < 1500 && !_results.FinishedCounting; frame++)
@@ -156,7 +202,7 @@ public sealed class ResultsTests : IDisposable
         var others = new List<(string, UiRect)>();
         foreach (Text label in _results.content.GetComponentsInChildren<Text>())
         {
-            if (!label.Transform.IsChildOf(_results.telemetryPlot.Transform) && label.text.Length > 0)
+            if (!label.Transform.IsChildOf(_results.telemetryPlot.Transform) && !label.Transform.IsChildOf(_results.dailyBlock!.Transform) && label.text.Length > 0)
                 others.Add((label.GameObject.Name + " " + label.text, label.RectTransform.ScreenRect));
         }
         others.Add(("Buttons", _results.restartButton!.GetComponent<RectTransform>()!.ScreenRect));
@@ -165,6 +211,18 @@ public sealed class ResultsTests : IDisposable
         {
             bool apart = r.XMax <= plot.X || r.X >= plot.XMax || r.YMax <= plot.Y || r.Y >= plot.YMax;
             Assert.True(apart, $"{name} {r} overlaps the telemetry {plot}");
+        }
+        Assert.Equal(daily, _results.dailyBlock!.ActiveInHierarchy);
+        if (!daily)
+            return;
+        Assert.True(_results.newBestBadge!.ActiveInHierarchy);
+        UiRect block = _results.dailyBlock.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(block.X >= panel.X && block.XMax <= panel.XMax && block.Y >= panel.Y, $"daily {block} outside the panel {panel}");
+        others.Add(("Telemetry", plot));
+        foreach ((string name, UiRect r) in others)
+        {
+            bool apart = r.XMax <= block.X || r.X >= block.XMax || r.YMax <= block.Y || r.Y >= block.YMax;
+            Assert.True(apart, $"{name} {r} overlaps the daily standing {block}");
         }
     }
 
