@@ -6,6 +6,7 @@ using Tarmo.Gameplay;
 using Tarmo.Replay;
 using Tarmo.Reporting;
 using Tarmo.Road;
+using Vehicles.Core;
 using Vehicles.Replay;
 
 namespace Tarmo.Daily;
@@ -15,7 +16,7 @@ namespace Tarmo.Daily;
 /// built from the date's seed), counts as one of the day's attempts when it ends, keeps the day's
 /// best score apart from the modes' and, when the run is the day's best, its take. Every later run
 /// of the day races a ghost of that take, when the take fits the run (<see cref="Tarmo_DailyGhostFile"/>).
-/// A replayed run is neither counted nor raced.
+/// A replayed run is not counted; it races the ghost its run raced.
 /// </summary>
 public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
 {
@@ -25,6 +26,10 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
     public const string Hint = "DAILY: today's road is the same for every player; beat your best of the day and race its ghost";
 
     private static SceneInstance<Tarmo_DailyChallenge> instance;
+
+    // The last daily run driven in this process: its recorder (whose take a replay plays) and the take
+    // its ghost raced (null: it raced none). Watching that run again races the same ghost.
+    private static (Tarmo_RunRecorder run, RecordedClip? raced)? s_lastRun;
 
     /// <summary>The day this run belongs to (set when the scene is built).</summary>
     public DateOnly date;
@@ -77,21 +82,54 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
 
     private void PlayerSpawned(Tarmo_PlayerHandler player)
     {
-        if (Tarmo_RunRecorder.IsReplaying || Ghost != null || player.CarController is not { } car)
+        if (Ghost != null || player.CarController is not { } car)
             return;
+        Tarmo_RunRecorder? recorder = GetComponent<Tarmo_RunRecorder>();
+        if (recorder is { Replaying: true })
+        {
+            RaceInReplay(car, recorder);
+            return;
+        }
+        RecordedClip? take = LoadGhost();
+        s_lastRun = recorder != null ? (recorder, take) : null;
+        if (take != null)
+            Race(car, take);
+    }
+
+    /// <summary>The day's kept take, when there is one that fits this run (else null, with the reason in the log).</summary>
+    private RecordedClip? LoadGhost()
+    {
         string? path = GhostPath;
         if (path == null || !File.Exists(path))
         {
             Log.Info($"No daily ghost for {Tarmo_DailySeed.Text(date)} yet: the day's best run leaves one.");
-            return;
+            return null;
         }
         int carIndex = Tarmo_GamePlayHandler.Instance?.selectedCarIndex ?? 0;
         RecordedClip? take = Tarmo_DailyGhostFile.Load(path, Seed, carIndex, out string? refusal, out _dayHasTake);
         if (take == null)
-        {
             Log.Warning($"The daily ghost was refused: {refusal} ({path}). This run goes on without a ghost.");
+        return take;
+    }
+
+    /// <summary>
+    /// A daily run watched again races the ghost its run raced, from the same moment, so it stands
+    /// where it stood in the run (the kept take may since have been replaced by that very run). A take
+    /// played from elsewhere (a file) does not say which ghost its run raced, so it races none.
+    /// </summary>
+    private void RaceInReplay(Quilo_CarController car, Tarmo_RunRecorder recorder)
+    {
+        if (s_lastRun is not ({ } run, var raced) || run.Take == null || !ReferenceEquals(run.Take, recorder.ReplayedTake))
+        {
+            Log.Info("This replay races no daily ghost: the take does not say which ghost its run raced.");
             return;
         }
+        if (raced != null)
+            Race(car, raced);
+    }
+
+    private void Race(Quilo_CarController car, RecordedClip take)
+    {
         float shiftSize = GameObject.FindFirstObjectOfType<Tarmo_FixFloatingOrigin>()?.zLimit ?? 1000f;
         _ghost = Tarmo_GhostCar.Create(car, new GhostTrack(take.transforms, shiftSize));
         Log.Info($"Racing the daily ghost of {Tarmo_DailySeed.Text(date)} ({take.transforms.Length} steps).");

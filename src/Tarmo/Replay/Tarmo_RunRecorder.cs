@@ -48,6 +48,9 @@ public sealed class Tarmo_RunRecorder : Component
     /// <summary>True while this run plays a handed-in take rather than recording one.</summary>
     [field: RuntimeState] public bool Replaying { get; private set; }
 
+    /// <summary>The take this run plays, while it is a replay.</summary>
+    public RecordedClip? ReplayedTake => Replaying ? _replayed : null;
+
     /// <summary>The finished take of this run, once the run ended (null before, and in a replay).</summary>
     [field: RuntimeState] public RecordedClip? Take { get; private set; }
 

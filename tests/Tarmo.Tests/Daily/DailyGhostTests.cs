@@ -126,6 +126,62 @@ public sealed class DailyGhostTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Watching_a_daily_run_again_races_the_ghost_it_raced_where_it_stood_and_a_take_from_a_file_races_none()
+    {
+        using (var world = new TarmoWorld(registerContent: true))
+        {
+            Tarmo_DailyChallenge first = Start(world, autopilot: false);
+            world.Run(16f);
+            Assert.True(first.FinishAttempt(Player.WholeScore));
+        }
+        RecordedClip driven;
+        using (var world = new TarmoWorld(registerContent: true))
+        {
+            Tarmo_DailyChallenge daily = Start(world);
+            var raced = new Dictionary<int, (Vector3 ghost, float gap)>();
+            for (int i = 0; i < 700; i++)
+            {
+                world.Loop.RunFrame(TarmoWorld.Frame);
+                Tarmo_GhostCar ghost = Assert.IsType<Tarmo_GhostCar>(daily.Ghost);
+                if (!ghost.Finished)
+                    raced[ghost.Step] = (ghost.Position, ghost.GapMetres);
+            }
+            // The run beats the rolling one, so its own take replaces the ghost it raced in the folder.
+            Assert.True(daily.FinishAttempt(Player.WholeScore));
+            Assert.True(Tarmo_RunRecorder.Current!.WatchReplay());
+            world.Loop.RunFrame(TarmoWorld.Frame);
+            Assert.True(Tarmo_RunRecorder.IsReplaying);
+            int compared = 0;
+            for (int i = 0; i < 700; i++)
+            {
+                world.Loop.RunFrame(TarmoWorld.Frame);
+                Tarmo_GhostCar ghost = Assert.IsType<Tarmo_GhostCar>(Tarmo_DailyChallenge.Current!.Ghost);
+                if (!ghost.Finished && raced.TryGetValue(ghost.Step, out var then))
+                {
+                    Assert.True(then.ghost == ghost.Position, $"step {ghost.Step}: the ghost at {ghost.Position}, in the run at {then.ghost}");
+                    Assert.Equal(then.gap, ghost.GapMetres);
+                    compared++;
+                }
+            }
+            Assert.True(compared > 600, $"{compared} steps compared");
+            Assert.Equal(new DailyDay(Christmas, Tarmo_DailyScores.Day(Christmas).best, 2), Tarmo_DailyScores.Day(Christmas));
+            driven = Tarmo_RunRecorder.Current!.ReplayedTake!;
+        }
+
+        using (var world = new TarmoWorld(registerContent: true))
+        {
+            LaunchSettings.ReplayTake = Tarmo_DailyGhostFile.Load(TakePath, Tarmo_DailySeed.For(Christmas), 0, out _, out _);
+            Assert.NotNull(LaunchSettings.ReplayTake);
+            Assert.NotSame(driven, LaunchSettings.ReplayTake);
+            Tarmo_DailyChallenge daily = Start(world);
+            world.Run(2f);
+            Assert.True(Tarmo_RunRecorder.IsReplaying);
+            Assert.Null(daily.Ghost);
+            Assert.Contains(Log.Entries, e => e.Message.Contains("This replay races no daily ghost"));
+        }
+    }
+
     private static int GameRandomSeed() => Platform.Mathematics.GameRandom.Shared.Seed;
 
     /// <summary>The fault, the reason logged, and whether a lesser run of the day replaces the take (it isn't the day's at all).</summary>
