@@ -12,6 +12,7 @@ namespace Tarmo.Daily;
 public sealed class GhostTrack
 {
     private readonly VehicleTransform[] _poses;
+    private readonly VehicleInput[] _inputs;
     private readonly int[] _shifts;
 
     /// <summary>The length along z of one world shift (the floating origin's limit).</summary>
@@ -19,10 +20,12 @@ public sealed class GhostTrack
 
     public int Count => _poses.Length;
 
-    public GhostTrack(VehicleTransform[] poses, float shiftSize)
+    /// <param name="inputs">The driver's inputs at each step (the steering turns the ghost's front wheels); none held where the take has none.</param>
+    public GhostTrack(VehicleTransform[] poses, float shiftSize, VehicleInput[]? inputs = null)
     {
         ArgumentNullException.ThrowIfNull(poses);
         _poses = poses;
+        _inputs = inputs ?? [];
         ShiftSize = shiftSize > 0f && float.IsFinite(shiftSize) ? shiftSize : 1000f;
         _shifts = new int[poses.Length];
         int shifts = 0;
@@ -55,4 +58,16 @@ public sealed class GhostTrack
 
     public Quaternion RotationAt(int step) =>
         _poses.Length == 0 ? Quaternion.Identity : _poses[Math.Clamp(step, 0, _poses.Length - 1)].rotation;
+
+    /// <summary>The steering input held at <paramref name="step"/> (0 past the take's inputs).</summary>
+    public float SteerInputAt(int step) => step >= 0 && step < _inputs.Length ? _inputs[step].steerInput : 0f;
+
+    /// <summary>Metres the car moved along its heading from the step before <paramref name="step"/> to it (negative: backwards).</summary>
+    public float ForwardAt(int step)
+    {
+        if (step <= 0 || step >= _poses.Length)
+            return 0f;
+        Vector3 moved = PositionAt(step, 0) - PositionAt(step - 1, 0);
+        return Vector3.Dot(moved, Vector3.Transform(Vector3.UnitZ, _poses[step].rotation));
+    }
 }

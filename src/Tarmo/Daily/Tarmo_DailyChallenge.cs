@@ -131,7 +131,7 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
     private void Race(Quilo_CarController car, RecordedClip take)
     {
         float shiftSize = GameObject.FindFirstObjectOfType<Tarmo_FixFloatingOrigin>()?.zLimit ?? 1000f;
-        _ghost = Tarmo_GhostCar.Create(car, new GhostTrack(take.transforms, shiftSize));
+        _ghost = Tarmo_GhostCar.Create(car, new GhostTrack(take.transforms, shiftSize, take.inputs));
         Log.Info($"Racing the daily ghost of {Tarmo_DailySeed.Text(date)} ({take.transforms.Length} steps).");
     }
 

@@ -12,7 +12,8 @@ using Vehicles.Drivetrain;
 namespace Tarmo.Daily;
 
 /// <summary>
-/// A translucent copy of a car's body and wheels that replays a take's poses, one per physics step,
+/// A translucent copy of a car's body and wheels that replays a take's poses, one per physics step
+/// (its wheels spinning and steering as the take drove them),
 /// from the moment it is made (the player's spawn, when the take's own run started recording). It
 /// is only drawn: it has no body and no collider, so traffic, the side rays and every contact pass
 /// through it. It fades out where the player's car drives through it, is drawn between its last two
@@ -40,6 +41,7 @@ public sealed class Tarmo_GhostCar : Component
     [RuntimeState] private Transform? _player;
     [RuntimeState] private Material? _material;
     [RuntimeState] private MeshRenderer[] _renderers = [];
+    [RuntimeState] private GhostWheel[] _wheels = [];
     [RuntimeState] private float _alpha = -1f;
     [RuntimeState] private bool _subscribed;
 
@@ -61,9 +63,9 @@ public sealed class Tarmo_GhostCar : Component
     public float GapMetres => _player != null && !_player.GameObject.IsDestroyed ? _player.Position.Z - Position.Z : 0f;
 
     /// <summary>
-    /// Makes the ghost of <paramref name="track"/> in the shape of <paramref name="car"/> (its body and
-    /// wheels as they stand now, merged into one mesh, so the ghost is a single draw), standing at the
-    /// take's first pose.
+    /// Makes the ghost of <paramref name="track"/> in the shape of <paramref name="car"/>: its body as it
+    /// stands now merged into one mesh (one draw), and each wheel merged into a mesh of its own that
+    /// spins and steers with the take; standing at the take's first pose.
     /// </summary>
     public static Tarmo_GhostCar Create(Quilo_CarController car, GhostTrack track)
     {
@@ -74,39 +76,52 @@ public sealed class Tarmo_GhostCar : Component
         material.EnableKeyword(Material.EmissionKeyword);
         material.EmissionColor = new Color(Tint.r * 0.4f, Tint.g * 0.4f, Tint.b * 0.4f, 1f);
 
-        var shape = new GhostShape(model.Transform, material, car.Transform);
-        if (car.GetComponentInChildren<CarBody>(includeInactive: true) is { shape: { } silhouette } body)
-            shape.Add(CarBodyMesh.For(silhouette), body.Transform);
+        var body = new GhostShape(model.Transform, material, car.Transform);
+        if (car.GetComponentInChildren<CarBody>(includeInactive: true) is { shape: { } silhouette } carBody)
+            body.Add(CarBodyMesh.For(silhouette), carBody.Transform);
+        body.Finish();
+
+        Matrix4x4 toCar = GhostShape.Inverse(car.Transform);
+        Quilo_Axle[] axles = car.GetComponentsInChildren<Quilo_Axle>(includeInactive: true);
+        var wheels = new List<GhostWheel>();
         foreach (Quilo_WheelCollider wheel in car.GetComponentsInChildren<Quilo_WheelCollider>(includeInactive: true))
         {
-            if (wheel.wheelModel == null)
+            if (wheel.wheelModel is not { } wheelModel)
                 continue;
-            foreach (MeshRenderer part in wheel.wheelModel.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+            var pivot = new GameObject("Ghost Wheel", model.Transform);
+            var shape = new GhostShape(pivot.Transform, material, wheelModel);
+            foreach (MeshRenderer part in wheelModel.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
             {
                 if (part.Mesh is { } mesh)
                     shape.Add(mesh, part.Transform);
             }
+            shape.Finish();
+            Quilo_Axle? axle = Array.Find(axles, a => a.leftWheelCollider == wheel || a.rightWheelCollider == wheel);
+            wheels.Add(new GhostWheel(pivot.Transform, Vector3.Transform(wheelModel.Position, toCar), wheel, axle));
         }
-        shape.Finish();
 
         Tarmo_GhostCar ghost = root.AddComponent<Tarmo_GhostCar>();
         ghost._track = track;
         ghost._player = car.Transform;
         ghost._material = material;
+        ghost._wheels = [.. wheels];
         ghost._renderers = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         root.Transform.SetPositionAndRotation(track.PositionAt(0, 0), track.RotationAt(0));
         root.SetActive(true);
         return ghost;
     }
 
-    /// <summary>Gathers parts of the car, placed as they sit on it, into as few meshes of one submesh as 16-bit indices allow.</summary>
-    private sealed class GhostShape(Transform parent, Material material, Transform car)
+    /// <summary>Gathers parts, placed as they sit relative to a reference transform, into as few meshes of one submesh as 16-bit indices allow.</summary>
+    private sealed class GhostShape(Transform parent, Material material, Transform reference)
     {
         private const int MaximumVertices = 65535;
         private readonly List<Vector3> _vertices = [];
         private readonly List<Vector3> _normals = [];
         private readonly List<int> _triangles = [];
-        private readonly Matrix4x4 _toCar = Matrix4x4.Invert(car.LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+        private readonly Matrix4x4 _toReference = Inverse(reference);
+
+        public static Matrix4x4 Inverse(Transform transform) =>
+            Matrix4x4.Invert(transform.LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
 
         public void Add(Mesh mesh, Transform part)
         {
@@ -115,7 +130,7 @@ public sealed class Tarmo_GhostCar : Component
                 return;
             if (_vertices.Count + vertices.Length > MaximumVertices)
                 Finish();
-            Matrix4x4 placed = part.LocalToWorldMatrix * _toCar;
+            Matrix4x4 placed = part.LocalToWorldMatrix * _toReference;
             Vector3[] normals = mesh.Normals;
             int start = _vertices.Count;
             for (int i = 0; i < vertices.Length; i++)
@@ -174,9 +189,19 @@ public sealed class Tarmo_GhostCar : Component
 
     protected override void FixedUpdate()
     {
-        if (_track != null && _step < _track.Count - 1)
-            _step++;
+        if (_track == null || _step >= _track.Count - 1)
+            return;
+        _step++;
+        float forward = _track.ForwardAt(_step);
+        // The car's wheels answer their steering input two steps after the take keeps it with a pose (the
+        // input is read a step before the axle turns towards it), and so do the ghost's.
+        float steer = _track.SteerInputAt(_step - 2);
+        for (int i = 0; i < _wheels.Length; i++)
+            _wheels[i].Step(forward, steer, Time.FixedDeltaTime);
     }
+
+    /// <summary>The ghost's wheels, as the car's wheel colliders were listed.</summary>
+    public IReadOnlyList<GhostWheel> Wheels => _wheels;
 
     protected override void LateUpdate()
     {
@@ -193,6 +218,8 @@ public sealed class Tarmo_GhostCar : Component
         if (!Finished && distance <= HideDistance)
         {
             Transform.SetPositionAndRotation(position, Quaternion.Slerp(_track.RotationAt(previous), _track.RotationAt(_step), fraction));
+            for (int i = 0; i < _wheels.Length; i++)
+                _wheels[i].Draw(fraction);
             alpha = MaximumAlpha * Math.Clamp((distance - FadeStart) / (FadeEnd - FadeStart), 0f, 1f);
         }
         if (alpha == _alpha)

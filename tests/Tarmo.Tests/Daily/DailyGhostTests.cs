@@ -13,6 +13,8 @@ using Tarmo.Reporting;
 using Tarmo.Road;
 using Tarmo.Scenes;
 using Tarmo.Testing;
+using Platform.Rendering.Components;
+using Vehicles.Drivetrain;
 using Vehicles.Replay;
 
 namespace Tarmo.Tests.Daily;
@@ -57,6 +59,8 @@ public sealed class DailyGhostTests : IDisposable
     {
         const int Frames = 3000; // past the first world shift
         var recorded = new List<(Vector3 position, Quaternion rotation)>();
+        var steered = new List<float[]>();
+        float[] turned = []; // each wheel's spin over the run (degrees), from its own turning rate
         int bestScore;
         using (var world = new TarmoWorld(registerContent: true))
         {
@@ -64,10 +68,15 @@ public sealed class DailyGhostTests : IDisposable
             Assert.Null(daily.Ghost);
             Assert.Equal(Tarmo_DailySeed.For(Christmas), GameRandomSeed());
             // One frame more than is compared: the take holds the poses the steps started from.
+            Quilo_WheelCollider[] wheels = Player.CarController!.GetComponentsInChildren<Quilo_WheelCollider>(includeInactive: true);
+            turned = new float[wheels.Length];
             for (int i = 0; i <= Frames; i++)
             {
                 world.Loop.RunFrame(TarmoWorld.Frame);
                 recorded.Add((Player.Transform.Position, Player.Transform.Rotation));
+                steered.Add(wheels.Select(w => w.WheelCollider!.SteerAngle).ToArray());
+                for (int w = 0; w < wheels.Length; w++)
+                    turned[w] += wheels[w].Rpm * 6f * TarmoWorld.Frame;
             }
             Assert.True(GameObject.FindFirstObjectOfType<Tarmo_FixFloatingOrigin>()!.worldShifts > 0, "the run should cross a world shift");
             bestScore = Player.WholeScore;
@@ -83,14 +92,31 @@ public sealed class DailyGhostTests : IDisposable
             Tarmo_GhostCar ghost = Assert.IsType<Tarmo_GhostCar>(daily.Ghost);
             Assert.Null(ghost.GetComponentInChildren<Collider>(includeInactive: true));
             Assert.Null(ghost.GetComponentInChildren<Rigidbody>(includeInactive: true));
+            // The body is one draw and each wheel one more.
+            Assert.Equal(turned.Length, ghost.Wheels.Count);
+            Assert.Equal(1 + turned.Length, ghost.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Length);
+            var spun = new float[turned.Length];
+            float widestSteer = 0f;
             for (int i = 0; i < Frames; i++)
             {
+                float[] spinBefore = ghost.Wheels.Select(w => w.Spin).ToArray();
                 world.Loop.RunFrame(TarmoWorld.Frame);
+                for (int w = 0; w < turned.Length; w++)
+                {
+                    GhostWheel wheel = ghost.Wheels[w];
+                    Assert.True(MathF.Abs(wheel.SteerAngle - steered[i][w]) <= 0.01f, $"frame {i}, wheel {w}: steered {wheel.SteerAngle}, the car's {steered[i][w]}");
+                    widestSteer = MathF.Max(widestSteer, MathF.Abs(wheel.SteerAngle));
+                    spun[w] += (wheel.Spin - spinBefore[w] + 540f) % 360f - 180f;
+                }
                 Assert.True(recorded[i].position == Player.Transform.Position, $"frame {i}: the ghost disturbed the run");
                 Assert.True(recorded[i].position == ghost.Position && recorded[i].rotation == ghost.Rotation,
                     $"frame {i}: ghost at {ghost.Position}, the recording at {recorded[i].position}");
                 Assert.Equal(0f, ghost.GapMetres);
             }
+            Assert.True(widestSteer > 2f, $"the run should steer (at most {widestSteer} degrees)");
+            // Rolling by the distance travelled, the wheels turn as far as the car's own did (less their slip).
+            for (int w = 0; w < turned.Length; w++)
+                Assert.InRange(spun[w], 0.9f * turned[w], 1.05f * turned[w]);
             world.Run(1f);
             Assert.True(ghost.Finished, "the take has run out");
 
