@@ -8,6 +8,7 @@ using Platform.Rendering.Materials;
 using Platform.Rendering.Meshes;
 using Platform.Simulation;
 using Tarmo.Cameras;
+using Tarmo.Daily;
 using Tarmo.Gameplay;
 using Tarmo.Garage;
 using Tarmo.Hud;
@@ -33,7 +34,7 @@ namespace Tarmo.Scenes;
 /// options (opens the pause menu's options), camera (next view), top, tps, fps, popup (a near-miss
 /// popup of 1250 on the right), crash (ends the run as a crash), side and quarter (hold the camera
 /// beside the player car, or ahead of it to the right, looking at it), traffic (the same quarter view
-/// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera),
+/// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind; ghost: of the daily ghost), free (back to the game's camera),
 /// ram (the autopilot lets go and a traffic car stands in the player's path 20 m ahead, for a real crash), coast (the autopilot lets go of the pedals and the wheel),
 /// clear (that traffic car leaves the road, so what lies in front of the player's car shows), front (after
 /// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
@@ -251,9 +252,12 @@ public sealed class ScreenshotDirector : Component
             case "quarter":
             case "traffic":
             case "traffic0" or "traffic1" or "traffic2" or "traffic3" or "traffic4" or "traffic5":
+            case "ghost":
                 _holding = true;
-                _viewTraffic = action.StartsWith("traffic", StringComparison.Ordinal);
-                if (_viewTraffic)
+                _viewTraffic = action.StartsWith("traffic", StringComparison.Ordinal) || action == "ghost";
+                if (action == "ghost")
+                    _traffic = Tarmo_GhostCar.Current?.Transform;
+                else if (_viewTraffic)
                     _traffic = NearestTrafficAhead(action.Length > 7 ? TrafficCarCatalogue.All[action[7] - '0'].Name : null);
                 _viewOffset = action == "side" ? new Vector3(6.5f, 1.3f, 0f) : new Vector3(4.2f, 1.7f, 6.2f);
                 if (camera != null)
