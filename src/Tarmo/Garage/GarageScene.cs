@@ -11,6 +11,7 @@ using Platform.Simulation;
 using Tarmo.Cameras;
 using Tarmo.Options;
 using Tarmo.Road;
+using Tarmo.Scenes;
 using Vehicles.Cameras;
 
 namespace Tarmo.Garage;
@@ -46,6 +47,7 @@ public static class GarageScene
         handler.carSpawnLocation = spawn;
         GarageLayout.Build(handler, camera);
         handlerObject.SetActive(true);
+        ScreenshotDirector.AddIfAsked();
         return handler;
     }
 
