@@ -99,4 +99,33 @@ public sealed class FrameLengthTests
         Assert.Equal(recorded.EndReason, replayed.EndReason);
         Assert.Equal(recorded.Position, replayed.Position);
     }
+
+    [Fact]
+    public void Watch_replay_after_a_run_of_real_frames_repeats_it_with_frames_of_other_lengths()
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        LaunchSettings.Mode = "TwoWay";
+        LaunchSettings.Autopilot = true;
+        try
+        {
+            Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
+            RunSteps(world.Loop, 40 * 50, [0.016f, 0.017f, 0.033f]);
+            Tarmo_PlayerHandler driven = Tarmo_GamePlayHandler.Instance!.player!;
+            (int score, float distance, int nearMisses, Vector3 position) = (driven.WholeScore, driven.distance, driven.nearMisses, driven.Transform.Position);
+
+            Assert.True(Tarmo_RunRecorder.Current!.WatchReplay());
+            long replayStart = world.Loop.Clock.PhysicsStepCount;
+            RunSteps(world.Loop, replayStart + 40 * 50, [0.05f, 0.007f, 0.021f]);
+            Tarmo_PlayerHandler replayed = Tarmo_GamePlayHandler.Instance!.player!;
+            Assert.NotSame(driven, replayed);
+            Assert.Equal(score, replayed.WholeScore);
+            Assert.Equal(distance, replayed.distance);
+            Assert.Equal(nearMisses, replayed.nearMisses);
+            Assert.Equal(position, replayed.Transform.Position);
+        }
+        finally
+        {
+            LaunchSettings.Reset();
+        }
+    }
 }
