@@ -9,9 +9,12 @@ using Platform.Preferences;
 using Platform.Rendering.Gpu;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
+using Platform.Serialization;
+using Tarmo.Cars;
 using Tarmo.Daily;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
+using Vehicles.Customization;
 
 namespace Tarmo.Bench.Rendering;
 
@@ -25,7 +28,8 @@ namespace Tarmo.Bench.Rendering;
 /// HighwayDay|HighwayNight (default both), --screenshot PATH (of the last one run), --ghost (each
 /// scene as the daily challenge: its take is first driven by the autopilot headless, then each level
 /// runs twice with the car left to roll by itself, once racing the ghost, which pulls away ahead in
-/// view, and once without it, so the two medians show what drawing the ghost costs).
+/// view, and once without it, so the two medians show what drawing the ghost costs), --decals (the
+/// player's car wears a decal on each of its four sides), --neon (and an under-body neon).
 /// RENDER_DIAG=1 prints every allocating frame after the warm-up.
 /// Needs a display (run it under xvfb-run); set LP_NUM_THREADS to size Mesa's software rasteriser.
 /// </summary>
@@ -41,12 +45,19 @@ public static class RenderBenchmark
         var levels = new List<QualityLevel>();
         var scenes = new List<string>();
         bool ghost = false;
+        _decals = _neon = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--ghost":
                     ghost = true;
+                    break;
+                case "--decals":
+                    _decals = true;
+                    break;
+                case "--neon":
+                    _neon = true;
                     break;
                 case "--frames" when i + 1 < args.Length:
                     frames = Math.Max(WarmUpFrames + 60, int.Parse(args[++i], CultureInfo.InvariantCulture));
@@ -69,7 +80,8 @@ public static class RenderBenchmark
         Log.ConsoleEnabled = false;
 
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "all cores";
-        Console.WriteLine($"render benchmark: highway scenes, full traffic, autopilot, {frames} frames each, 1280x720, LP_NUM_THREADS={threads}");
+        Console.WriteLine($"render benchmark: highway scenes, full traffic, autopilot, {frames} frames each, 1280x720, LP_NUM_THREADS={threads}" +
+                          (_decals ? ", the car with four decals" : "") + (_neon ? ", the car with a neon" : ""));
         foreach (string scene in scenes)
         {
             string? take = ghost ? RecordDailyTake(scene) : null;
@@ -92,6 +104,8 @@ public static class RenderBenchmark
         }
         return 0;
     }
+
+    private static bool _decals, _neon;
 
     private const string GhostDate = "2026-12-25";
 
@@ -143,6 +157,8 @@ public static class RenderBenchmark
         GameContent.Register();
         if (daily)
             PrepareDaily(autopilot: false);
+        if (_decals || _neon)
+            Dress(_decals, _neon);
 
         int frame = 0, contactFrames = 0, steadyFrames = 0, allocatingFrames = 0;
         long contactBytes = 0, steadyBytes = 0, frameStart = 0;
@@ -207,5 +223,14 @@ public static class RenderBenchmark
             $"lights {stats.PixelLights}+{stats.VertexLights}; after warm-up: {steadyFrames} frames allocated {steadyBytes} B ({allocatingFrames} of them any), " +
             $"{contactFrames} frames with a contact change {contactBytes} B{ghost}"));
         return true;
+    }
+
+    /// <summary>Stores a loadout for the first car with a different decal on each side and/or a neon.</summary>
+    private static void Dress(bool decals, bool neon)
+    {
+        var loadout = new Quilo_CustomizationLoadout { neonIndex = neon ? 0 : -1 };
+        if (decals)
+            (loadout.decalIndexFront, loadout.decalIndexBack, loadout.decalIndexLeft, loadout.decalIndexRight) = (1, 3, 2, 2);
+        PlayerPrefs.SetString(PlayerCarCatalogue.Profiles[0].Name, JsonUtility.ToJson(loadout));
     }
 }

@@ -68,6 +68,8 @@ public static class GarageScene
         RenderSettings.SkyGroundColor = new Color(0.04f, 0.04f, 0.05f);
         RenderSettings.SunDisc = false;
         RenderSettings.Fog = false;
+        // The car stands on the turntable: its shadow and its neon glow lie on the table's top.
+        RenderSettings.ShadowPlaneHeight = TurntableHeight;
     }
 
     private static void BuildHall()
