@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Logging;
+using Platform.Mathematics;
 using Platform.Preferences;
 using Tarmo.Economy;
 using Tarmo.Gameplay;
@@ -29,7 +30,7 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
 
     // The last daily run driven in this process: its recorder (whose take a replay plays) and the take
     // its ghost raced (null: it raced none). Watching that run again races the same ghost.
-    private static (Tarmo_RunRecorder run, RecordedClip? raced)? s_lastRun;
+    private static (Tarmo_RunRecorder run, RecordedClip? raced, Color? paint)? s_lastRun;
 
     /// <summary>The day this run belongs to (set when the scene is built).</summary>
     public DateOnly date;
@@ -40,6 +41,9 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
 
     // The data folder holds a take of this day's road and this build (the ghost's, or one driven with another car).
     [RuntimeState] private bool _dayHasTake;
+
+    // The player's car: its paint is kept with the run's take, so its ghost wears it.
+    [RuntimeState] private Quilo_CarController? _car;
 
     public static Tarmo_DailyChallenge? Current => instance.Get();
 
@@ -90,15 +94,17 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
             RaceInReplay(car, recorder);
             return;
         }
-        RecordedClip? take = LoadGhost();
-        s_lastRun = recorder != null ? (recorder, take) : null;
+        _car = car;
+        RecordedClip? take = LoadGhost(out Color? paint);
+        s_lastRun = recorder != null ? (recorder, take, paint) : null;
         if (take != null)
-            Race(car, take);
+            Race(car, take, paint);
     }
 
-    /// <summary>The day's kept take, when there is one that fits this run (else null, with the reason in the log).</summary>
-    private RecordedClip? LoadGhost()
+    /// <summary>The day's kept take, when there is one that fits this run (else null, with the reason in the log), and the paint of the car that drove it.</summary>
+    private RecordedClip? LoadGhost(out Color? paint)
     {
+        paint = null;
         string? path = GhostPath;
         if (path == null || !File.Exists(path))
         {
@@ -106,8 +112,10 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
             return null;
         }
         int carIndex = Tarmo_GamePlayHandler.Instance?.selectedCarIndex ?? 0;
-        RecordedClip? take = Tarmo_DailyGhostFile.Load(path, Seed, carIndex, out string? refusal, out _dayHasTake);
-        if (take == null)
+        RecordedClip? take = Tarmo_DailyGhostFile.Load(path, Seed, carIndex, out string? refusal, out _dayHasTake, out IReadOnlyDictionary<string, string> properties);
+        if (take != null)
+            paint = GhostPaint.Read(properties);
+        else
             Log.Warning($"The daily ghost was refused: {refusal} ({path}). This run goes on without a ghost.");
         return take;
     }
@@ -119,19 +127,19 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
     /// </summary>
     private void RaceInReplay(Quilo_CarController car, Tarmo_RunRecorder recorder)
     {
-        if (s_lastRun is not ({ } run, var raced) || run.Take == null || !ReferenceEquals(run.Take, recorder.ReplayedTake))
+        if (s_lastRun is not ({ } run, var raced, var paint) || run.Take == null || !ReferenceEquals(run.Take, recorder.ReplayedTake))
         {
             Log.Info("This replay races no daily ghost: the take does not say which ghost its run raced.");
             return;
         }
         if (raced != null)
-            Race(car, raced);
+            Race(car, raced, paint);
     }
 
-    private void Race(Quilo_CarController car, RecordedClip take)
+    private void Race(Quilo_CarController car, RecordedClip take, Color? paint)
     {
         float shiftSize = GameObject.FindFirstObjectOfType<Tarmo_FixFloatingOrigin>()?.zLimit ?? 1000f;
-        _ghost = Tarmo_GhostCar.Create(car, new GhostTrack(take.transforms, shiftSize, take.inputs));
+        _ghost = Tarmo_GhostCar.Create(car, new GhostTrack(take.transforms, shiftSize, take.inputs), GhostPaint.TintFor(paint, Tarmo_GhostCar.Tint));
         Log.Info($"Racing the daily ghost of {Tarmo_DailySeed.Text(date)} ({take.transforms.Length} steps).");
     }
 
@@ -174,7 +182,10 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
             Log.Warning("The day's best run left no take to keep; the next runs of the day race no ghost of it.");
             return;
         }
-        if (Tarmo_DailyGhostFile.Save(path, take, recorder.Properties, out string? problem))
+        Dictionary<string, string> properties = recorder.Properties;
+        if (_car is { IsDestroyed: false } car && GhostPaint.Of(car) is { } paint)
+            properties[GhostPaint.Key] = GhostPaint.Text(paint);
+        if (Tarmo_DailyGhostFile.Save(path, take, properties, out string? problem))
             Log.Info($"The daily ghost of {Tarmo_DailySeed.Text(date)} was kept ({take.transforms.Length} steps).");
         else
             Log.Warning($"The daily ghost could not be written to '{path}': {problem} The ghost kept before stays.");

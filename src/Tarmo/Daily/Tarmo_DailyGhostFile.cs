@@ -47,9 +47,14 @@ public static class Tarmo_DailyGhostFile
     /// <paramref name="ofTheDay"/> says whether the file holds a take of this day's road and this build
     /// at all (one driven with another car still is the day's best run).
     /// </summary>
-    public static RecordedClip? Load(string path, int seed, int car, out string? refusal, out bool ofTheDay)
+    public static RecordedClip? Load(string path, int seed, int car, out string? refusal, out bool ofTheDay) =>
+        Load(path, seed, car, out refusal, out ofTheDay, out _);
+
+    /// <summary>As <see cref="Load(string, int, int, out string?, out bool)"/>, with the properties kept with the take (empty when it could not be read).</summary>
+    public static RecordedClip? Load(string path, int seed, int car, out string? refusal, out bool ofTheDay, out IReadOnlyDictionary<string, string> kept)
     {
         ofTheDay = false;
+        kept = new Dictionary<string, string>();
         byte[] bytes;
         try
         {
@@ -71,6 +76,7 @@ public static class Tarmo_DailyGhostFile
             refusal = error;
             return null;
         }
+        kept = properties;
         refusal = Refusal(clip, properties, seed, car);
         ofTheDay = properties.GetValueOrDefault(Tarmo_RunRecorder.SeedKey) == seed.ToString(CultureInfo.InvariantCulture)
                    && properties.GetValueOrDefault(Tarmo_RunRecorder.ModeKey) == "OneWay"

@@ -40,6 +40,7 @@ public sealed class Tarmo_GhostCar : Component
     [RuntimeState] private int _worldShifts;
     [RuntimeState] private Transform? _player;
     [RuntimeState] private Material? _material;
+    [RuntimeState] private Color _tint = Tint;
     [RuntimeState] private MeshRenderer[] _renderers = [];
     [RuntimeState] private GhostWheel[] _wheels = [];
     [RuntimeState] private float _alpha = -1f;
@@ -65,16 +66,18 @@ public sealed class Tarmo_GhostCar : Component
     /// <summary>
     /// Makes the ghost of <paramref name="track"/> in the shape of <paramref name="car"/>: its body as it
     /// stands now merged into one mesh (one draw), and each wheel merged into a mesh of its own that
-    /// spins and steers with the take; standing at the take's first pose.
+    /// spins and steers with the take; standing at the take's first pose, in <paramref name="tint"/>
+    /// (the plain ghost blue without one) at the ghost's translucency.
     /// </summary>
-    public static Tarmo_GhostCar Create(Quilo_CarController car, GhostTrack track)
+    public static Tarmo_GhostCar Create(Quilo_CarController car, GhostTrack track, Color? tint = null)
     {
+        Color look = (tint ?? Tint).WithAlpha(MaximumAlpha);
         var root = new GameObject("Daily Ghost");
         root.SetActive(false);
         var model = new GameObject("Ghost Model", root.Transform);
-        var material = new Material("Daily Ghost", Tint) { Transparent = true, Smoothness = 0.7f };
+        var material = new Material("Daily Ghost", look) { Transparent = true, Smoothness = 0.7f };
         material.EnableKeyword(Material.EmissionKeyword);
-        material.EmissionColor = new Color(Tint.r * 0.4f, Tint.g * 0.4f, Tint.b * 0.4f, 1f);
+        material.EmissionColor = new Color(look.r * 0.4f, look.g * 0.4f, look.b * 0.4f, 1f);
 
         var body = new GhostShape(model.Transform, material, car.Transform);
         if (car.GetComponentInChildren<CarBody>(includeInactive: true) is { shape: { } silhouette } carBody)
@@ -104,6 +107,7 @@ public sealed class Tarmo_GhostCar : Component
         ghost._track = track;
         ghost._player = car.Transform;
         ghost._material = material;
+        ghost._tint = look;
         ghost._wheels = [.. wheels];
         ghost._renderers = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         root.Transform.SetPositionAndRotation(track.PositionAt(0, 0), track.RotationAt(0));
@@ -226,7 +230,7 @@ public sealed class Tarmo_GhostCar : Component
             return;
         _alpha = alpha;
         if (_material != null)
-            _material.BaseColor = Tint.WithAlpha(alpha);
+            _material.BaseColor = _tint.WithAlpha(alpha);
         // Hidden while it is (nearly) inside the player's car, where it would only flicker through its paint.
         for (int i = 0; i < _renderers.Length; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
+using Platform.Mathematics;
 using Platform.Preferences;
 using Platform.Scenes;
 using Platform.Simulation;
@@ -14,6 +15,7 @@ using Tarmo.Road;
 using Tarmo.Scenes;
 using Tarmo.Testing;
 using Platform.Rendering.Components;
+using Vehicles.Customization;
 using Vehicles.Drivetrain;
 using Vehicles.Replay;
 
@@ -206,6 +208,51 @@ public sealed class DailyGhostTests : IDisposable
             Assert.Null(daily.Ghost);
             Assert.Contains(Log.Entries, e => e.Message.Contains("This replay races no daily ghost"));
         }
+    }
+
+    [Fact]
+    public void The_kept_take_holds_its_cars_paint_and_the_ghost_of_it_wears_that_paint()
+    {
+        var red = new Color(0.8f, 0.1f, 0.1f, 1f);
+        using (var world = new TarmoWorld(registerContent: true))
+        {
+            Tarmo_DailyChallenge first = Start(world, autopilot: false);
+            world.Run(1f);
+            Player.CarController!.GetComponentInChildren<Quilo_VehicleUpgrade_PaintManager>(includeInactive: true)!.PaintWithoutSave(red);
+            world.Run(4f);
+            Assert.True(first.FinishAttempt(Player.WholeScore));
+        }
+        Assert.NotNull(Tarmo_DailyGhostFile.Load(TakePath, Tarmo_DailySeed.For(Christmas), 0, out _, out _, out IReadOnlyDictionary<string, string> kept));
+        Assert.Equal("CC1A1A", kept[GhostPaint.Key]);
+
+        using (var world = new TarmoWorld(registerContent: true))
+        {
+            Tarmo_DailyChallenge daily = Start(world);
+            world.Run(3f);
+            Tarmo_GhostCar ghost = Assert.IsType<Tarmo_GhostCar>(daily.Ghost);
+            Color worn = ghost.GetComponentInChildren<MeshRenderer>(includeInactive: true)!.SharedMaterial!.BaseColor;
+            Color expected = GhostPaint.TintFor(GhostPaint.Read(kept), Tarmo_GhostCar.Tint);
+            Assert.True(MathF.Abs(worn.r - expected.r) < 1e-4f && MathF.Abs(worn.g - expected.g) < 1e-4f && MathF.Abs(worn.b - expected.b) < 1e-4f, $"the ghost wears {worn}, not {expected}");
+            Assert.True(worn.r > worn.b, $"a red car's ghost is reddish ({worn})");
+            Assert.True(worn.a <= Tarmo_GhostCar.MaximumAlpha);
+        }
+    }
+
+    [Theory]
+    [InlineData("CC1A1A", true)]
+    [InlineData("cc1a1a", true)]
+    [InlineData("CC1A1", false)]
+    [InlineData("CC1A1AFF", false)]
+    [InlineData("-C1A1A", false)]
+    [InlineData("GG1A1A", false)]
+    [InlineData("", false)]
+    public void A_kept_paint_is_read_only_as_six_hex_digits(string text, bool read)
+    {
+        Color? paint = GhostPaint.Read(new Dictionary<string, string> { [GhostPaint.Key] = text });
+        Assert.Equal(read, paint != null);
+        if (paint is { } p)
+            Assert.Equal("CC1A1A", GhostPaint.Text(p));
+        Assert.Equal(Tarmo_GhostCar.Tint, GhostPaint.TintFor(null, Tarmo_GhostCar.Tint));
     }
 
     private static int GameRandomSeed() => Platform.Mathematics.GameRandom.Shared.Seed;
