@@ -86,7 +86,9 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
 
     private void PlayerSpawned(Tarmo_PlayerHandler player)
     {
-        if (Ghost != null || player.CarController is not { } car)
+        // Only the loaded run's challenge races: one of a run left standing (a host that starts a new
+        // loop without unloading the old scene) would add a ghost of its own.
+        if (Current != this || Ghost != null || player.CarController is not { } car)
             return;
         Tarmo_RunRecorder? recorder = GetComponent<Tarmo_RunRecorder>();
         if (recorder is { Replaying: true })

@@ -144,6 +144,7 @@ public sealed class DailyGhostTests : IDisposable
             Tarmo_DailyChallenge daily = Start(world);
             world.Run(12f);
             Tarmo_GhostCar ghost = Assert.IsType<Tarmo_GhostCar>(daily.Ghost);
+            Assert.Single(GameObject.FindObjectsOfType<Tarmo_GhostCar>());
             Tarmo_UIGhostGap hud = Assert.IsType<Tarmo_UIGhostGap>(GameObject.FindFirstObjectOfType<Tarmo_UIGhostGap>());
             Assert.True(ghost.GapMetres > 5f, $"gap {ghost.GapMetres} m");
             Assert.True(hud.plate!.ActiveInHierarchy);
