@@ -60,6 +60,9 @@ public sealed class Tarmo_GhostCar : Component
 
     public Quaternion Rotation => _track?.RotationAt(_step) ?? Transform.Rotation;
 
+    /// <summary>The ghost's wheels, as the car's wheel colliders were listed.</summary>
+    public IReadOnlyList<GhostWheel> Wheels => _wheels;
+
     /// <summary>Metres the player's car is ahead of the ghost along the road (negative: behind); 0 without a player.</summary>
     public float GapMetres => _player != null && !_player.GameObject.IsDestroyed ? _player.Position.Z - Position.Z : 0f;
 
@@ -203,9 +206,6 @@ public sealed class Tarmo_GhostCar : Component
         for (int i = 0; i < _wheels.Length; i++)
             _wheels[i].Step(forward, steer, Time.FixedDeltaTime);
     }
-
-    /// <summary>The ghost's wheels, as the car's wheel colliders were listed.</summary>
-    public IReadOnlyList<GhostWheel> Wheels => _wheels;
 
     protected override void LateUpdate()
     {

@@ -36,4 +36,23 @@ public sealed class GhostTrackTests
         for (int i = 0; i < RecordedZ.Length; i++)
             Assert.Equal(RecordedZ[i], track.PositionAt(i, shiftsAtStep[i]).Z);
     }
+
+    [Theory]
+    // step, metres along the heading from the step before (the world shift between steps 2 and 3 is no jump)
+    [InlineData(0, 0f)]
+    [InlineData(1, 5f)]
+    [InlineData(2, 4.5f)]
+    [InlineData(3, 4.5f)]
+    [InlineData(4, 5f)]
+    [InlineData(5, 0f)]
+    public void The_way_rolled_each_step_ignores_world_shifts(int step, float metres) =>
+        Assert.Equal(metres, Track().ForwardAt(step), 3);
+
+    [Fact]
+    public void A_car_facing_back_along_its_motion_rolls_backwards()
+    {
+        Quaternion back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var track = new GhostTrack([new(Vector3.Zero, back), new(new Vector3(0f, 0f, 2f), back)], 1000f);
+        Assert.Equal(-2f, track.ForwardAt(1), 3);
+    }
 }
