@@ -20,6 +20,27 @@ internal sealed class ComponentCallbacks
         if (!c.Started) _toStart.Add(c);
     }
 
+    /// <summary>
+    /// Counts an awoken component in the lists of its callbacks and makes room for it there, so
+    /// enabling it later (a pooled object switched on during play) never grows a list.
+    /// </summary>
+    public void Reserve(Component c)
+    {
+        ComponentTypeInfo info = c.TypeInfo!;
+        if (info.HasUpdate) _update.Reserve();
+        if (info.HasFixedUpdate) _fixedUpdate.Reserve();
+        if (info.HasLateUpdate) _lateUpdate.Reserve();
+    }
+
+    /// <summary>Stops counting a destroyed component.</summary>
+    public void Release(Component c)
+    {
+        ComponentTypeInfo info = c.TypeInfo!;
+        if (info.HasUpdate) _update.Release();
+        if (info.HasFixedUpdate) _fixedUpdate.Release();
+        if (info.HasLateUpdate) _lateUpdate.Release();
+    }
+
     public void Unregister(Component c)
     {
         ComponentTypeInfo info = c.TypeInfo!;

@@ -115,6 +115,9 @@ public partial class Quilo_Audio : Quilo_Component
         if (record == null || !record.HasClips || CarController == null)
             return;
         AudioClip clip = record.audioClips[_random.Range(0, record.audioClips.Count)];
+        // A run nobody hears makes no one-shot (the clip is still drawn, so the draws stay in step).
+        if (Application.SkipsPresentation)
+            return;
         float volume = CrashVolume(impulse, record.maxVolume);
         record.audioSource = OneShot(record, clip, volume);
     }

@@ -23,7 +23,8 @@ public sealed class Tarmo_TrafficCarSound : Component
     protected override void Start()
     {
         _body = GetComponent<Rigidbody>();
-        if (clip == null)
+        // A run nobody hears (headless without a sound file) gives the car no voice.
+        if (clip == null || Application.SkipsPresentation)
             return;
         _source = Tarmo_CreateAudioSource.NewAudioSource(GameObject, "Traffic Pass Sound", minDistance, maxDistance, 0f, clip, true, true, false);
         _source.DopplerLevel = 1f;

@@ -39,6 +39,10 @@ public class MeshRenderer : Renderer
         }
     }
 
+    protected internal override void Awake() => RenderRegistry.Reserve(RenderRegistry.Renderers);
+
+    protected internal override void OnDestroy() => RenderRegistry.Release(RenderRegistry.Renderers);
+
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Renderers, this);
 
     protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Renderers, this);
