@@ -315,6 +315,8 @@ public sealed unsafe class WorldRenderer : IDrawPass
                     Material material = renderer.DrawMaterial(p);
                     if (material.Transparent)
                         AddTransparent(gpu, p, material, transposed, distance);
+                    else if (material.TintedPerRenderer)
+                        BatchFor(gpu, p, material, centreDistance).Add(InstanceTint.With(transposed, renderer.Tint));
                     else
                         BatchFor(gpu, p, material, centreDistance).Add(transposed);
                 }
@@ -465,7 +467,11 @@ public sealed unsafe class WorldRenderer : IDrawPass
         {
             _lit!.SetMaterial(material, mode, alpha);
             for (int i = 0; i < batch.Count; i++)
-                DrawMesh(mesh, _lit.RlMaterial, batch.Transforms[i]);
+            {
+                _lit.SetTint(InstanceTint.Split(batch.Transforms[i], out Matrix4x4 plain));
+                DrawMesh(mesh, _lit.RlMaterial, plain);
+            }
+            _lit.SetTint(Vector3.One);
             stats.DrawCalls += batch.Count;
         }
     }
