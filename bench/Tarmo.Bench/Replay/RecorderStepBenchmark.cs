@@ -11,7 +11,8 @@ namespace Tarmo.Bench.Replay;
 /// <summary>
 /// The recorder's share of a physics step while it records the test-track car at speed: one pose,
 /// one velocity and one applied-values record appended per step, into buffers sized for ten minutes
-/// of steps when the take starts (the first use of those buffers is the one-off cost, not timed).
+/// of steps when the take starts (the first use of those buffers is the one-off cost, not timed), and
+/// again past ten minutes, once the buffers have doubled.
 /// Also the whole test-track frame with and without a take being recorded.
 /// </summary>
 public static class RecorderStepBenchmark
@@ -26,6 +27,13 @@ public static class RecorderStepBenchmark
         BenchHarness.Result step = BenchHarness.Measure(() => recorder.PhysicsStep(dt), warmup: 2000, batches: 41, operationsPerBatch: 500);
         BenchHarness.Print("recorder physics step while recording", step);
         Console.WriteLine($"  take holds {recorder.Transforms.Count} steps, capacity {recorder.Transforms.Capacity}");
+        // Past ten minutes the buffers double once (the one-off cost, not timed); steps after that allocate nothing again.
+        while (recorder.Transforms.Count <= recorder.Transforms.Capacity - 1)
+            recorder.PhysicsStep(dt);
+        recorder.PhysicsStep(dt);
+        BenchHarness.Result beyond = BenchHarness.Measure(() => recorder.PhysicsStep(dt), warmup: 100, batches: 41, operationsPerBatch: 500);
+        BenchHarness.Print("recorder physics step past ten minutes (buffers doubled once)", beyond);
+        Console.WriteLine($"  take holds {recorder.Transforms.Count} steps ({recorder.Transforms.Count * dt / 60f:F1} min), capacity {recorder.Transforms.Capacity}");
 
         (loop, _, recorder) = Setup();
         BenchHarness.Result plain = BenchHarness.Measure(() => loop.RunFrame(dt), warmup: 200, batches: 21, operationsPerBatch: 50);

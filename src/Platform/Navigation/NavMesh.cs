@@ -1,14 +1,17 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Scenes;
 using Platform.Simulation;
 
 namespace Platform.Navigation;
 
 /// <summary>
-/// A walkable grid laid over the top faces of static colliders marked <see cref="NavMeshWalkable"/>.
-/// A cell is blocked where any other static, solid collider stands on it within the agent's height,
-/// widened by the agent's radius. Paths are searched with A* over the eight neighbours of each cell and
-/// then smoothed: a corner is dropped wherever the straight line past it stays on walkable cells.
+/// A walkable grid laid over the top faces of static colliders marked <see cref="NavMeshWalkable"/>,
+/// within an optional volume. A cell is blocked where any other static, solid collider stands on it
+/// within the agent's height, widened by the agent's radius. Paths are searched with A* over the eight
+/// neighbours of each cell and then smoothed: a corner is dropped wherever the straight line past it
+/// stays on walkable cells. An end on a blocked cell is moved to the nearest walkable one first, and a
+/// search gives up after <see cref="MaxSearchCells"/> cells with the partial path it has.
 /// </summary>
 public sealed class NavMesh
 {
@@ -21,15 +24,42 @@ public sealed class NavMesh
     // Search buffers, kept between searches.
     private readonly float[] _cost;
     private readonly int[] _from;
+    private readonly int[] _stamp; // the search that last wrote a cell's cost, so no search clears the grid
+    private int _search;
     private readonly PriorityQueue<int, float> _open = new();
     private readonly List<int> _cells = [];
+
+    /// <summary>Cells a search may take from its open list before it settles for the nearest it reached.</summary>
+    public const int MaxSearchCells = 65536;
+
+    /// <summary>How many cells a start on a blocked cell (an agent brushing an obstacle) may be moved to reach walkable ground.</summary>
+    public const int StartReach = 3;
 
     public float CellSize { get; }
     public float AgentRadius { get; }
     public int WalkableCells { get; }
 
-    /// <summary>The mesh the scene's agents use, baked with <see cref="Bake"/>.</summary>
-    public static NavMesh? Current { get; set; }
+    /// <summary>Seconds the bake took (wall time).</summary>
+    public double BakeSeconds { get; private set; }
+
+    private static NavMesh? s_current;
+    private static GameLoop? s_currentLoop;
+    private static Scene? s_currentScene;
+
+    /// <summary>
+    /// The mesh the loaded scene's agents use, baked with <see cref="Bake"/>; none once another scene
+    /// (or another game loop) has taken over.
+    /// </summary>
+    public static NavMesh? Current
+    {
+        get => s_current != null && s_currentLoop == GameLoop.Current && s_currentScene == SceneManager.ActiveScene ? s_current : null;
+        set
+        {
+            s_current = value;
+            s_currentLoop = value == null ? null : GameLoop.Current;
+            s_currentScene = value == null ? null : SceneManager.ActiveScene;
+        }
+    }
 
     private NavMesh(Vector2 origin, int width, int depth, float cellSize, float agentRadius, bool[] walkable, float[] height)
     {
@@ -42,18 +72,31 @@ public sealed class NavMesh
         _height = height;
         _cost = new float[walkable.Length];
         _from = new int[walkable.Length];
+        _stamp = new int[walkable.Length];
         WalkableCells = walkable.Count(w => w);
     }
 
-    /// <summary>Bakes the loaded scene's mesh from its colliders and makes it <see cref="Current"/>.</summary>
-    public static NavMesh Bake(float cellSize = 1f, float agentRadius = 1f, float agentHeight = 1f)
+    /// <summary>
+    /// Bakes the loaded scene's mesh from its colliders and makes it <see cref="Current"/>; with a
+    /// <paramref name="volume"/>, only the ground inside it (seen from above) is baked.
+    /// </summary>
+    public static NavMesh Bake(float cellSize = 1f, float agentRadius = 1f, float agentHeight = 1f, Bounds? volume = null)
     {
-        Current = Build(GameObject.FindObjectsOfType<Collider>(), cellSize, agentRadius, agentHeight);
-        return Current;
+        NavMesh mesh = Build(GameObject.FindObjectsOfType<Collider>(), cellSize, agentRadius, agentHeight, volume);
+        Current = mesh;
+        return mesh;
     }
 
     /// <summary>Builds a mesh from <paramref name="colliders"/> (those not static or triggers are ignored).</summary>
-    public static NavMesh Build(IEnumerable<Collider> colliders, float cellSize = 1f, float agentRadius = 1f, float agentHeight = 1f)
+    public static NavMesh Build(IEnumerable<Collider> colliders, float cellSize = 1f, float agentRadius = 1f, float agentHeight = 1f, Bounds? volume = null)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        NavMesh mesh = BuildGrid(colliders, cellSize, agentRadius, agentHeight, volume);
+        mesh.BakeSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        return mesh;
+    }
+
+    private static NavMesh BuildGrid(IEnumerable<Collider> colliders, float cellSize, float agentRadius, float agentHeight, Bounds? volume)
     {
         ArgumentNullException.ThrowIfNull(colliders);
         if (!(cellSize > 0f) || !float.IsFinite(cellSize))
@@ -64,7 +107,21 @@ public sealed class NavMesh
         {
             if (c == null || c.IsDestroyed || c.IsTrigger || c.AttachedRigidbody != null || !c.GameObject.ActiveInHierarchy)
                 continue;
-            (c.GetComponentInParent<NavMeshWalkable>() != null ? ground : obstacles).Add(c.Bounds);
+            Bounds b = c.Bounds;
+            if (volume is { } v && (b.Max.X < v.Min.X || b.Min.X > v.Max.X || b.Max.Z < v.Min.Z || b.Min.Z > v.Max.Z))
+                continue;
+            if (c.GetComponentInParent<NavMeshWalkable>() == null)
+            {
+                obstacles.Add(b);
+                continue;
+            }
+            if (volume is { } clip)
+            {
+                Vector3 min = Vector3.Max(b.Min, new Vector3(clip.Min.X, b.Min.Y, clip.Min.Z));
+                Vector3 max = Vector3.Min(b.Max, new Vector3(clip.Max.X, b.Max.Y, clip.Max.Z));
+                b = Bounds.FromMinMax(min, max);
+            }
+            ground.Add(b);
         }
         if (ground.Count == 0)
             return new NavMesh(Vector2.Zero, 0, 0, cellSize, agentRadius, [], []);
@@ -114,7 +171,8 @@ public sealed class NavMesh
     /// <summary>
     /// Fills <paramref name="path"/> from <paramref name="start"/> to <paramref name="end"/>. An end off the
     /// mesh or out of reach gives a partial path to the reachable cell nearest to it; a start off the mesh
-    /// gives an invalid, empty path. False when the path is invalid.
+    /// (farther than <see cref="StartReach"/> cells from walkable ground) gives an invalid, empty path.
+    /// False when the path is invalid.
     /// </summary>
     public bool CalculatePath(Vector3 start, Vector3 end, NavMeshPath path)
     {
@@ -122,20 +180,31 @@ public sealed class NavMesh
         path.Clear();
         int from = CellAt(start);
         if (from < 0 || !_walkable[from])
+            from = NearestWalkable(start, StartReach);
+        if (from < 0)
             return false;
         int goal = CellAt(end);
         bool goalOnMesh = goal >= 0 && _walkable[goal];
-        Vector2 target = new(end.X, end.Z);
+        if (!goalOnMesh)
+            goal = NearestWalkable(end, 8);
+        Vector2 target = goal >= 0 && !goalOnMesh ? Flat(CellCentre(goal)) : new(end.X, end.Z);
 
-        Array.Fill(_cost, float.PositiveInfinity);
+        if (++_search == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _search = 1;
+        }
         _open.Clear();
-        _cost[from] = 0f;
-        _from[from] = -1;
+        Visit(from, 0f, -1);
         _open.Enqueue(from, Heuristic(from, target));
         int best = from;
         float bestDistance = Heuristic(from, target);
-        while (_open.TryDequeue(out int cell, out _))
+        int taken = 0;
+        while (taken++ < MaxSearchCells && _open.TryDequeue(out int cell, out float priority))
         {
+            if (priority > _cost[cell] + Heuristic(cell, target) + 1e-3f)
+                continue; // a stale entry: the cell was reached more cheaply since
+
             if (cell == goal)
             {
                 best = cell;
@@ -163,10 +232,9 @@ public sealed class NavMesh
                         continue;
                     float step = (dx != 0 && dz != 0 ? 1.41421356f : 1f) * CellSize;
                     float cost = _cost[cell] + step;
-                    if (cost >= _cost[next])
+                    if (_stamp[next] == _search && cost >= _cost[next])
                         continue;
-                    _cost[next] = cost;
-                    _from[next] = cell;
+                    Visit(next, cost, cell);
                     _open.Enqueue(next, cost + Heuristic(next, target));
                 }
             }
@@ -193,11 +261,43 @@ public sealed class NavMesh
         return true;
     }
 
-    private float Heuristic(int cell, Vector2 target)
+    private void Visit(int cell, float cost, int from)
     {
-        Vector3 c = CellCentre(cell);
-        return Vector2.Distance(new Vector2(c.X, c.Z), target);
+        _stamp[cell] = _search;
+        _cost[cell] = cost;
+        _from[cell] = from;
     }
+
+    /// <summary>The walkable cell nearest to <paramref name="p"/> within <paramref name="reach"/> cells of it, or -1.</summary>
+    private int NearestWalkable(Vector3 p, int reach)
+    {
+        if (_width == 0 || !float.IsFinite(p.X) || !float.IsFinite(p.Z))
+            return -1;
+        int px = (int)MathF.Floor((p.X - _origin.X) / CellSize);
+        int pz = (int)MathF.Floor((p.Z - _origin.Y) / CellSize);
+        int best = -1;
+        float bestSq = float.PositiveInfinity;
+        for (int z = Math.Max(0, pz - reach); z <= Math.Min(_depth - 1, pz + reach); z++)
+        {
+            for (int x = Math.Max(0, px - reach); x <= Math.Min(_width - 1, px + reach); x++)
+            {
+                int cell = z * _width + x;
+                if (!_walkable[cell])
+                    continue;
+                float sq = Vector2.DistanceSquared(Flat(CellCentre(cell)), new Vector2(p.X, p.Z));
+                if (sq < bestSq)
+                {
+                    bestSq = sq;
+                    best = cell;
+                }
+            }
+        }
+        return best;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private float Heuristic(int cell, Vector2 target) => Vector2.Distance(Flat(CellCentre(cell)), target);
 
     /// <summary>True when the straight line between two cells' centres crosses walkable cells only.</summary>
     private bool Clear(int a, int b)

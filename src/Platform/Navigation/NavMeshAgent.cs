@@ -8,6 +8,7 @@ namespace Platform.Navigation;
 /// its object: it keeps a path from where its object stands to its destination and says which way
 /// to go (<see cref="DesiredVelocity"/>). The path is searched again when the destination moves by
 /// more than half a cell or the object strays farther than <see cref="RepathDistance"/> from it.
+/// Off the mesh it keeps its destination and the path it had, and goes on pointing along it.
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
@@ -29,6 +30,8 @@ public sealed class NavMeshAgent : Component
     [RuntimeState] private bool _hasDestination;
     [RuntimeState] private int _nextCorner;
     [RuntimeState] private NavMeshPath _path = new();
+    [RuntimeState] private NavMeshPath _scratch = new();
+    [RuntimeState] private bool _retry; // the last search started off the mesh: search again at the next call
 
     /// <summary>The mesh the agent walks; <see cref="NavMesh.Current"/> unless one was given.</summary>
     public NavMesh? Mesh { get => _mesh ?? NavMesh.Current; set => _mesh = value; }
@@ -42,7 +45,7 @@ public sealed class NavMeshAgent : Component
     /// <summary>True when the agent's object stands on the mesh.</summary>
     public bool IsOnNavMesh => Mesh?.IsOnMesh(Transform.Position, Height + 1f) ?? false;
 
-    /// <summary>Sets the destination and searches a path to it unless the old one still leads there; false when no path starts here.</summary>
+    /// <summary>Sets the destination and searches a path to it unless the old one still leads there; false when the agent has no path.</summary>
     public bool SetDestination(Vector3 target)
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
@@ -53,7 +56,7 @@ public sealed class NavMeshAgent : Component
         _hasDestination = true;
         if (mesh == null)
             return false; // kept, so a mesh baked later finds it
-        if (moved || _path.Status == NavMeshPathStatus.PathInvalid || Strayed())
+        if (moved || _retry || _path.Status == NavMeshPathStatus.PathInvalid || Strayed())
             Repath(mesh);
         return _path.Status != NavMeshPathStatus.PathInvalid;
     }
@@ -61,6 +64,7 @@ public sealed class NavMeshAgent : Component
     public void ResetPath()
     {
         _hasDestination = false;
+        _retry = false;
         _path.Clear();
         _nextCorner = 0;
     }
@@ -103,9 +107,13 @@ public sealed class NavMeshAgent : Component
         }
     }
 
+    /// <summary>Searches the path again; off the mesh the agent keeps the path it has.</summary>
     private void Repath(NavMesh mesh)
     {
-        mesh.CalculatePath(Transform.Position, _destination, _path);
+        _retry = !mesh.CalculatePath(Transform.Position, _destination, _scratch);
+        if (_retry)
+            return;
+        (_path, _scratch) = (_scratch, _path);
         _nextCorner = Math.Min(1, Math.Max(0, _path.Corners.Count - 1));
     }
 

@@ -190,9 +190,15 @@ public sealed class ParticleSystem : Component
             Live.Add(this);
         _hasLastPosition = false;
         ParticleDrawPass.Install();
+        // Storage is made here, not at the first play: a system that first plays in a crash
+        // would allocate in the middle of a run.
+        EnsureStorage();
         if (PlayOnAwake)
             Play();
     }
+
+    // A system configured after it was added gets its storage before its first frame.
+    protected internal override void Start() => EnsureStorage();
 
     protected internal override void OnDisable()
     {

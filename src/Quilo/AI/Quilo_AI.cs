@@ -11,7 +11,7 @@ namespace Vehicles.AI;
 /// <summary>
 /// Drives its car without a player: laps a waypoint loop at the waypoints' speeds, chases the nearest
 /// tagged target (<see cref="targetTag"/>, the first active object with it, within the mode's radius), or follows it and stops short. A path-finding agent on the
-/// navigation mesh gives the direction to the goal (straight at it where the scene has no mesh), five
+/// navigation mesh gives the direction to the goal round static obstacles (straight at it while the agent has no path), five
 /// forward rays steer around obstacles, a stuck timer makes the car back up, and brake zones cap the
 /// speed. Its four values go to the car's input part as a record every frame, in the input part's
 /// driver mode: the ordinary shaping (auto-reverse, the throttle and brake swap in reverse, steering
@@ -56,7 +56,11 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
     /// <summary>Seconds spent backing up; reversing has its own timer, so backing up slowly never freezes it.</summary>
     [RuntimeState] public float reverseTime;
 
+    /// <summary>Height of the obstacle rays above the car's origin (m): through the bodies of other cars.</summary>
+    public const float RayHeight = 0.75f;
+
     private readonly Quilo_Inputs _record = new();
+    private readonly List<RaycastHit> _hits = [];
     private static readonly float[] RayAngles = new float[5];
 
     public int PhysicsStage => Quilo_PhysicsStage.Inputs - 1;
@@ -203,7 +207,7 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
 
     private void StuckCheck(Quilo_CarController car, float dt)
     {
-        if (navigationMode == NavigationMode.FollowTarget && navigator != null && GetPathLength(navigator.Path) < stopFollowDistance)
+        if (navigationMode == NavigationMode.FollowTarget && navigator != null && PathLength() < stopFollowDistance)
         {
             reversingNow = false;
             resetTime = reverseTime = 0f;
@@ -421,14 +425,19 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
         handbrakeInput = handbrake;
     }
 
-    private float PathLength() => navigator == null ? 0f : navigator.Mesh == null ? Vector3.Distance(Transform.Position, navigator.Destination) : GetPathLength(navigator.Path);
+    /// <summary>Length of the path still ahead (from where the navigator stands now), or the straight distance to the goal without a path.</summary>
+    private float PathLength() => navigator == null ? 0f : navigator.HasPath ? navigator.RemainingDistance : Vector3.Distance(Transform.Position, navigator.Destination);
 
-    /// <summary>The path's direction in the car's frame: sideways share times 1.25, clamped; full lock for a goal behind.</summary>
+    /// <summary>
+    /// The path's direction in the car's frame: sideways share times 1.25, clamped; full lock for a goal
+    /// behind. The agent's path leads wherever it has one; without one (no mesh in the scene, or the car
+    /// off it since it started) the car heads straight for the goal.
+    /// </summary>
     private float PathSteer()
     {
         if (navigator == null)
             return 0f;
-        Vector3 desired = navigator.Mesh != null ? navigator.DesiredVelocity : navigator.Destination - navigator.Transform.Position;
+        Vector3 desired = navigator.HasPath ? navigator.DesiredVelocity : navigator.Destination - navigator.Transform.Position;
         if (desired.LengthSquared() < 1e-8f)
             return 0f;
         Vector3 local = Transform.InverseTransformDirection(Vector3.Normalize(desired));
@@ -445,17 +454,25 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
         RayAngles[2] = MathF.Floor(raycastAngle);
         RayAngles[3] = -MathF.Floor(raycastAngle);
         RayAngles[4] = -MathF.Floor(raycastAngle / 3f);
-        Vector3 origin = Transform.Position + Transform.Forward * FrontOffset(car) + Transform.Up * 0.5f;
+        Vector3 origin = Transform.Position + Transform.Forward * FrontOffset(car) + Transform.Up * RayHeight;
         float input = 0f;
         bool counted = false;
         for (int i = 0; i < RayAngles.Length; i++)
         {
             float angle = RayAngles[i];
             Vector3 dir = Vector3.Transform(Transform.Forward, Quaternion.CreateFromAxisAngle(Transform.Up, angle * (MathF.PI / 180f)));
-            if (!Physics.Raycast(origin, dir, out RaycastHit hit, raycastLength, obstacleLayers, QueryTriggerInteraction.Ignore) || hit.collider == null)
-                continue;
-            Transform hitRoot = hit.collider.Transform.Root;
-            if (IsOwn(hitRoot) || !Counts(hitRoot))
+            // The rays start inside the car's own body: the nearest hit that is not the car itself is what the ray sees.
+            Physics.RaycastAll(origin, dir, _hits, raycastLength, obstacleLayers, QueryTriggerInteraction.Ignore);
+            RaycastHit hit = default;
+            Transform? hitRoot = null;
+            for (int h = 0; h < _hits.Count && hitRoot == null; h++)
+            {
+                if (_hits[h].collider is not { } collider || IsOwn(collider.Transform.Root))
+                    continue;
+                hit = _hits[h];
+                hitRoot = collider.Transform.Root;
+            }
+            if (hitRoot == null || !Counts(hitRoot))
                 continue;
             obstacle = hitRoot.GameObject;
             counted = true;

@@ -49,6 +49,7 @@ public class Quilo_Customizer : Quilo_Component
     [RuntimeState] private Quilo_VehicleUpgrade_WheelManager? _wheelManager;
     [RuntimeState] private Quilo_VehicleUpgrade_SpoilerManager? _spoilerManager;
     [RuntimeState] private Quilo_VehicleUpgrade_SirenManager? _sirenManager;
+    [RuntimeState] private Quilo_VehicleUpgrade_CustomizationManager? _customizationManager;
     [RuntimeState] private bool _warnedNoKey;
     [RuntimeState] private readonly List<Quilo_UpgradeComponent> _managers = [];
 
@@ -82,6 +83,12 @@ public class Quilo_Customizer : Quilo_Component
             ? _sirenManager
             : _sirenManager = GetComponentInChildren<Quilo_VehicleUpgrade_SirenManager>(includeInactive: true);
 
+    /// <summary>The tuning manager below the customizer, found once (inactive objects included).</summary>
+    public Quilo_VehicleUpgrade_CustomizationManager? CustomizationManager =>
+        _customizationManager != null && !_customizationManager.IsDestroyed
+            ? _customizationManager
+            : _customizationManager = GetComponentInChildren<Quilo_VehicleUpgrade_CustomizationManager>(includeInactive: true);
+
     /// <summary>
     /// The key the loadout is stored under: <see cref="saveFileName"/>, or the car's name when that
     /// is empty (with a warning, once), so two cars never share a key by accident.
@@ -105,7 +112,7 @@ public class Quilo_Customizer : Quilo_Component
     /// <summary>
     /// Sets a car template up for customization: a customizer saving under
     /// <paramref name="saveFileName"/> on a new child of the car, with the paint manager (a painter
-    /// for each of <paramref name="bodyPaints"/>), the wheel manager and the upgrade manager below it.
+    /// for each of <paramref name="bodyPaints"/>), the wheel, upgrade and tuning managers below it.
     /// </summary>
     public static Quilo_Customizer AddTo(GameObject car, string saveFileName, params Material[] bodyPaints)
     {
@@ -115,6 +122,7 @@ public class Quilo_Customizer : Quilo_Component
         Quilo_VehicleUpgrade_PaintManager.AddTo(obj, bodyPaints);
         Quilo_VehicleUpgrade_WheelManager.AddTo(obj);
         Quilo_VehicleUpgrade_UpgradeManager.AddTo(obj);
+        Quilo_VehicleUpgrade_CustomizationManager.AddTo(obj);
         return customizer;
     }
 

@@ -151,6 +151,9 @@ public class Quilo_DetachablePart : Quilo_Component
         if (Joint is { } existing)
         {
             Quilo_Joint.LockPart(existing);
+            // A loose part that swung on its joint goes back to where the joint holds it at rest.
+            if (_captured && Transform.Parent == jointProperties.orgParent)
+                Transform.SetLocalPositionAndRotation(jointProperties.orgLocalPosition, jointProperties.orgLocalRotation);
         }
         else if (_captured)
         {

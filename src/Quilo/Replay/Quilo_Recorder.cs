@@ -29,6 +29,13 @@ public class Quilo_Recorder : Quilo_Component, IQuilo_PhysicsStep
     /// <summary>Length of take the buffers hold without growing, in seconds of game time.</summary>
     public float reserveSeconds = 600f;
 
+    /// <summary>
+    /// Whether the input manager's record and replay commands (R and P on the legacy axes) start and
+    /// stop this recorder. A game that records the car itself (a whole run, to watch again) clears it,
+    /// so the keys cannot end or replace its take.
+    /// </summary>
+    public bool answersCommands = true;
+
     // The playback: the clip being played, the next step of each of its two tracks, and whether it still runs.
     [RuntimeState] private RecordedClip? _playing;
     [RuntimeState] private int _inputStep;
@@ -182,7 +189,7 @@ public class Quilo_Recorder : Quilo_Component, IQuilo_PhysicsStep
         Quilo_InputManager.OnReplay -= OnReplayCommand;
     }
 
-    private bool TakesCommands => CarController is { canControl: true, externalControl: false };
+    private bool TakesCommands => answersCommands && CarController is { canControl: true, externalControl: false };
 
     private void OnRecordCommand()
     {

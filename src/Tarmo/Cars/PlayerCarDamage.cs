@@ -14,8 +14,9 @@ namespace Tarmo.Cars;
 
 /// <summary>
 /// The damage of a player car: the damage part (dents, wheels, lamps) and the loose body parts
-/// that hits can shake loose and tear off: hood and trunk lids lying on the body's top, and both
-/// bumpers over the body's bumper bars, each held by a joint to the car.
+/// that hits can shake loose and tear off: hood and trunk lids lying on the body's top, a door on
+/// each side between the wheel arches, and both bumpers over the body's bumper bars, each held by
+/// a joint to the car.
 /// </summary>
 public static class PlayerCarDamage
 {
@@ -23,6 +24,12 @@ public static class PlayerCarDamage
 
     /// <summary>Grid cell of the body panels (m): fine enough for a dent to bend them.</summary>
     public const float PanelCell = 0.25f;
+
+    /// <summary>Grid cell of the doors (m): side hits land on them, so their dents show finer.</summary>
+    public const float DoorCell = 0.12f;
+
+    /// <summary>How far a loose door swings open on its hinge (degrees).</summary>
+    public const float DoorSwing = 70f;
 
     /// <summary>Adds the damage part and the detachable panels to a player car template, once.</summary>
     public static Quilo_Damage AddTo(GameObject car, PlayerCarProfile profile)
@@ -50,6 +57,8 @@ public static class PlayerCarDamage
             AddLid(body, carBody, shape, "Hood", Quilo_DetachablePart.DetachablePartType.Hood, paint, hood.Start, hood.End, hingeAtFront: false);
         if (PanelSpan(shape, front: false) is { } trunk)
             AddLid(body, carBody, shape, "Trunk", Quilo_DetachablePart.DetachablePartType.Trunk, paint, trunk.Start, trunk.End, hingeAtFront: true);
+        foreach (bool left in new[] { true, false })
+            AddDoor(body, carBody, shape, paint, left);
         // The bumpers cover the body's own bumper bars, a little larger all round.
         foreach (bool front in new[] { true, false })
         {
@@ -110,16 +119,64 @@ public static class PlayerCarDamage
     }
 
     /// <summary>
+    /// The front door of one side: a panel on the straight part of the body's flank, from behind the
+    /// front wheel arch back toward the rear one and from above the sill's rounding up to the belt
+    /// line, hinged at its front edge about the vertical so that, once loose, it swings outward.
+    /// </summary>
+    private static void AddDoor(Transform body, Rigidbody? carBody, CarSilhouette shape, Material paint, bool left)
+    {
+        if (DoorSpan(shape) is not { } span)
+            return;
+        const float thickness = 0.03f;
+        const int samples = 6;
+        float halfWidth = 0f, shoulder = float.PositiveInfinity;
+        for (int i = 0; i <= samples; i++)
+        {
+            (float s, _, float hw) = CarBodyMesh.OutlineAt(shape, span.Start + (span.End - span.Start) * i / samples);
+            halfWidth = MathF.Max(halfWidth, hw);
+            shoulder = MathF.Min(shoulder, s);
+        }
+        // The flank is upright between the sill's rounding and the belt line's.
+        float corner = Math.Clamp(shape.Roundness, 0f, 1f) * MathF.Min(halfWidth, shoulder - shape.Bottom) * 0.35f;
+        float bottom = shape.Bottom + corner + 0.03f, top = shoulder - corner * 0.5f - 0.02f;
+        if (top - bottom < 0.2f)
+            return;
+        float length = span.End - span.Start;
+        var size = new Vector3(thickness, top - bottom, length);
+        float side = left ? -1f : 1f;
+        var centre = new Vector3(side * (halfWidth + thickness / 2f + 0.004f), (top + bottom) / 2f, (span.Start + span.End) / 2f);
+        // Turning about +y swings the rear edge toward -x: the left door opens about +y, the right about -y.
+        AddPanel(body, carBody, left ? "Left Door" : "Right Door", Quilo_DetachablePart.DetachablePartType.Door, paint, size, centre,
+            Quaternion.Identity, hingeZ: length / 2f, hingeAxis: left ? Vector3.UnitY : -Vector3.UnitY, low: 0f, high: DoorSwing, cell: DoorCell);
+    }
+
+    /// <summary>The lengthwise span of a front door: from just behind the front arch, at most 1.15 m back, clear of the rear arch.</summary>
+    public static (float Start, float End)? DoorSpan(CarSilhouette shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        if (shape.Axles.Length < 2)
+            return null;
+        float arch = shape.WheelRadius + 0.07f;
+        float front = shape.Axles.Max() - arch - 0.06f, rear = shape.Axles.Min() + arch + 0.06f;
+        float start = MathF.Max(rear, front - 1.15f);
+        return front - start >= 0.5f ? (start, front) : null;
+    }
+
+    /// <summary>
     /// One panel: its mesh, body and collider (switched off while it rides on the car) and a joint
     /// to the car that, once loose, lets it swing about its hinge edge.
     /// </summary>
     private static void AddPanel(Transform body, Rigidbody? carBody, string name, Quilo_DetachablePart.DetachablePartType type,
         Material material, Vector3 size, Vector3 centre, Quaternion rotation, float hingeZ)
+        => AddPanel(body, carBody, name, type, material, size, centre, rotation, hingeZ, Vector3.UnitX, -25f, 25f, PanelCell);
+
+    private static void AddPanel(Transform body, Rigidbody? carBody, string name, Quilo_DetachablePart.DetachablePartType type,
+        Material material, Vector3 size, Vector3 centre, Quaternion rotation, float hingeZ, Vector3 hingeAxis, float low, float high, float cell)
     {
         var obj = new GameObject(name, body);
         obj.Transform.SetLocalPositionAndRotation(centre, rotation);
         MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.GridBox(size, Vector3.Zero, PanelCell);
+        renderer.Mesh = MeshFactory.GridBox(size, Vector3.Zero, cell);
         renderer.SharedMaterial = material;
 
         Rigidbody rigid = obj.AddComponent<Rigidbody>();
@@ -132,11 +189,12 @@ public static class PlayerCarDamage
         ConfigurableJoint joint = obj.AddComponent<ConfigurableJoint>();
         joint.ConnectedBody = carBody;
         joint.Anchor = new Vector3(0f, 0f, hingeZ);
-        joint.Axis = Vector3.UnitX;
+        joint.Axis = hingeAxis;
+        joint.SecondaryAxis = MathF.Abs(hingeAxis.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY;
         joint.SetAllMotions(ConfigurableJointMotion.Locked);
         joint.AngularXMotion = ConfigurableJointMotion.Limited;
-        joint.LowAngularXLimit = new SoftJointLimit(-25f);
-        joint.HighAngularXLimit = new SoftJointLimit(25f);
+        joint.LowAngularXLimit = new SoftJointLimit(low);
+        joint.HighAngularXLimit = new SoftJointLimit(high);
         joint.Enabled = false;
 
         Quilo_DetachablePart part = obj.AddComponent<Quilo_DetachablePart>();

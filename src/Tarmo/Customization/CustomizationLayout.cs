@@ -12,7 +12,7 @@ using Color = Platform.Mathematics.Color;
 namespace Tarmo.Customization;
 
 /// <summary>
-/// The customization screen of the garage: tabs at the left (paint, wheels, upgrades, back), the
+/// The customization screen of the garage: tabs at the left (paint, wheels, spoilers, siren, upgrades, tuning, back), the
 /// open panel at the right, the shown car's stat bars at the bottom. Every item button carries its
 /// price; its object's name is the item's unlock key, so names are unique across the catalogues.
 /// </summary>
@@ -53,14 +53,17 @@ public static class CustomizationLayout
         manager.spoilers = BuildSpoilers(p);
         manager.sirens = BuildSirens(p);
         manager.upgrades = BuildUpgrades(p);
+        manager.customization = TuningPanelLayout.Build(p, Panel);
 
-        Vector2 tab = new(380f, 84f);
+        Vector2 tab = new(380f, 80f);
+        const float step = 96f;
         manager.paintsButton = Tab(p, "Paints Tab", "PAINT", 260f, tab, () => manager.OpenCustomizationPanel(manager.paints));
-        manager.wheelsButton = Tab(p, "Wheels Tab", "WHEELS", 364f, tab, () => manager.OpenCustomizationPanel(manager.wheels));
-        manager.spoilersButton = Tab(p, "Spoilers Tab", "SPOILERS", 468f, tab, () => manager.OpenCustomizationPanel(manager.spoilers));
-        manager.sirensButton = Tab(p, "Sirens Tab", "SIREN", 572f, tab, () => manager.OpenCustomizationPanel(manager.sirens));
-        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 676f, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
-        Button back = Tab(p, "Back", "BACK", 800f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
+        manager.wheelsButton = Tab(p, "Wheels Tab", "WHEELS", 260f + step, tab, () => manager.OpenCustomizationPanel(manager.wheels));
+        manager.spoilersButton = Tab(p, "Spoilers Tab", "SPOILERS", 260f + 2 * step, tab, () => manager.OpenCustomizationPanel(manager.spoilers));
+        manager.sirensButton = Tab(p, "Sirens Tab", "SIREN", 260f + 3 * step, tab, () => manager.OpenCustomizationPanel(manager.sirens));
+        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 260f + 4 * step, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
+        manager.customizationButton = Tab(p, "Tuning Tab", "TUNING", 260f + 5 * step, tab, () => manager.OpenCustomizationPanel(manager.customization));
+        Button back = Tab(p, "Back", "BACK", 260f + 6 * step + 20f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
         _ = back;
 
         BuildStats(p, manager);

@@ -46,8 +46,8 @@ public sealed class Tarmo_CustomizationUIManager : Component
         SetInteractable(upgradesButton, c?.UpgradeManager != null);
         SetInteractable(spoilersButton, c?.SpoilerManager != null);
         SetInteractable(sirensButton, c?.SirenManager != null);
-        // The tuning, decal and neon tabs exist only where the layout builds them.
-        SetInteractable(customizationButton, false);
+        SetInteractable(customizationButton, c?.CustomizationManager != null);
+        // The decal and neon tabs exist only where the layout builds them.
         SetInteractable(decalsButton, false);
         SetInteractable(neonsButton, false);
         if (car == null || c == null)

@@ -224,6 +224,7 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         GetComponent<Tarmo_RunRecorder>()?.Finish();
         gameStarted = false;
         OnPlayerDied?.Invoke(crashedPlayer, scores);
+        KeepDamage(crashedPlayer);
         FinishRace(crashedPlayer);
         RunStatus.End(crashedPlayer.endReason ?? "crash");
         StartRoutine(FinishRaceDelayed(ResultsDelaySeconds));
@@ -250,9 +251,22 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         PlayerPrefs.Save();
     }
 
+    /// <summary>The garage shows the car as the run left it (a replay keeps nothing).</summary>
+    private static void KeepDamage(Tarmo_PlayerHandler? driven)
+    {
+        if (driven != null && !Tarmo_RunRecorder.IsReplaying)
+            PlayerCarDamageRecord.Keep(driven.CarController);
+    }
+
     /// <summary>Back to the garage (scene 0); without one, the default run starts again.</summary>
     public void MainMenu()
     {
+        // A run left before its end keeps its damage as one that ended does.
+        if (!raceFinished)
+        {
+            KeepDamage(player);
+            PlayerPrefs.Save();
+        }
         if (GameLoop.Current.Scenes.Find(0) != null)
         {
             SceneManager.LoadScene(0);

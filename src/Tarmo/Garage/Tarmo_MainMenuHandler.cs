@@ -177,6 +177,7 @@ public sealed class Tarmo_MainMenuHandler : Component
             currentCar = shown.GetComponent<Quilo_CarController>();
             if (currentCar != null)
                 Quilo.RegisterPlayerVehicle(currentCar, false, false);
+            GarageCarMending.Begin(currentCar);
         }
         if (vehicleNameText != null)
             vehicleNameText.text = entry.vehicleName.ToUpperInvariant();

@@ -35,6 +35,7 @@ public static class HighwayHud
         PauseMenuLayout.Build(root.Transform);
         ResultsLayout.Build(root.Transform);
         Tarmo_UISaveProblemNotice.Build(root.Transform);
+        Tarmo_UIReplayBadge.Build(root.Transform);
         root.AddComponent<Tarmo_QualitySettingsApplier>();
         root.SetActive(true);
         return canvas;

@@ -139,6 +139,10 @@ public sealed class Tarmo_RunRecorder : Component
         }
         if (addons.Recorder == null)
             new GameObject("Quilo_Recorder", addons.Transform).AddComponent<Quilo_Recorder>();
-        return addons.Recorder != null;
+        if (addons.Recorder is not { } recorder)
+            return false;
+        // The run's take is the run's own: the record and replay keys do not touch it (P pauses the run).
+        recorder.answersCommands = false;
+        return true;
     }
 }

@@ -11,6 +11,7 @@ using Tarmo.Cameras;
 using Tarmo.Gameplay;
 using Tarmo.Hud;
 using Tarmo.Options;
+using Tarmo.Replay;
 using Tarmo.Autopilot;
 using Tarmo.Scenes.TestTrack;
 using Tarmo.Settings;
@@ -37,7 +38,9 @@ namespace Tarmo.Scenes;
 /// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
 /// driver moves 4 m to the right), skid (brake hard and pull the handbrake into a slide), nos (fire the
 /// NOS), lift (throttle off), flat (the rear left tyre goes flat), wall (a wall 30 m ahead of the car) and
-/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view), lowbeam (switch the low beams).
+/// mode0 .. mode5 (the vehicle camera's TPS, FPS, WHEEL, FIXED, CINEMATIC or TOP view), lowbeam (switch the low beams),
+/// watch (the camera goes to the next AI car, as V does), replay (the results' "watch replay"; in the
+/// replayed run, crash, ram and replay are skipped, since the take repeats the run).
 /// Not part of the game's command line.
 /// </summary>
 public sealed class ScreenshotDirector : Component
@@ -195,8 +198,14 @@ public sealed class ScreenshotDirector : Component
     {
         Tarmo_GamePlayHandler? handler = Tarmo_GamePlayHandler.Instance;
         Tarmo_CarCamera? camera = GameObject.FindFirstObjectOfType<Tarmo_CarCamera>();
+        // A run watched again repeats its take: the steps that ended or steered the run are not repeated.
+        if (action is "crash" or "ram" or "replay" && Tarmo_RunRecorder.IsReplaying)
+            return;
         switch (action)
         {
+            case "replay":
+                Tarmo_RunRecorder.Current?.WatchReplay();
+                break;
             case "pause":
                 if (handler is { paused: false })
                     handler.Paused();
@@ -265,6 +274,9 @@ public sealed class ScreenshotDirector : Component
                 break;
             case "offset" or "skid" or "nos" or "lift" or "flat" or "wall":
                 TestTrackAction(action);
+                break;
+            case "watch":
+                GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()?.WatchNext();
                 break;
             default:
                 Log.Warning($"{EnvironmentVariable}: unknown action \"{action}\".");

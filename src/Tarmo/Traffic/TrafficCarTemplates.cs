@@ -89,6 +89,7 @@ public static class TrafficCarTemplates
             Lamp(lampRoot, "Indicator RL", CarLampLayout.Mirror(signalRear), signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
             Lamp(lampRoot, "Indicator RR", signalRear, signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
         ];
+        TrafficLampFlares.AddTo(car);
         return root;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Navigation;
+using Platform.Scenes;
 using Platform.Simulation;
 
 namespace Platform.Tests.Navigation;
@@ -99,5 +100,36 @@ public class NavMeshTests
         Assert.InRange(Vector3.Distance(walker.Transform.Position, new Vector3(-5f, 0f, 20f)), 0f, agent.StoppingDistance + 0.01f);
         Assert.Equal(Vector3.Zero, agent.DesiredVelocity);
         Assert.Same(mesh, agent.Mesh);
+    }
+
+    [Fact]
+    public void A_baked_mesh_belongs_to_its_scene_and_a_search_from_beside_an_obstacle_starts_next_to_it()
+    {
+        NavMesh mesh = FloorWithWall(out BoxCollider wall);
+        Assert.Same(mesh, NavMesh.Current);
+        var path = new NavMeshPath();
+        // Just inside the wall's margin (the agent brushing it): the search starts on the walkable cell beside it.
+        Vector3 brushing = new(-5f, 0f, wall.Bounds.Max.Z + 0.5f);
+        Assert.False(mesh.IsOnMesh(brushing));
+        Assert.True(mesh.CalculatePath(brushing, new Vector3(-5f, 0f, 20f), path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+
+        // An agent that steps off the mesh keeps the path it had and goes on pointing along it.
+        var walker = new GameObject("Walker");
+        walker.Transform.Position = new Vector3(-5f, 0f, -20f);
+        NavMeshAgent agent = walker.AddComponent<NavMeshAgent>();
+        Assert.True(agent.SetDestination(new Vector3(-5f, 0f, 20f)));
+        walker.Transform.Position = new Vector3(-5f, 0f, -40f); // off the floor's far edge
+        Assert.True(agent.SetDestination(new Vector3(20f, 0f, 20f)));
+        Assert.True(agent.HasPath);
+        Assert.True(agent.DesiredVelocity.Z > 0f, "it still points back along its path");
+
+        SceneManager.Register(7, "Elsewhere", _ => { });
+        SceneManager.LoadScene("Elsewhere");
+        Assert.Null(NavMesh.Current); // another scene's agents never walk this mesh
+        NavMesh.Bake();
+        Assert.NotNull(NavMesh.Current);
+        _ = new GameLoop();
+        Assert.Null(NavMesh.Current);
     }
 }

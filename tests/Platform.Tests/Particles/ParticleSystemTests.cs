@@ -116,4 +116,25 @@ public class ParticleSystemTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    [Trait("Category", "Allocation")]
+    public void The_first_play_of_a_system_that_waited_allocates_nothing()
+    {
+        // Scrape sparks wait switched off until the first crash: their first play is mid-run.
+        var loop = new GameLoop();
+        ParticleSystem s = System(p =>
+        {
+            p.PlayOnAwake = false;
+            p.MaxParticles = 300;
+            p.RateOverTime = 200f;
+        });
+        loop.RunFrame(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.EmissionEnabled = true;
+        s.Play();
+        loop.RunFrame(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(s.ParticleCount > 0);
+    }
 }

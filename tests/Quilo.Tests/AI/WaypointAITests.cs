@@ -65,22 +65,129 @@ public class WaypointAITests
         Assert.InRange(p.Z, -25f, 85f);
     }
 
-    [Fact]
-    public void A_brake_zone_caps_the_speed()
+    public enum ZoneEnd { CarLeaves, ZoneDisabled, ZoneDestroyed }
+
+    /// <summary>A brake-zone trigger across the first leg of the loop, from z <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static Quilo_AIBrakeZone BrakeZone(float from, float to, float cap)
+    {
+        var zoneObject = new GameObject("Brake Zone");
+        zoneObject.Transform.Position = new Vector3(0f, 1f, (from + to) * 0.5f);
+        zoneObject.AddComponent<Platform.Simulation.BoxCollider>().Size = new Vector3(14f, 4f, to - from);
+        Quilo_AIBrakeZone zone = zoneObject.AddComponent<Quilo_AIBrakeZone>();
+        zone.targetSpeed = cap;
+        return zone;
+    }
+
+    [Theory]
+    [InlineData(ZoneEnd.CarLeaves)]
+    [InlineData(ZoneEnd.ZoneDisabled)]
+    [InlineData(ZoneEnd.ZoneDestroyed)]
+    public void A_brake_zone_trigger_caps_the_speed_inside_and_lets_go_when_the_car_leaves_or_the_zone_goes(ZoneEnd end)
     {
         using var rig = new Rig(cornerSpeed: 200f);
-        var zoneObject = new GameObject("Zone");
-        Quilo_AIBrakeZone zone = zoneObject.AddComponent<Quilo_AIBrakeZone>();
-        zone.targetSpeed = 20f;
-        rig.Track.Run(6f, null);
-        Assert.True(rig.Track.Car.speed > 30f, $"the car should be under way ({rig.Track.Car.speed:F0} km/h)");
-        rig.AI.EnteredBrakeZone(zone);
-        rig.Track.Run(4f, null);
-        Assert.InRange(rig.Track.Car.speed, 0f, 24f);
-        GameObject.Destroy(zoneObject);
+        rig.AI.stopAfterLap = true;
+        rig.AI.stopLap = 1;
+        Quilo_CarController car = rig.Track.Car;
+        // Short enough to drive through, or long enough to stay in while the zone is switched off.
+        Quilo_AIBrakeZone zone = BrakeZone(25f, end == ZoneEnd.CarLeaves ? 40f : 200f, cap: 20f);
+        rig.AI.nextWaypointPassDistance = 4; // drive the whole first leg straight on
+        rig.AI.currentWaypointIndex = 0;
+        rig.Loop.waypoints[0].Transform.Position = new Vector3(0f, 0f, 400f);
+
+        float enteredAt = float.NaN;
+        float entrySpeed = 0f;
+        for (int i = 0; i < 20 * 50 && float.IsNaN(enteredAt); i++)
+        {
+            rig.Track.Step();
+            if (rig.AI.brakeZone == zone)
+                (enteredAt, entrySpeed) = (car.Transform.Position.Z, car.speed);
+        }
+        Assert.False(float.IsNaN(enteredAt), "the trigger should hand the zone to the car's AI");
+        Assert.InRange(enteredAt, 23f, 27f);
+        Assert.True(entrySpeed > 30f, $"the car should arrive faster than the cap ({entrySpeed:F0} km/h)");
+        rig.Track.Step();
+        Assert.Equal((0f, 1f), (rig.AI.throttleInput, rig.AI.brakeInput));
+        for (int i = 0; i < 3 * 50 && car.Transform.Position.Z < 40f; i++)
+            rig.Track.Step();
+        Assert.True(car.speed < MathF.Min(entrySpeed, 28f), $"the zone should brake the car down towards its cap ({entrySpeed:F0} -> {car.speed:F0} km/h)");
+
+        switch (end)
+        {
+            case ZoneEnd.CarLeaves:
+                for (int i = 0; i < 20 * 50 && car.Transform.Position.Z < 50f; i++)
+                    rig.Track.Step();
+                break;
+            case ZoneEnd.ZoneDisabled:
+                Assert.Same(zone, rig.AI.brakeZone);
+                Assert.InRange(car.speed, 0f, 24f);
+                zone.Enabled = false;
+                break;
+            case ZoneEnd.ZoneDestroyed:
+                Assert.Same(zone, rig.AI.brakeZone);
+                GameObject.Destroy(zone.GameObject);
+                break;
+        }
         rig.Track.Step();
         rig.Track.Step();
-        Assert.Null(rig.AI.brakeZone); // a destroyed zone lets go
+        Assert.Null(rig.AI.brakeZone);
+        float before = car.speed;
+        rig.Track.Run(3f, null);
+        Assert.True(car.speed > MathF.Max(before, 20f) + 5f, $"free of the zone the car should speed up again ({before:F0} -> {car.speed:F0} km/h)");
+    }
+
+    public enum Around { Nothing, AICarAheadRight, AICarAheadLeft, WallStraightAhead, OwnBullBar, OwnBullBarAndAICarBeyond }
+
+    /// <summary>A second AI car, parked (not controllable) beside the first one's line.</summary>
+    private static Quilo_CarController ParkedAICar(Vector3 position)
+    {
+        GameObject template = TestCar.Sedan();
+        template.Name = "Other AI Car";
+        new GameObject("Quilo_AI", template.Transform.Find("Quilo_OtherAddons")).AddComponent<Quilo_AI>();
+        Quilo_CarController other = Quilo.SpawnQuilo(template, position, Quaternion.Identity, false, false, false)!;
+        GameObject.Destroy(template);
+        return other;
+    }
+
+    [Theory]
+    [InlineData(Around.Nothing, false, 0f, 0f)]                // the car's own body and wheels never count
+    [InlineData(Around.AICarAheadRight, true, -0.7f, -0.3f)]  // only the 30 degree ray reaches it: steer left
+    [InlineData(Around.AICarAheadLeft, true, 0.3f, 0.7f)]
+    [InlineData(Around.WallStraightAhead, true, -0.01f, 0.01f)] // the straight ray counts but does not steer
+    [InlineData(Around.OwnBullBar, false, 0f, 0f)]             // a part of the car itself in front of the rays
+    [InlineData(Around.OwnBullBarAndAICarBeyond, true, -0.7f, -0.3f)] // ... does not hide what lies beyond it
+    public void The_rays_skip_the_cars_own_parts_and_steer_away_from_other_AI_cars(Around around, bool counted, float least, float most)
+    {
+        using var rig = new Rig();
+        if (around is Around.OwnBullBar or Around.OwnBullBarAndAICarBeyond)
+        {
+            var bar = new GameObject("Bull Bar", rig.Track.Car.Transform);
+            bar.Transform.LocalPosition = new Vector3(0f, 0.75f, 2.6f);
+            bar.AddComponent<Platform.Simulation.BoxCollider>().Size = new Vector3(1.8f, 0.4f, 0.2f);
+        }
+        GameObject? expected = around switch
+        {
+            Around.OwnBullBarAndAICarBeyond => ParkedAICar(new Vector3(3.6f, 0.3f, 6f)).GameObject,
+            Around.AICarAheadRight => ParkedAICar(new Vector3(3.6f, 0.3f, 6f)).GameObject,
+            Around.AICarAheadLeft => ParkedAICar(new Vector3(-3.6f, 0.3f, 6f)).GameObject,
+            Around.WallStraightAhead => Wall(new Vector3(0f, 1f, 9f), new Vector3(0.6f, 2f, 0.5f)),
+            _ => null,
+        };
+        rig.Track.Car.canControl = false; // both cars settle on their wheels, standing still
+        rig.Track.Run(1f, null);
+        rig.Track.Car.canControl = true;
+        rig.AI.PhysicsStep(TestWorld.Frame);
+        Assert.Equal(counted, rig.AI.raycasting);
+        Assert.InRange(rig.AI.rayInput, least, most);
+        Assert.Same(expected, rig.AI.obstacle);
+        Assert.False(rig.AI.ignoreWaypointNow);
+    }
+
+    private static GameObject Wall(Vector3 centre, Vector3 size)
+    {
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = centre;
+        wall.AddComponent<Platform.Simulation.BoxCollider>().Size = size;
+        return wall;
     }
 
     [Theory]
@@ -94,12 +201,17 @@ public class WaypointAITests
         Assert.Equal(expected, Quilo_AI.LimitFactor(speed, cap), 3);
 
     [Fact]
-    public void A_missing_loop_or_an_index_past_its_end_does_not_crash()
+    public void A_missing_loop_an_index_past_its_end_or_a_missing_front_wheel_does_not_crash()
     {
         using var rig = new Rig();
         rig.AI.currentWaypointIndex = 9; // past the end: wraps
         rig.Track.Step();
         Assert.InRange(rig.AI.currentWaypointIndex, 0, 3);
+        Assert.True(rig.AI.navigator!.Transform.LocalPosition.Z > 0.5f, "the navigator sits at the front axle");
+        rig.Track.Car.FrontAxle!.leftWheelCollider = null; // no left front wheel: the rays and the navigator start at the car's origin
+        rig.Track.Step();
+        rig.Track.Step();
+        Assert.Equal(Vector3.Zero, rig.AI.navigator.Transform.LocalPosition);
         rig.AI.waypointsContainer = null;
         rig.Track.Step();
         Assert.True(Log.Contains(LogLevel.Error, "Waypoints Container Couldn't Found!"));
@@ -114,15 +226,29 @@ public class WaypointAITests
         wall.Transform.Position = new Vector3(0f, 1f, 7f);
         wall.AddComponent<Platform.Simulation.BoxCollider>().Size = new Vector3(30f, 2f, 1f);
         rig.AI.useRaycasts = false; // nothing steers it round the wall: it has to back up
-        bool reversed = false, backedUp = false;
+        rig.Loop.waypoints[0].Transform.Position = new Vector3(12f, 0f, 60f); // ahead to the right: it steers while backing up
+        bool reversed = false, backedUp = false, recovered = false;
+        int flips = 0, reversingSteps = 0;
+        float lastSteer = 0f;
         for (int i = 0; i < 12 * 50; i++)
         {
             rig.Track.Step();
             reversed |= rig.AI.reversingNow;
             backedUp |= rig.Track.Car.speed < -3f;
+            recovered |= backedUp && !rig.AI.reversingNow && rig.Track.Car.speed > 3f && rig.AI.throttleInput > 0f;
+            if (rig.Track.Car.direction == -1)
+            {
+                reversingSteps++;
+                if (MathF.Abs(rig.AI.steerInput) > 0.05f && MathF.Abs(lastSteer) > 0.05f && MathF.Sign(rig.AI.steerInput) != MathF.Sign(lastSteer))
+                    flips++;
+            }
+            lastSteer = rig.AI.steerInput;
         }
+        Assert.True(reversingSteps > 20, "the car should spend a while in reverse");
+        Assert.True(flips <= 1, $"the kept steering flipped its sign {flips} times in reverse");
         Assert.True(reversed, "the stuck timer should start backing up");
         Assert.True(backedUp, "the car should actually roll backwards");
+        Assert.True(recovered, "after backing up the car should drive forward again");
         Assert.False(rig.AI.reversingNow && rig.AI.reverseTime > 2.05f, "backing up ends on its own timer");
     }
 

@@ -17,7 +17,9 @@ public class CustomizerTests
         Assert.Equal(0f, l.paint.a);
         Assert.Equal((-1, -1, -1, -1, -1), (l.wheel, l.spoiler, l.siren, l.decalIndexFront, l.neonIndex));
         Assert.Equal((0, 0, 0, 0, 0), (l.engineLevel, l.brakeLevel, l.handlingLevel, l.speedLevel, l.nosLevel));
-        Assert.False(l.customizationData.initialized);
+        // The tuning manager took the car's own tuning into the empty record, without saving it.
+        Assert.True(l.customizationData.initialized);
+        Assert.Equal(0.2f, l.customizationData.suspensionDistanceFront, 5);
         Assert.False(rig.Store.HasKey(UpgradeRig.SaveName));
     }
 
@@ -50,10 +52,11 @@ public class CustomizerTests
     public void Stored_indices_below_none_become_none_and_a_missing_tuning_record_loads_fresh()
     {
         using var rig = new UpgradeRig("{\"wheel\":-7,\"spoiler\":2,\"engineLevel\":1}");
+        rig.Customizer.Load();
         Quilo_CustomizationLoadout l = rig.Customizer.GetLoadout();
         Assert.Equal((-1, 2, 1), (l.wheel, l.spoiler, l.engineLevel));
         Assert.False(l.customizationData.initialized);
-        Assert.Equal(1, Log.CountOf(LogLevel.Warning, "wheel -7"));
+        Assert.Equal(2, Log.CountOf(LogLevel.Warning, "wheel -7"));
     }
 
     [Fact]

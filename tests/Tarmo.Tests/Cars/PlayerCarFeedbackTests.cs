@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.DataAssets;
 using Platform.Rendering.Components;
 using Platform.Scenes;
+using Platform.Simulation;
 using Tarmo.Bodies;
 using Tarmo.Cars;
 using Tarmo.Gameplay;
@@ -70,6 +71,69 @@ public sealed class PlayerCarFeedbackTests : IDisposable
             Assert.Contains(panels, p => p.partType == Quilo_DetachablePart.DetachablePartType.Hood);
             Assert.Contains(panels, p => p.partType == Quilo_DetachablePart.DetachablePartType.Bumper_F);
             Assert.Contains(panels, p => p.partType == Quilo_DetachablePart.DetachablePartType.Bumper_R);
+            Quilo_DetachablePart[] doors = [.. panels.Where(p => p.partType == Quilo_DetachablePart.DetachablePartType.Door)];
+            Assert.Equal(2, doors.Length);
+            Assert.Contains(doors, d => d.Transform.LocalPosition.X < -0.8f);
+            Assert.Contains(doors, d => d.Transform.LocalPosition.X > 0.8f);
+            // Enough vertices on a door for a side hit's dent to bend it, few enough for the budget.
+            Assert.All(doors, d => Assert.InRange(d.GetComponent<MeshRenderer>()!.Mesh!.VertexCount, 100, 600));
+        }
+    }
+
+    [Fact]
+    public void A_loose_door_swings_outward_on_its_hinge_never_into_the_body_and_repair_closes_it()
+    {
+        Tarmo_PlayerHandler player = Load(HighwayScene.DayName, autopilot: true);
+        _world.Run(5f);
+        Transform car = player.Transform;
+        Quilo_DetachablePart[] doors = [.. player.GetComponentsInChildren<Quilo_DetachablePart>()
+            .Where(p => p.partType == Quilo_DetachablePart.DetachablePartType.Door)];
+        Assert.Equal(2, doors.Length);
+        var closed = doors.Select(d => (d.Transform.LocalPosition, d.Transform.LocalRotation)).ToArray();
+
+        // Where the rear edge of a door is, across the car (outward positive).
+        float RearEdgeOut(Quilo_DetachablePart door)
+        {
+            float half = door.GetComponent<BoxCollider>()!.Size.Z / 2f;
+            Vector3 local = car.InverseTransformPoint(door.Transform.TransformPoint(new Vector3(0f, 0f, -half)));
+            return MathF.Sign(closed[Array.IndexOf(doors, door)].LocalPosition.X) * local.X;
+        }
+
+        // A side hit on each door, hard enough to loosen it, not to tear it off.
+        foreach (Quilo_DetachablePart door in doors)
+        {
+            player.CarController!.Damage!.TakeHit(4500f, door.Transform.Position, Tarmo_Layers.TrafficCar);
+            Assert.True(door.IsLoose && !door.broken, $"{door.Name} at strength {door.strength}");
+        }
+        float[] shut = [.. doors.Select(RearEdgeOut)];
+        foreach (bool outward in new[] { true, false })
+        {
+            foreach (Quilo_DetachablePart door in doors)
+            {
+                float half = door.GetComponent<BoxCollider>()!.Size.Z / 2f;
+                Vector3 rear = door.Transform.TransformPoint(new Vector3(0f, 0f, -half));
+                Vector3 across = car.TransformDirection(new Vector3(MathF.Sign(closed[Array.IndexOf(doors, door)].LocalPosition.X), 0f, 0f));
+                door.rigid!.AddForceAtPosition(across * (outward ? 30f : -30f), rear, ForceMode.Impulse);
+            }
+            _world.Run(0.3f);
+            for (int i = 0; i < doors.Length; i++)
+            {
+                float edge = RearEdgeOut(doors[i]);
+                if (outward)
+                    Assert.True(edge > shut[i] + 0.3f, $"{doors[i].Name}: rear edge {edge} m out, shut at {shut[i]} m");
+                else
+                    Assert.True(edge > shut[i] - 0.05f, $"{doors[i].Name} went into the body: rear edge {edge} m, shut at {shut[i]} m");
+                Assert.True(doors[i].Transform.Parent != null, "a loose door still hangs on the car");
+            }
+        }
+
+        Vehicles.Registry.Quilo.Repair(player.CarController!);
+        _world.Run(0.1f);
+        for (int i = 0; i < doors.Length; i++)
+        {
+            Assert.False(doors[i].IsLoose);
+            Assert.True(Vector3.Distance(closed[i].LocalPosition, doors[i].Transform.LocalPosition) < 1e-3f);
+            Assert.False(doors[i].rigid!.Enabled, "a mended door rides on the car as part of the body");
         }
     }
 

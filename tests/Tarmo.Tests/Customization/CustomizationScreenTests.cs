@@ -7,6 +7,7 @@ using Tarmo.Economy;
 using Tarmo.Garage;
 using Tarmo.Hud;
 using Tarmo.Testing;
+using Platform.Mathematics;
 using Vehicles.CustomizationUI;
 
 namespace Tarmo.Tests.Customization;
@@ -33,19 +34,34 @@ public sealed class CustomizationScreenTests : IDisposable
     [Fact]
     public void Opening_the_screen_and_every_panel_leaves_the_stored_loadout_byte_identical()
     {
+        // A loadout with values the panels cannot show exactly: a spring above the slider's range,
+        // a headlight brighter than the picker reaches, smoke at its own alpha, an upgrade level.
         _garage.currentCar!.Customizer!.UpgradeManager!.UpgradeEngine();
-        string before = Stored;
+        _garage.currentCar!.Customizer!.CustomizationManager!.SetFrontSuspensionsSpringForce(120000f);
+        _garage.currentCar!.Customizer!.CustomizationManager!.SetHeadlightsColor(new Color(1.3f, 0.5f, 0.25f, 1f));
+        _garage.currentCar!.Customizer!.CustomizationManager!.SetSmokeColor(new Color(0.3f, 0.3f, 0.9f, 1f));
+        _garage.currentCar!.Customizer!.PaintManager!.Paint(Quilo_UI_Color.ColorOf(Quilo_UI_Color.PickedColor.Cyan));
+        PlayerPrefs.SetInt(Tarmo_PreferenceKeys.UnlockedPrefix + TuningPanelLayout.KitName, 1);
         PlayerPrefs.Save();
+        string before = Stored;
+        int coins = Tarmo_API.GetCurrency();
         _garage.OpenCustomization();
-        Assert.True(_garage.customizationMenu!.ActiveSelf);
-        foreach (GameObject? panel in new[] { Screen.paints, Screen.wheels, Screen.upgrades, Screen.paints })
+        Tarmo_CustomizationUIManager s = Screen;
+        GameObject?[] panels = [s.paints, s.wheels, s.customization, s.upgrades, s.spoilers, s.sirens, s.decals, s.neons];
+        int opened = 0;
+        foreach (GameObject? panel in panels.Append(s.customization).Append(s.paints))
         {
-            Screen.OpenCustomizationPanel(panel);
+            if (panel == null)
+                continue;
+            s.OpenCustomizationPanel(panel);
             _world.Run(0.06f);
-            Assert.True(panel!.ActiveSelf);
+            Assert.True(panel.ActiveSelf);
+            opened++;
         }
+        Assert.True(opened >= 8);
         Assert.Equal(before, Stored);
-        Assert.Equal(10000, Tarmo_API.GetCurrency());
+        Assert.Equal(coins, Tarmo_API.GetCurrency());
+        Assert.Equal(120000f, _garage.currentCar!.FrontAxle!.leftWheelCollider!.WheelCollider!.SuspensionSpring.spring);
     }
 
     [Fact]
@@ -64,6 +80,7 @@ public sealed class CustomizationScreenTests : IDisposable
         _garage.OpenCustomization();
         _world.Run(0.04f);
         Assert.True(Screen.paintsButton!.Interactable && Screen.wheelsButton!.Interactable && Screen.upgradesButton!.Interactable);
+        Assert.True(Screen.customizationButton!.Interactable);
         Assert.Equal(_garage.currentCar!.Engine!.maximumTorqueAsNM / 800f, Screen.engine!.Value, 4);
         Assert.True(Screen.speed!.Value > 0f);
     }

@@ -89,6 +89,22 @@ public sealed class PaintAndWheelTests : IDisposable
     }
 
     [Fact]
+    public void A_painter_without_material_keeps_its_place_so_a_reset_gives_every_other_painter_its_own_factory_colour()
+    {
+        Quilo_VehicleUpgrade_PaintManager paint = Customizer.PaintManager!;
+        Color factory = BodyPaint.Color;
+        Quilo_VehicleUpgrade_Paint broken = new GameObject("Broken", paint.Transform).AddComponent<Quilo_VehicleUpgrade_Paint>();
+        paint.paints = [broken, .. paint.paints];
+        paint.Initialize();
+        Assert.Equal(paint.paints.Length, paint.defaultColors.Count);
+        Assert.Null(paint.defaultColors[0]);
+        paint.Paint(Quilo_UI_Color.ColorOf(Quilo_UI_Color.PickedColor.Pink));
+        paint.Restore();
+        Assert.Equal(factory, BodyPaint.Color);
+        Assert.All(PanelPaints(), m => Assert.Equal(factory, m.Color));
+    }
+
+    [Fact]
     public void The_catalogue_holds_at_least_six_wheel_designs_each_its_own()
     {
         Quilo_ChangableWheels catalogue = Quilo_ChangableWheels.Instance;

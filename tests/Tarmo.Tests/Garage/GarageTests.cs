@@ -1,6 +1,8 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Preferences;
+using Platform.Rendering.Components;
 using Platform.Scenes;
 using Platform.UI;
 using Tarmo.Cars;
@@ -9,6 +11,7 @@ using Tarmo.Gameplay;
 using Tarmo.Garage;
 using Tarmo.Hud;
 using Tarmo.Scenes;
+using Tarmo.Settings;
 using Tarmo.Testing;
 using Vehicles.Registry;
 
@@ -234,6 +237,72 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(GarageScene.Name, SceneManager.ActiveScene.Name);
         Assert.Equal(10000 + earned, Tarmo_API.GetCurrency());
         Assert.Equal((10000 + earned).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), back.currency!.text);
+    }
+
+    /// <summary>The deepest dent of the shown car's body (m), against the template's body.</summary>
+    private static float DeepestDent(Tarmo_MainMenuHandler garage)
+    {
+        MeshFilter body = garage.currentCar!.Damage!.meshFilters.First(f => f.GameObject.Name == "Body");
+        Vector3[] sound = Tarmo_PlayerCars.Instance.cars[0].playerCar!.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
+        Vector3[] now = body.Mesh!.Vertices;
+        float deepest = 0f;
+        for (int i = 0; i < Math.Min(sound.Length, now.Length); i++)
+            deepest = MathF.Max(deepest, Vector3.Distance(sound[i], now[i]));
+        return deepest;
+    }
+
+    [Fact]
+    public void A_run_ended_damaged_leaves_its_dents_to_the_garage_which_shows_them_then_mends_the_car_and_clears_the_record()
+    {
+        Tarmo_MainMenuHandler garage = Load();
+        string key = garage.currentCar!.Damage!.SaveKey;
+        garage.SelectMode(0);
+        garage.SelectScene(HighwayScene.DayName);
+        garage.StartRace();
+        _world.Run(6f);
+        Tarmo_PlayerHandler player = Tarmo_GamePlayHandler.Instance!.player!;
+        Transform car = player.Transform;
+        player.CarController!.Damage!.TakeHit(30000f, car.TransformPoint(new Vector3(-0.7f, 0.7f, 2.1f)), Tarmo_Layers.TrafficCar);
+        _world.Run(0.1f);
+        player.GameOver();
+        Assert.True(PlayerPrefs.HasKey(key), "the run's end keeps the damage");
+
+        _world.Run(2f);
+        Tarmo_GamePlayHandler.Instance.MainMenu();
+        _world.Run(0.2f);
+        Tarmo_MainMenuHandler back = Tarmo_MainMenuHandler.Instance!;
+        Assert.True(DeepestDent(back) > 0.05f, "the garage shows the car as the run left it");
+        Assert.Contains(Log.Entries, e => e.Message.StartsWith("Damage data loaded on vehicle named: ", StringComparison.Ordinal));
+
+        _world.Run(GarageCarMending.ShowSeconds + 2f);
+        Assert.True(DeepestDent(back) < 0.002f, $"mended, deepest dent {DeepestDent(back)} m");
+        Assert.False(PlayerPrefs.HasKey(key));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"originalMeshData\":[{\"meshVerts\":[{\"x\":1")]
+    public void A_damage_record_that_cannot_be_read_shows_a_sound_car_logs_and_is_dropped(string stored)
+    {
+        PlayerPrefs.SetString("Sedan" + Vehicles.Feedback.Quilo_Damage.SaveKeySuffix, stored);
+        Tarmo_MainMenuHandler garage = Load();
+        Assert.Equal(0f, DeepestDent(garage));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Damage data couldn't found on the vehicle named: ", StringComparison.Ordinal));
+        Assert.False(PlayerPrefs.HasKey(garage.currentCar!.Damage!.SaveKey));
+    }
+
+    [Fact]
+    public void A_run_ended_without_damage_clears_a_stale_record()
+    {
+        Tarmo_MainMenuHandler garage = Load();
+        string key = garage.currentCar!.Damage!.SaveKey;
+        PlayerPrefs.SetString(key, "stale");
+        garage.SelectMode(0);
+        garage.SelectScene(HighwayScene.DayName);
+        garage.StartRace();
+        _world.Run(5f);
+        Tarmo_GamePlayHandler.Instance!.player!.GameOver();
+        Assert.False(PlayerPrefs.HasKey(key));
     }
 }
 

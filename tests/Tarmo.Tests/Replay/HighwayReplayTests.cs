@@ -1,6 +1,8 @@
+using Platform.Core;
 using Platform.Mathematics;
 using Platform.Scenes;
 using Tarmo.Gameplay;
+using Tarmo.Hud;
 using Tarmo.Replay;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
@@ -66,6 +68,7 @@ public sealed class HighwayReplayTests
         {
             Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
             world.Run(20f, TarmoWorld.Frame);
+            Assert.False(ReplayBadgeShown(), "a live run shows no replay badge");
             Tarmo_PlayerHandler driven = Tarmo_GamePlayHandler.Instance!.player!;
             (int score, float distance, int nearMisses) = (driven.WholeScore, driven.distance, driven.nearMisses);
             GameRandom.Shared.Range(0, 100); // the sequence moves on after the run; the replay puts it back
@@ -78,10 +81,14 @@ public sealed class HighwayReplayTests
             Assert.Equal(score, replayed.WholeScore);
             Assert.Equal(distance, replayed.distance);
             Assert.Equal(nearMisses, replayed.nearMisses);
+            Assert.True(ReplayBadgeShown(), "the run watched again says so on screen");
         }
         finally
         {
             LaunchSettings.Reset();
         }
     }
+
+    private static bool ReplayBadgeShown() =>
+        GameObject.FindFirstObjectOfType<Tarmo_UIReplayBadge>() is { badge: { } badge } && badge.ActiveInHierarchy;
 }

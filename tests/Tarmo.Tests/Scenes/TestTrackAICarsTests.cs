@@ -9,16 +9,22 @@ namespace Tarmo.Tests.Scenes;
 public class TestTrackAICarsTests
 {
     [Fact]
-    public void AI_cars_lap_the_circuit_and_none_becomes_the_players_car()
+    public void AI_cars_lap_the_circuit_from_the_grid_without_touching_and_none_becomes_the_players_car()
     {
         using var world = new TarmoWorld(registerContent: true);
-        TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = 2 });
+        TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = TestTrackScene.DefaultAICars });
+        var contacts = new List<string>();
+        Quilo_Events.OnQuiloCollision += (car, contact) =>
+        {
+            if (contact.collider?.GetComponentInParent<Quilo_CarController>() is { } other && other != car)
+                contacts.Add($"{world.Loop.Clock.Time:F1}s {car.Name} and {other.Name}");
+        };
         world.Run(0.1f);
         Quilo_SceneManager registry = Quilo_SceneManager.Instance;
         Quilo_AI[] drivers = Platform.Core.GameObject.FindObjectsOfType<Quilo_AI>();
-        Assert.Equal(2, drivers.Length);
+        Assert.Equal(TestTrackScene.DefaultAICars, drivers.Length);
         Assert.All(drivers, ai => Assert.NotSame(ai.CarController, registry.activePlayerVehicle));
-        Assert.Equal(3, registry.allVehicles.Count);
+        Assert.Equal(TestTrackScene.DefaultAICars + 1, registry.allVehicles.Count);
 
         int waypoints = drivers[0].waypointsContainer!.waypoints.Count;
         var trace = new System.Text.StringBuilder();
@@ -30,11 +36,43 @@ public class TestTrackAICarsTests
                     trace.Append($"[{s}s {d.CarController!.Transform.Position.X:F0},{d.CarController.Transform.Position.Z:F0} v{d.CarController.speed:F0} w{d.currentWaypointIndex}/{waypoints} rev{d.reversingNow}] ");
         }
         Assert.True(drivers.All(d => d.lap >= 1), trace.ToString());
+        Assert.True(contacts.Count == 0, "AI cars touched: " + string.Join(", ", contacts.Distinct().Take(10)));
         foreach (Quilo_AI d in drivers)
         {
             // Still on the circuit: near one of its waypoints.
             float off = d.waypointsContainer!.waypoints.Min(w => System.Numerics.Vector3.Distance(w.Transform.Position, d.CarController!.Transform.Position));
             Assert.InRange(off, 0f, TestTrackAICars.WaypointSpacing);
+        }
+    }
+
+    [Fact]
+    public void V_hands_the_camera_to_each_AI_car_in_turn_and_then_back_to_the_players_car()
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        var keys = new Platform.Inputs.TestInputBackend();
+        Platform.Inputs.InputSystem.Reset();
+        Platform.Inputs.InputSystem.Install(keys);
+        try
+        {
+            TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = 3 });
+            world.Run(0.5f);
+            Quilo_SceneManager registry = Quilo_SceneManager.Instance;
+            Quilo_CarController player = registry.activePlayerVehicle!;
+            var watched = new List<string>();
+            for (int i = 0; i < 4; i++)
+            {
+                keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, true);
+                world.Run(0.02f);
+                keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, false);
+                world.Run(0.02f);
+                watched.Add(registry.activePlayerCamera!.cameraTarget.playerVehicle!.Name);
+            }
+            Assert.Equal(["AI Car 1", "AI Car 2", "AI Car 3", player.Name], watched);
+            Assert.Same(player, registry.activePlayerVehicle); // the keys still drive the player's car
+        }
+        finally
+        {
+            Platform.Inputs.InputSystem.Reset();
         }
     }
 }

@@ -383,6 +383,27 @@ public sealed class TrafficCarTests
         Assert.Same(expected, lens.lens!.SharedMaterial);
     }
 
+    [Theory]
+    // night, camera ahead of the car (else behind it), head flares lit, brake flares lit
+    [InlineData(true, false, false, true)]
+    [InlineData(true, true, true, false)]
+    [InlineData(false, false, false, false)]
+    [InlineData(false, true, false, false)]
+    public void Lamp_flares_show_toward_the_camera_only_from_lit_lamps_facing_it(bool night, bool cameraAhead, bool headLit, bool brakeLit)
+    {
+        using var f = new TrafficFixture(night: night);
+        f.AddPool(1);
+        Tarmo_TrafficCar car = f.Place(0, 1, 40f);
+        car.maximumSpeed = 0f;
+        f.CameraAt(cameraAhead ? 60f : 20f);
+
+        f.Run(0.1f);
+
+        Assert.Equal(4, car.headLights.Concat(car.brakeLights).Count(l => l.GetComponent<LensFlare>() != null));
+        Assert.All(car.headLights, l => Assert.Equal(headLit, l.GetComponent<LensFlare>()!.Brightness > 0.05f));
+        Assert.All(car.brakeLights, l => Assert.Equal(brakeLit, l.GetComponent<LensFlare>()!.Brightness > 0.01f));
+    }
+
     [Fact]
     public void A_left_signal_blinks_only_the_left_lamps()
     {

@@ -15,6 +15,9 @@ namespace Platform.Rendering.Gpu;
 /// <summary>Draws lens flares as additive glows facing the camera, hidden by what stands in front of them.</summary>
 internal sealed class FlareDrawer
 {
+    /// <summary>The brightness a flare shows at half its full strength.</summary>
+    private const float SeenHalf = 0.03f;
+
     private readonly Texture2D _glow;
 
     public FlareDrawer()
@@ -65,8 +68,12 @@ internal sealed class FlareDrawer
             Vector3 toCamera = Vector3.Normalize(cameraPosition - position);
             Vector3 centre = position + toCamera * MathF.Min(0.4f, local.Z * 0.5f);
             float viewHeight = camera.Orthographic ? camera.OrthographicSize * 2f : 2f * local.Z * tan;
-            float size = viewHeight * flare.Scale * MathF.Sqrt(flare.Shown) * 0.5f;
-            float alpha = Math.Clamp(flare.Shown, 0f, 1f) * fog;
+            // What the eye makes of the brightness: it rises steeply from 0 and levels off at 1 (a
+            // brightness of SeenHalf shows at half strength), so the dim flares of lamps some way off still
+            // read as a glow while the bright ones saturate (beyond 1 they only grow).
+            float seen = MathF.Min(1f, flare.Shown / (flare.Shown + SeenHalf) * (1f + SeenHalf));
+            float size = viewHeight * flare.Scale * MathF.Sqrt(MathF.Max(seen, flare.Shown)) * 0.5f;
+            float alpha = seen * fog;
             Color c = flare.Color;
             Rlgl.Color4f(c.r * alpha, c.g * alpha, c.b * alpha, alpha);
             Vector3 r = right * size, u = up * size;

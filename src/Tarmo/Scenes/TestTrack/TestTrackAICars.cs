@@ -1,6 +1,9 @@
 using System.Numerics;
 using Platform.Core;
 using Vehicles.AI;
+using Platform.Mathematics;
+using Platform.Rendering.Components;
+using Platform.Rendering.Materials;
 using Vehicles.Core;
 using Vehicles.Registry;
 
@@ -8,8 +11,8 @@ namespace Tarmo.Scenes.TestTrack;
 
 /// <summary>
 /// The circuit's waypoint loop and the AI cars that lap it: a waypoint every 40 m along the centre
-/// line, slower on the arcs than on the straights, and the cars lined up two abreast on the main
-/// straight ahead of the player's car, which stands at the origin.
+/// line, slower on the arcs than on the straights, and the cars, each in its own colour, on a staggered
+/// grid on the main straight ahead of the player's car, which stands at the origin.
 /// </summary>
 public static class TestTrackAICars
 {
@@ -19,6 +22,20 @@ public static class TestTrackAICars
 
     /// <summary>Where the grid's first row stands on the main straight (m along z).</summary>
     public const float GridStart = 20f;
+
+    /// <summary>
+    /// The grid is staggered: each car this far behind the one before and this far (m) to the other side
+    /// of the centre line, so no two cars start abreast and close in on the line side by side.
+    /// </summary>
+    public const float GridSpacing = 10f, GridStagger = 2f;
+
+    /// <summary>The AI cars' paint, one after another: blue, yellow and white, apart from the player's red.</summary>
+    public static readonly Color[] Colours =
+    [
+        new(0.1f, 0.3f, 0.85f),
+        new(0.95f, 0.72f, 0.08f),
+        new(0.92f, 0.92f, 0.9f),
+    ];
 
     /// <summary>The first waypoint of the main straight beyond <paramref name="z"/>.</summary>
     private static int FirstWaypointAhead(Quilo_AIWaypointsContainer loop, float z)
@@ -50,6 +67,28 @@ public static class TestTrackAICars
         return container.AddComponent<Quilo_AIWaypointsContainer>();
     }
 
+    /// <summary>Gives the template's body paint (its materials named "... Paint") the colour <paramref name="colour"/>.</summary>
+    private static void Repaint(GameObject template, Color colour)
+    {
+        foreach (MeshRenderer renderer in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            Material[] materials = renderer.SharedMaterials;
+            bool changed = false;
+            for (int m = 0; m < materials.Length; m++)
+            {
+                if (materials[m] is { } paint && paint.Name.EndsWith(" Paint", StringComparison.Ordinal))
+                {
+                    Material own = paint.Clone();
+                    own.Color = colour;
+                    materials[m] = own;
+                    changed = true;
+                }
+            }
+            if (changed)
+                renderer.SharedMaterials = materials;
+        }
+    }
+
     /// <summary>Spawns <paramref name="count"/> AI cars from <paramref name="template"/> on the grid, lapping <paramref name="loop"/>.</summary>
     public static List<Quilo_CarController> Spawn(Func<GameObject> template, int count, Quilo_AIWaypointsContainer loop)
     {
@@ -63,8 +102,9 @@ public static class TestTrackAICars
                 continue;
             Quilo_AI ai = new GameObject("Quilo_AI", addons).AddComponent<Quilo_AI>();
             ai.waypointsContainer = loop;
-            var position = new Vector3(i % 2 == 0 ? 3f : -3f, 0.3f, GridStart + 12f * (i / 2));
+            var position = new Vector3(i % 2 == 0 ? GridStagger : -GridStagger, 0.3f, GridStart + GridSpacing * i);
             ai.currentWaypointIndex = FirstWaypointAhead(loop, position.Z);
+            Repaint(t, Colours[i % Colours.Length]);
             if (Quilo.SpawnQuilo(t, position, Quaternion.Identity, false, true, true) is { } car)
                 cars.Add(car);
             GameObject.Destroy(t);

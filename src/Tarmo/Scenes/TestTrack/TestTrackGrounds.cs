@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Core;
+using Platform.Logging;
 using Platform.Mathematics;
+using Platform.Navigation;
 using Platform.Rendering.Components;
 using Platform.Rendering.Materials;
 using Platform.Rendering.Meshes;
@@ -35,6 +38,15 @@ public static class TestTrackGrounds
     // Paint lies a little above the apron (and the lines above the paint) so they never fight in depth.
     private const float RoadLift = 0.03f, LineLift = 0.06f;
 
+    /// <summary>How far beyond the circuit's edges the navigation mesh reaches (m).</summary>
+    public const float NavigationMargin = 40f;
+
+    /// <summary>
+    /// How far the AI's paths keep from obstacles (m): half a car's width and room for the car lagging
+    /// behind its path at speed.
+    /// </summary>
+    public const float CarClearance = 3f;
+
     public static void Build()
     {
         Apron();
@@ -44,6 +56,31 @@ public static class TestTrackGrounds
             Ramp(i);
     }
 
+    /// <summary>
+    /// Bakes the navigation mesh the AI drivers steer by: the apron around the circuit, with the ramps
+    /// (and any other static collider standing on it) as obstacles. The long run-out beyond is left out.
+    /// </summary>
+    public static NavMesh BakeNavigation()
+    {
+        Bounds area = CircuitArea();
+        NavMesh mesh = NavMesh.Bake(cellSize: 1f, agentRadius: CarClearance, agentHeight: 1.5f, volume: area);
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Test track navigation mesh: {mesh.WalkableCells} walkable cells of {mesh.CellSize:0.#} m baked in {mesh.BakeSeconds * 1000.0:0.0} ms"));
+        return mesh;
+    }
+
+    /// <summary>The circuit's centre line widened by half the road and <see cref="NavigationMargin"/>, seen from above.</summary>
+    public static Bounds CircuitArea()
+    {
+        List<Vector3> centre = TestTrackCircuit.CentreLine(10f);
+        var area = new Bounds(centre[0], Vector3.Zero);
+        foreach (Vector3 p in centre)
+            area.Encapsulate(p);
+        float grow = TestTrackCircuit.RoadWidth * 0.5f + NavigationMargin;
+        area.SetMinMax(area.Min - new Vector3(grow, 50f, grow), area.Max + new Vector3(grow, 50f, grow));
+        return area;
+    }
+
     private static void Apron()
     {
         var ground = new GameObject("Ground");
@@ -51,6 +88,7 @@ public static class TestTrackGrounds
         BoxCollider box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(ApronWidth, 1f, ApronLength);
         box.Material = QuiloContent.Asphalt;
+        ground.AddComponent<NavMeshWalkable>();
         Add(ground, MeshFactory.Box(new Vector3(ApronWidth, 1f, ApronLength)), new Material("Apron", new Color(0.5f, 0.5f, 0.48f)) { Smoothness = 0.1f });
     }
 

@@ -16,14 +16,15 @@ using Vehicles.Cameras;
 using Vehicles.Core;
 using Vehicles.Dashboard;
 using Vehicles.Registry;
+using Vehicles.Replay;
 using Vehicles.Settings;
 
 namespace Tarmo.Scenes.TestTrack;
 
 /// <summary>
 /// The free-drive test track: the proving ground with its circuit, skid pad and ramps, the player
-/// car at the origin facing +z on the main straight, the vehicle camera in its six modes (C cycles
-/// them) and the on-screen dashboard. The apron runs on straight ahead for top-speed runs.
+/// car at the origin facing +z on the main straight (with a recorder for takes), the vehicle camera
+/// in its six modes (C cycles them, V hands it to the AI cars in turn) and the on-screen dashboard. The apron runs on straight ahead for top-speed runs.
 /// </summary>
 public static class TestTrackScene
 {
@@ -49,10 +50,14 @@ public static class TestTrackScene
             QuiloContent.Register();
         Daylight();
         TestTrackGrounds.Build();
+        TestTrackGrounds.BakeNavigation();
 
         // A fresh sedan per load: its sound and effect parts take the vehicle settings loaded now.
         GameObject template = options.CarTemplate ?? FittedSedan();
         Quilo_CarController? car = Quilo.SpawnQuilo(template, Vector3.Zero, Quaternion.Identity, true, true, true);
+        // Free drive records and replays takes on the record and replay commands (R and P on the legacy axes).
+        if (car?.OtherAddonsManager is { Recorder: null } addons)
+            new GameObject("Quilo_Recorder", addons.Transform).AddComponent<Quilo_Recorder>();
 
         if (options.AICars > 0)
             TestTrackAICars.Spawn(FittedSedan, options.AICars, TestTrackAICars.BuildWaypoints());
@@ -62,6 +67,9 @@ public static class TestTrackScene
         camera.useTopCameraMode = true;
         camera.actualCamera?.GameObject.AddComponent<AudioListener>();
         Quilo_DashboardCanvas.Create();
+
+        if (options.AICars > 0)
+            new GameObject("Test Track Spectator").AddComponent<Tarmo_TestTrackSpectator>();
 
         var report = new GameObject("Test Track Report");
         report.AddComponent<Tarmo_TestTrackReport>().car = car;
