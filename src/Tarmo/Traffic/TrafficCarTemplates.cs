@@ -90,7 +90,24 @@ public static class TrafficCarTemplates
             Lamp(lampRoot, "Indicator RR", signalRear, signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
         ];
         TrafficLampFlares.AddTo(car);
+        CarShadow.Cast(root, root, ShadowBoxes(kind));
         return root;
+    }
+
+    /// <summary>The boxes that throw the car's shadow: its body's, and a load box's.</summary>
+    private static List<(Vector3 Size, Vector3 Centre)> ShadowBoxes(TrafficCarKind kind)
+    {
+        float w = kind.Width, h = kind.Height, l = kind.Length, ground = kind.GroundClearance;
+        if (kind.Silhouette is not { } shape)
+            return [(new Vector3(w, h, l), new Vector3(0f, ground + h * 0.5f, 0f))];
+        List<(Vector3, Vector3)> boxes = CarShadow.BoxesOf(shape);
+        if (kind.CargoBox)
+        {
+            float bottom = CargoBottom(kind), top = ground + h;
+            float front = shape.Rear - 0.2f, rear = -l * 0.5f;
+            boxes.Add((new Vector3(w, top - bottom, front - rear), new Vector3(0f, (top + bottom) * 0.5f, (front + rear) * 0.5f)));
+        }
+        return boxes;
     }
 
     /// <summary>

@@ -195,7 +195,8 @@ public sealed unsafe class WorldRenderer : IDrawPass
                             transparent++;
                             continue;
                         }
-                        copies[(gpu, p, material)] = copies.GetValueOrDefault((gpu, p, material)) + 1;
+                        if (!renderer.ShadowOnly)
+                            copies[(gpu, p, material)] = copies.GetValueOrDefault((gpu, p, material)) + 1;
                         if (renderer.CastShadows)
                             shadowCopies[(gpu, p)] = shadowCopies.GetValueOrDefault((gpu, p)) + 1;
                     }
@@ -290,7 +291,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
                 continue;
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
             Bounds bounds = mesh.Bounds.Transformed(world);
-            float distance = Visible(bounds);
+            float distance = renderer.ShadowOnly ? -1f : Visible(bounds);
             bool castsShadow = shadows && renderer.CastShadows && bounds.Min.Y > RenderSettings.ShadowPlaneHeight - 0.05f &&
                                Vector3.Distance(bounds.Center, _cameraPosition) < shadowDistance;
             if (distance < 0f && !castsShadow)
