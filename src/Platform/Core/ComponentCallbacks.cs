@@ -8,6 +8,7 @@ internal sealed class ComponentCallbacks
     private readonly CallbackList _lateUpdate = new();
     private readonly List<Component> _toStart = [];
     private readonly List<Component> _starting = [];
+    private int _awake;
 
     public int UpdateCount => _update.Count;
 
@@ -21,11 +22,14 @@ internal sealed class ComponentCallbacks
     }
 
     /// <summary>
-    /// Counts an awoken component in the lists of its callbacks and makes room for it there, so
+    /// Counts an awoken component in the lists of its callbacks (and of those waiting to start) and makes room for it there, so
     /// enabling it later (a pooled object switched on during play) never grows a list.
     /// </summary>
     public void Reserve(Component c)
     {
+        _awake++;
+        _toStart.EnsureCapacity(_awake);
+        _starting.EnsureCapacity(_awake);
         ComponentTypeInfo info = c.TypeInfo!;
         if (info.HasUpdate) _update.Reserve();
         if (info.HasFixedUpdate) _fixedUpdate.Reserve();
@@ -35,6 +39,8 @@ internal sealed class ComponentCallbacks
     /// <summary>Stops counting a destroyed component.</summary>
     public void Release(Component c)
     {
+        if (_awake > 0)
+            _awake--;
         ComponentTypeInfo info = c.TypeInfo!;
         if (info.HasUpdate) _update.Release();
         if (info.HasFixedUpdate) _fixedUpdate.Release();

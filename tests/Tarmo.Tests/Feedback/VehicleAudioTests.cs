@@ -83,13 +83,45 @@ public class VehicleAudioTests
         Assert.Equal(before + 1, OneShots(track.Car));
     }
 
+    [Trait("Category", "Allocation")]
+    [Fact]
+    public void Gear_changes_and_crashes_fire_their_clips_without_making_objects()
+    {
+        // The mixer runs, so fired clips end and their voices go back to its pool.
+        using var track = new FeedbackTrack(audio: new NullAudioOutput(render: true));
+        track.Run(0.5f);
+        Quilo_Audio audio = track.Car.Audio!;
+        void Shifts()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                track.Car.currentGear = audio.lastGear == 2 ? 3 : 2;
+                audio.FrameStep();
+                audio.PlayCrash(5000f);
+            }
+        }
+        // A first round fills the mixer's pool of voices; they have all ended when the second starts.
+        Shifts();
+        track.Run(3f);
+        int sources = track.Car.GetComponentsInChildren<AudioSource>().Length;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Shifts();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(sources, track.Car.GetComponentsInChildren<AudioSource>().Length);
+        Assert.True(OneShots(track.Car) >= 2);
+    }
+
+    /// <summary>Clips fired once and still sounding, from any of the car's sources.</summary>
     private static int OneShots(Vehicles.Core.Quilo_CarController car)
     {
         int count = 0;
         foreach (AudioSource s in car.GetComponentsInChildren<AudioSource>())
         {
-            if (s.GetComponent<AudioSourceLifetime>() != null && !s.IsDestroyed)
-                count++;
+            if (!s.IsDestroyed)
+                count += s.OneShotCount;
         }
         return count;
     }

@@ -4,7 +4,7 @@ namespace Platform.Rendering.Components;
 
 /// <summary>
 /// Live renderers, lights, cameras, flares and decals, kept as components are enabled and disabled.
-/// A fresh game loop (as tests make) starts with empty lists. Renderers and lights are also
+/// A fresh game loop (as tests make) starts with empty lists. Renderers, lights and flares are also
 /// counted from their first activation to their destruction, and their lists keep room for all of
 /// them, so switching pooled objects on during play never grows a list.
 /// </summary>
@@ -18,9 +18,9 @@ internal static class RenderRegistry
     public static readonly List<LensFlare> Flares = [];
     public static readonly List<DecalProjector> Decals = [];
 
-    private static int _renderersAlive, _lightsAlive;
+    private static int _renderersAlive, _lightsAlive, _flaresAlive;
 
-    /// <summary>Counts a renderer or light that may be enabled later and makes room for it.</summary>
+    /// <summary>Counts a renderer, light or flare that may be enabled later and makes room for it.</summary>
     public static void Reserve<T>(List<T> list) where T : class
     {
         Sync();
@@ -29,7 +29,7 @@ internal static class RenderRegistry
         list.EnsureCapacity(alive);
     }
 
-    /// <summary>Stops counting a destroyed renderer or light.</summary>
+    /// <summary>Stops counting a destroyed renderer, light or flare.</summary>
     public static void Release<T>(List<T> list) where T : class
     {
         Sync();
@@ -44,7 +44,9 @@ internal static class RenderRegistry
             return ref _lightsAlive;
         if (ReferenceEquals(list, Renderers))
             return ref _renderersAlive;
-        throw new ArgumentException("Only renderers and lights are counted.", nameof(list));
+        if (ReferenceEquals(list, Flares))
+            return ref _flaresAlive;
+        throw new ArgumentException("Only renderers, lights and flares are counted.", nameof(list));
     }
 
     /// <summary>Drops everything registered under an earlier game loop.</summary>
@@ -61,6 +63,7 @@ internal static class RenderRegistry
         Decals.Clear();
         _renderersAlive = 0;
         _lightsAlive = 0;
+        _flaresAlive = 0;
     }
 
     public static void Add<T>(List<T> list, T item) where T : class
