@@ -56,6 +56,29 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_report_carries_the_runs_telemetry_as_arrays_of_one_length_from_the_race_start_to_its_end()
+    {
+        JsonElement report = Run("--mode", "TimeAttack", "--autopilot", "--seconds", "200");
+
+        JsonElement telemetry = report.GetProperty("telemetry");
+        double[] Numbers(string name) => telemetry.GetProperty(name).EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        double[] time = Numbers("time");
+        // The 100 s of a time attack after the countdown, ten samples a second, the last at the end.
+        Assert.InRange(time.Length, 1000, 1002);
+        Assert.Equal(0, time[0]);
+        Assert.InRange(time[^1], 99.95, 100.05);
+        Assert.All(time.Zip(time.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 0.001, 0.1001));
+        foreach (string name in (string[])["speedKmh", "engineRpm", "gear", "throttle", "brake", "drivenWheelSlip", "score"])
+            Assert.True(Numbers(name).Length == time.Length, name);
+        long score = report.GetProperty("score").GetInt64();
+        Assert.InRange(Numbers("score")[^1], score, score + 1);
+        Assert.Equal(report.GetProperty("nearMisses").GetInt32(), Numbers("nearMissTimes").Length);
+        Assert.Equal(report.GetProperty("peakSpeedKmh").GetDouble(), telemetry.GetProperty("peakSpeedKmh").GetDouble(), 1);
+        Assert.Equal(0.1, telemetry.GetProperty("sampleSeconds").GetDouble());
+        Assert.Equal(0, telemetry.GetProperty("droppedSamples").GetInt64());
+    }
+
+    [Fact]
     public void A_car_upgraded_in_the_save_drives_faster_with_the_same_seed()
     {
         string[] run = ["--mode", "OneWay", "--autopilot", "--seconds", "120", "--seed", "7"];

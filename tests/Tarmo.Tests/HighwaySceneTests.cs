@@ -19,11 +19,11 @@ public sealed class HighwaySceneTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private Tarmo_PlayerHandler Load(string mode)
+    private Tarmo_PlayerHandler Load(string mode, string scene = HighwayScene.DayName)
     {
         LaunchSettings.Mode = mode;
         LaunchSettings.Autopilot = true;
-        Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
+        Assert.True(SceneManager.LoadScene(scene));
         _world.Loop.RunFrame(TarmoWorld.Frame);
         _world.Loop.RunFrame(TarmoWorld.Frame);
         Tarmo_PlayerHandler? player = Tarmo_GamePlayHandler.Instance?.player;
@@ -99,16 +99,18 @@ public sealed class HighwaySceneTests : IDisposable
     }
 
     [Trait("Category", "Allocation")]
-    [Fact]
-    public void The_steady_run_allocates_nothing()
+    [Theory]
+    [InlineData(HighwayScene.DayName)]
+    [InlineData(HighwayScene.NightName)] // lamps lit, their flares and the traffic's
+    public void The_steady_run_allocates_nothing(string scene)
     {
         // A first run of the same scene warms every path a run takes once (the first near miss, gear
         // change, lane change ... compile and cache on first use), whatever ran before in this process.
-        Load("TwoWay");
+        Load("TwoWay", scene);
         _world.Run(40f);
 
         // The real run: live traffic recycled ahead of the car, the road moving, the autopilot driving.
-        Load("TwoWay");
+        Load("TwoWay", scene);
         _world.Run(10f);
 
         // Frames in which a contact begins or ends (a crash), and the one after, are left out: the

@@ -20,4 +20,29 @@ public class ReportJsonTests
         Assert.Equal(120.5, json.GetProperty("peakSpeedKmh").GetDouble());
         Assert.Equal(2, ReportJson.CountNonFinite(report));
     }
+
+    [Fact]
+    public void Telemetry_arrays_are_written_one_to_a_line_with_non_finite_samples_as_null()
+    {
+        var report = new RunReport
+        {
+            telemetry = new RunTelemetryReport
+            {
+                time = [0, 0.1, 0.2],
+                speedKmh = [12.5, double.NaN, 130.25],
+                gear = [1, 2, -1],
+            },
+        };
+
+        string text = JsonSerializer.Serialize(report, ReportJson.Options);
+
+        Assert.Contains("\"speedKmh\": [12.5,null,130.25]", text);
+        Assert.Contains("\"gear\": [1,2,-1]", text);
+        Assert.Contains("\"crashTimes\": []", text);
+        JsonElement telemetry = JsonDocument.Parse(text).RootElement.GetProperty("telemetry");
+        Assert.Equal([0, 0.1, 0.2], telemetry.GetProperty("time").EnumerateArray().Select(e => e.GetDouble()));
+        RunReport back = JsonSerializer.Deserialize<RunReport>(text, ReportJson.Options)!;
+        Assert.Equal([12.5, double.NaN, 130.25], back.telemetry!.speedKmh);
+        Assert.Equal([1, 2, -1], back.telemetry.gear);
+    }
 }

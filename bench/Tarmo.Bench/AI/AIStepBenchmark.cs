@@ -13,7 +13,8 @@ namespace Tarmo.Bench.AI;
 /// navigation mesh baked at load, and five obstacle rays), its car lapping with two others: first the
 /// step repeated where the car stands, then every step of a whole lap timed as the cars drive it (path
 /// searches included: the search runs when the goal moves to the next waypoint or the car strays from
-/// its path). Also the mesh's bake and the whole frame of the track with the three AI cars, for scale.
+/// its path), and every step of 20 s chasing the player's car (the goal moves every step). Also the
+/// mesh's bake and the whole frame of the track with the three AI cars, for scale.
 /// </summary>
 public static class AIStepBenchmark
 {
@@ -56,6 +57,26 @@ public static class AIStepBenchmark
         times.Sort();
         Console.WriteLine($"one AI driver's physics step over a lap ({times.Count} steps, lap {(ai.lap > lapStart ? "completed" : "NOT completed")}): " +
             $"median {times[times.Count / 2]:F2} us, 99th percentile {times[(int)(times.Count * 0.99)]:F2} us, max {times[^1]:F2} us, allocated {(double)allocated / times.Count:F1} B/step");
+
+        // Chasing the player's car (which rolls on by itself): the goal moves every step.
+        ai.navigationMode = NavigationMode.ChaseTarget;
+        ai.startChaseDistance = 3000; // the player's car rolled on while the AI lapped
+        times.Clear();
+        allocated = 0;
+        for (int frame = 0; frame < 20 * 50; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            ai.PhysicsStep(dt);
+            long t1 = Stopwatch.GetTimestamp();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            times.Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
+            loop.RunFrame(dt);
+        }
+        times.Sort();
+        Console.WriteLine($"one AI driver's physics step chasing the player's car ({times.Count} steps, target {(ai.targetChase != null ? "held" : "lost")}): " +
+            $"median {times[times.Count / 2]:F2} us, 99th percentile {times[(int)(times.Count * 0.99)]:F2} us, max {times[^1]:F2} us, allocated {(double)allocated / times.Count:F1} B/step");
+        ai.navigationMode = NavigationMode.FollowWaypoints;
 
         BenchHarness.Result frameCost = BenchHarness.Measure(() => loop.RunFrame(dt), warmup: 100, batches: 21, operationsPerBatch: 50);
         BenchHarness.Print("test-track frame with three AI cars", frameCost);

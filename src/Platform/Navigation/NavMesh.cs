@@ -8,8 +8,8 @@ namespace Platform.Navigation;
 /// <summary>
 /// A walkable grid laid over the top faces of static colliders marked <see cref="NavMeshWalkable"/>,
 /// within an optional volume. A cell is blocked where any other static, solid collider stands on it
-/// within the agent's height, widened by the agent's radius. Paths are searched with A* over the eight
-/// neighbours of each cell and then smoothed: a corner is dropped wherever the straight line past it
+/// within the agent's height, widened by the agent's radius. Paths are searched with a weighted A* over
+/// the eight neighbours of each cell and then smoothed: a corner is dropped wherever the straight line past it
 /// stays on walkable cells. An end on a blocked cell is moved to the nearest walkable one first, and a
 /// search gives up after <see cref="MaxSearchCells"/> cells with the partial path it has.
 /// </summary>
@@ -28,12 +28,19 @@ public sealed class NavMesh
     private int _search;
     private readonly PriorityQueue<int, float> _open = new();
     private readonly List<int> _cells = [];
+    private readonly List<int> _turns = [];
+
+    /// <summary>How much the search favours cells nearer the end over the shortest walk (1 searches for the shortest).</summary>
+    public const float HeuristicWeight = 1.25f;
 
     /// <summary>Cells a search may take from its open list before it settles for the nearest it reached.</summary>
     public const int MaxSearchCells = 65536;
 
     /// <summary>How many cells a start on a blocked cell (an agent brushing an obstacle) may be moved to reach walkable ground.</summary>
     public const int StartReach = 3;
+
+    /// <summary>Cells the last search took from its open list (how hard it had to look).</summary>
+    public int SearchedCells { get; private set; }
 
     public float CellSize { get; }
     public float AgentRadius { get; }
@@ -73,6 +80,10 @@ public sealed class NavMesh
         _cost = new float[walkable.Length];
         _from = new int[walkable.Length];
         _stamp = new int[walkable.Length];
+        // Sized so that a long search does not grow them during play.
+        _open.EnsureCapacity(Math.Min(walkable.Length, 32768));
+        _cells.EnsureCapacity(Math.Min(walkable.Length, 4096));
+        _turns.EnsureCapacity(Math.Min(walkable.Length, 4096));
         WalkableCells = walkable.Count(w => w);
     }
 
@@ -185,8 +196,14 @@ public sealed class NavMesh
             return false;
         int goal = CellAt(end);
         bool goalOnMesh = goal >= 0 && _walkable[goal];
-        if (!goalOnMesh)
-            goal = NearestWalkable(end, 8);
+        if (!goalOnMesh && float.IsFinite(end.X) && float.IsFinite(end.Z))
+        {
+            // Beyond the mesh's edge the search heads for the edge nearest to the end.
+            Vector3 inside = new(
+                Math.Clamp(end.X, _origin.X + CellSize * 0.5f, _origin.X + (_width - 0.5f) * CellSize), end.Y,
+                Math.Clamp(end.Z, _origin.Y + CellSize * 0.5f, _origin.Y + (_depth - 0.5f) * CellSize));
+            goal = NearestWalkable(inside, 8);
+        }
         Vector2 target = goal >= 0 && !goalOnMesh ? Flat(CellCentre(goal)) : new(end.X, end.Z);
 
         if (++_search == int.MaxValue)
@@ -240,19 +257,32 @@ public sealed class NavMesh
             }
         }
 
+        SearchedCells = taken;
         _cells.Clear();
         for (int c = best; c >= 0; c = _from[c])
             _cells.Add(c);
         _cells.Reverse();
+        // Smoothing: only the cells where the walk turns can become corners; each is dropped when the
+        // line from the last corner to the next turn stays on walkable cells (straight runs are not re-tested).
+        _turns.Clear();
+        _turns.Add(0);
+        for (int i = 1; i < _cells.Count - 1; i++)
+        {
+            if (_cells[i] - _cells[i - 1] != _cells[i + 1] - _cells[i])
+                _turns.Add(i);
+        }
+        if (_cells.Count > 1)
+            _turns.Add(_cells.Count - 1);
         List<Vector3> corners = path.CornerList;
         corners.Add(start);
         int anchor = 0;
-        for (int i = 1; i < _cells.Count - 1; i++)
+        for (int t = 1; t < _turns.Count - 1; t++)
         {
-            if (!Clear(_cells[anchor], _cells[i + 1]))
+            int here = _turns[t];
+            if (!Clear(_cells[anchor], _cells[_turns[t + 1]]))
             {
-                corners.Add(CellCentre(_cells[i]));
-                anchor = i;
+                corners.Add(CellCentre(_cells[here]));
+                anchor = here;
             }
         }
         bool reached = best == goal && goalOnMesh;
@@ -297,7 +327,17 @@ public sealed class NavMesh
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    private float Heuristic(int cell, Vector2 target) => Vector2.Distance(Flat(CellCentre(cell)), target);
+    /// <summary>
+    /// The octile distance (the cost of the shortest eight-way walk on an open grid), weighted by
+    /// <see cref="HeuristicWeight"/>: the many walks of equal cost on open ground are not all searched,
+    /// and the smoothing pass straightens whatever the walk gives away.
+    /// </summary>
+    private float Heuristic(int cell, Vector2 target)
+    {
+        Vector2 d = Vector2.Abs(Flat(CellCentre(cell)) - target);
+        float small = MathF.Min(d.X, d.Y), large = MathF.Max(d.X, d.Y);
+        return (large + (1.41421356f - 1f) * small) * HeuristicWeight;
+    }
 
     /// <summary>True when the straight line between two cells' centres crosses walkable cells only.</summary>
     private bool Clear(int a, int b)

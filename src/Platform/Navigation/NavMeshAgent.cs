@@ -7,7 +7,9 @@ namespace Platform.Navigation;
 /// A path-finding agent on <see cref="NavMesh.Current"/> (or the mesh it is given). It does not move
 /// its object: it keeps a path from where its object stands to its destination and says which way
 /// to go (<see cref="DesiredVelocity"/>). The path is searched again when the destination moves by
-/// more than half a cell or the object strays farther than <see cref="RepathDistance"/> from it.
+/// more than half a cell (or a twentieth of the way still to go, if that is more) or the object strays
+/// farther than <see cref="RepathDistance"/> from it, at most every <see cref="RepathInterval"/> seconds;
+/// in between, the end of a complete path follows the destination.
 /// Off the mesh it keeps its destination and the path it had, and goes on pointing along it.
 /// </summary>
 public sealed class NavMeshAgent : Component
@@ -25,12 +27,20 @@ public sealed class NavMeshAgent : Component
     /// <summary>How far the object may stray from its path before the path is searched again (m).</summary>
     public float RepathDistance = 4f;
 
+    /// <summary>
+    /// A destination that keeps moving (a car being chased) is searched for again at most this often
+    /// (seconds of game time); in between, the path's end follows it.
+    /// </summary>
+    public float RepathInterval = 0.25f;
+
     [RuntimeState] private NavMesh? _mesh;
     [RuntimeState] private Vector3 _destination;
     [RuntimeState] private bool _hasDestination;
     [RuntimeState] private int _nextCorner;
     [RuntimeState] private NavMeshPath _path = new();
     [RuntimeState] private NavMeshPath _scratch = new();
+    [RuntimeState] private float _searchedAt = float.NegativeInfinity;
+    [RuntimeState] private Vector3 _searchedFor;
     [RuntimeState] private bool _retry; // the last search started off the mesh: search again at the next call
 
     /// <summary>The mesh the agent walks; <see cref="NavMesh.Current"/> unless one was given.</summary>
@@ -42,6 +52,9 @@ public sealed class NavMeshAgent : Component
 
     public bool HasPath => _hasDestination && _path.Status != NavMeshPathStatus.PathInvalid;
 
+    /// <summary>True once a destination was set (and until <see cref="ResetPath"/>).</summary>
+    public bool HasDestination => _hasDestination;
+
     /// <summary>True when the agent's object stands on the mesh.</summary>
     public bool IsOnNavMesh => Mesh?.IsOnMesh(Transform.Position, Height + 1f) ?? false;
 
@@ -51,13 +64,20 @@ public sealed class NavMeshAgent : Component
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
             return false;
         NavMesh? mesh = Mesh;
-        bool moved = !_hasDestination || mesh == null || Vector3.DistanceSquared(target, _destination) > mesh.CellSize * mesh.CellSize * 0.25f;
+        bool fresh = !_hasDestination || mesh == null;
+        // Far off, a goal has to move farther to be searched for again: a twentieth of the way there.
+        float threshold = fresh ? 0f : MathF.Max(mesh!.CellSize * 0.5f, RemainingDistance * 0.05f);
+        // Moved: measured from where the path was searched for, so a goal creeping on by small steps counts too.
+        bool moved = fresh || Vector3.DistanceSquared(target, _searchedFor) > threshold * threshold;
         _destination = target;
         _hasDestination = true;
         if (mesh == null)
             return false; // kept, so a mesh baked later finds it
-        if (moved || _retry || _path.Status == NavMeshPathStatus.PathInvalid || Strayed())
+        bool due = Time.Now - _searchedAt >= RepathInterval || Time.Now < _searchedAt;
+        if (fresh || _retry || _path.Status == NavMeshPathStatus.PathInvalid || ((moved || Strayed()) && due))
             Repath(mesh);
+        else if (_path.Status == NavMeshPathStatus.PathComplete && mesh.IsOnMesh(target, Height + 1f))
+            _path.CornerList[^1] = target;
         return _path.Status != NavMeshPathStatus.PathInvalid;
     }
 
@@ -110,6 +130,8 @@ public sealed class NavMeshAgent : Component
     /// <summary>Searches the path again; off the mesh the agent keeps the path it has.</summary>
     private void Repath(NavMesh mesh)
     {
+        _searchedAt = Time.Now;
+        _searchedFor = _destination;
         _retry = !mesh.CalculatePath(Transform.Position, _destination, _scratch);
         if (_retry)
             return;

@@ -178,6 +178,8 @@ public sealed unsafe class ParticleDrawPass : IDrawPass
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.DrawRenderBatchActive();
+        // Leave the depth test off as the world pass does: 2D drawing after this is not depth tested.
+        Rlgl.DisableDepthTest();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);

@@ -6,7 +6,7 @@ using Transform = Platform.Core.Transform;
 namespace Platform.UI;
 
 /// <summary>
-/// Draws every enabled root canvas over the world (order 100), lowest sort order first; inside a
+/// Draws every enabled root canvas over the world (order 100, never depth tested), lowest sort order first; inside a
 /// canvas parents before children and siblings in order; the focused widget gets a ring over it. Opacity multiplies through canvas groups;
 /// a group at zero alpha skips its whole subtree.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class UiDrawPass : IDrawPass
             return;
         LastDrawnGraphics = 0;
         Rlgl.DrawRenderBatchActive();
+        // The UI lies over the world: raylib draws 2D at the far end of the depth range, so a depth
+        // test left on by an earlier pass would hide it behind anything in the scene.
+        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < canvases.Count; i++)
         {

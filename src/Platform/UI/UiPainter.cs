@@ -81,6 +81,9 @@ internal static class UiPainter
             Raylib.DrawRing(center, inner, outer, startDeg, endDeg, segments, ToRaylib(c));
     }
 
+    public static void Line(Vector2 from, Vector2 to, float width, Color c) =>
+        Raylib.DrawLineEx(from, to, width, ToRaylib(c));
+
     public static void RingOutline(Vector2 center, float radius, float width, Color c) =>
         Raylib.DrawRing(center, MathF.Max(0f, radius - width), radius, 0f, 360f, 60, ToRaylib(c));
 

@@ -10,7 +10,7 @@ namespace Vehicles.AI;
 
 /// <summary>
 /// Drives its car without a player: laps a waypoint loop at the waypoints' speeds, chases the nearest
-/// tagged target (<see cref="targetTag"/>, the first active object with it, within the mode's radius), or follows it and stops short. A path-finding agent on the
+/// tagged target (a solid collider within the mode's radius whose topmost object has <see cref="targetTag"/>), or follows it and stops short. A path-finding agent on the
 /// navigation mesh gives the direction to the goal round static obstacles (straight at it while the agent has no path), five
 /// forward rays steer around obstacles, a stuck timer makes the car back up, and brake zones cap the
 /// speed. Its four values go to the car's input part as a record every frame, in the input part's
@@ -61,6 +61,7 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
 
     private readonly Quilo_Inputs _record = new();
     private readonly List<RaycastHit> _hits = [];
+    private readonly List<Collider> _seen = [];
     private static readonly float[] RayAngles = new float[5];
 
     public int PhysicsStage => Quilo_PhysicsStage.Inputs - 1;
@@ -245,14 +246,19 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
                 || Vector3.Distance(t.Position, Transform.Position) > radius || IsOwn(t))
                 targetsInZone.RemoveAt(i);
         }
-        if (navigationMode is NavigationMode.ChaseTarget or NavigationMode.FollowTarget && targetTag.Length > 0)
+        if (navigationMode is NavigationMode.ChaseTarget or NavigationMode.FollowTarget && targetTag.Length > 0 && radius > 0f)
         {
-            if (GameObject.FindWithTag(targetTag) is { } candidate)
+            // The detector: every solid collider within the radius whose topmost object carries the tag.
+            Physics.OverlapSphere(Transform.Position, radius, _seen, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < _seen.Count; i++)
             {
-                Transform root = candidate.Transform.Root;
-                if (!targetsInZone.Contains(root) && !IsOwn(root) && Vector3.Distance(root.Position, Transform.Position) <= DetectionRadius)
+                if (_seen[i] is not { } collider || !IsActiveAndEnabled)
+                    continue;
+                Transform root = collider.Transform.Root;
+                if (root.GameObject.Tag == targetTag && root.GameObject.ActiveInHierarchy && !IsOwn(root) && !targetsInZone.Contains(root))
                     targetsInZone.Add(root);
             }
+            _seen.Clear();
         }
         targetChase = targetsInZone.Count > 0 ? GetClosestEnemy(targetsInZone) : null;
     }
@@ -346,7 +352,8 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
                     Stop();
                     return;
                 }
-                if (navigator != null && (navigator.IsOnNavMesh || navigator.Mesh == null))
+                // Off the mesh the navigator keeps the destination it has (a first one it is always given).
+                if (navigator != null && (navigator.IsOnNavMesh || navigator.Mesh == null || !navigator.HasDestination))
                     navigator.SetDestination(targetChase.Position);
                 if (!reversingNow)
                 {
@@ -366,7 +373,7 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
                     Stop();
                     return;
                 }
-                if (navigator != null && (navigator.IsOnNavMesh || navigator.Mesh == null))
+                if (navigator != null && (navigator.IsOnNavMesh || navigator.Mesh == null || !navigator.HasDestination))
                     navigator.SetDestination(targetChase.Position);
                 float p = navigator != null ? PathLength() : Vector3.Distance(Transform.Position, targetChase.Position);
                 if (!reversingNow)

@@ -255,7 +255,18 @@ public partial class Quilo_Audio : Quilo_Component
         if (gear is { HasClips: true } && car.currentGear != lastGear)
         {
             AudioClip clip = gear.audioClips[_random.Range(0, gear.audioClips.Count)];
-            gear.audioSource = OneShot(gear, clip, gear.maxVolume);
+            // One source plays every clunk, each from its start: a car shifts all run long, and a
+            // source made per shift would be garbage at every one.
+            if (Live(gear.audioSource) is { } shift)
+            {
+                shift.Clip = clip;
+                shift.Volume = gear.maxVolume;
+                shift.Play();
+            }
+            else
+            {
+                gear.audioSource = Create(gear, clip, gear.maxVolume, loop: false, play: true);
+            }
         }
         lastGear = car.currentGear;
 

@@ -40,6 +40,9 @@ public static class PlayerCarDamage
         damage.saveName = profile.Name;
         damage.recalculateNormals = true;
         damage.recalculateBounds = true;
+        // The contact reports a crash's first step, a share of its whole impulse: dents three times
+        // the base strength make a crash of some 50 km/h into a standing car show a dent of about 15 cm.
+        damage.deformationMultiplier = 3f;
         // A crash of a scaled impulse of about 2 (some 60 km/h into a standing car) shakes the panels at the
         // contact loose, one of about 3 tears them off.
         damage.partDamageMultiplier = 25f;

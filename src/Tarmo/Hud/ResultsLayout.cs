@@ -9,13 +9,17 @@ using Tarmo.UI;
 namespace Tarmo.Hud;
 
 /// <summary>
-/// The results panel: one row per earning (distance, near misses, high speed, opposite lane) with
-/// the run's number and its coins, then the score and the coins earned, then the buttons (restart,
-/// watch the run again, main menu). Rows
+/// The results panel: on the left one row per earning (distance, near misses, high speed, opposite
+/// lane) with the run's number and its coins, then the score and the coins earned; on the right the
+/// run's telemetry; along the bottom the buttons (restart, watch the run again, main menu). Rows
 /// slide in and count up one after another.
 /// </summary>
 public static class ResultsLayout
 {
+    /// <summary>The panel: the numbers' column and the telemetry beside it, the buttons along the bottom.</summary>
+    public static readonly Vector2 PanelSize = new(1840f, 900f);
+    public static readonly Vector2 NumbersSize = new(1080f, 780f);
+
     public static Tarmo_UIGameOverPanel Build(Transform parent)
     {
         RectTransform rootRect = UiFactory.CreateRect(parent, "Results", Vector2.Zero);
@@ -27,10 +31,19 @@ public static class ResultsLayout
         content.GameObject.SetActive(false);
         results.content = content.GameObject;
 
-        Image panel = UiFactory.CreatePanel(content.Transform, "Panel", new Vector2(1080f, 900f));
-        Transform p = panel.Transform;
-        results.winOrLoseText = HudStyle.Label(p, "Title", "RUN OVER", 64f, HudStyle.TopCentre, new Vector2(0f, 34f), new Vector2(900f, 80f), TextAlignment.MiddleCenter);
+        Image panel = UiFactory.CreatePanel(content.Transform, "Panel", PanelSize);
+        panel.GameObject.AddComponent<Tarmo_UIFitInParent>();
+        results.winOrLoseText = HudStyle.Label(panel.Transform, "Title", "RUN OVER", 64f, HudStyle.TopCentre, new Vector2(0f, 34f), new Vector2(900f, 80f), TextAlignment.MiddleCenter);
+
+        // The numbers on the left, the run's telemetry on the right.
+        RectTransform numbers = UiFactory.CreateRect(panel.Transform, "Numbers", NumbersSize);
+        numbers.Place(HudStyle.TopLeft, Vector2.Zero, NumbersSize);
+        Transform p = numbers.Transform;
         HudStyle.Label(p, "Coins Header", "COINS", 26f, HudStyle.TopRight, new Vector2(-60f, 130f), new Vector2(240f, 34f), TextAlignment.MiddleRight, UiTheme.TextDim);
+        results.telemetryPlot = TelemetryPlotLayout.Build(panel.Transform, HudStyle.TopRight, new Vector2(-30f, 120f));
+        Tarmo_UIButtonSlideAnimation plotSlide = results.telemetryPlot.GameObject.AddComponent<Tarmo_UIButtonSlideAnimation>();
+        plotSlide.slideFrom = Tarmo_UIButtonSlideAnimation.SlideFrom.Right;
+        plotSlide.playSound = false;
 
         Tarmo_UIButtonSlideAnimation? previous = null;
         float y = 160f;
@@ -52,7 +65,7 @@ public static class ResultsLayout
         HudStyle.Label(balance.Transform, "Title", "BALANCE", 28f, HudStyle.TopLeft, Vector2.Zero, new Vector2(500f, 44f), TextAlignment.MiddleLeft, UiTheme.TextDim);
         results.balanceText = HudStyle.Label(balance.Transform, "Value", "0", 32f, HudStyle.TopRight, Vector2.Zero, new Vector2(440f, 44f), TextAlignment.MiddleRight, HudStyle.Coin);
 
-        RectTransform buttons = UiFactory.CreateRect(p, "Buttons", new Vector2(1000f, 100f));
+        RectTransform buttons = UiFactory.CreateRect(panel.Transform, "Buttons", new Vector2(1000f, 100f));
         buttons.Place(HudStyle.BottomCentre, new Vector2(0f, -32f), new Vector2(1000f, 100f));
         Button restart = HudStyle.Button(buttons.Transform, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(-335f, 0f), new Vector2(310f, 96f), Restart, accent: true);
         HudStyle.Button(buttons.Transform, "Watch Replay", "WATCH REPLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(310f, 96f), WatchReplay);

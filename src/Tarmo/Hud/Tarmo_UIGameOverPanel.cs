@@ -5,6 +5,7 @@ using Platform.Routines;
 using Platform.UI;
 using Tarmo.Economy;
 using Tarmo.Gameplay;
+using Tarmo.Telemetry;
 using Tarmo.UI;
 
 namespace Tarmo.Hud;
@@ -35,6 +36,9 @@ public sealed class Tarmo_UIGameOverPanel : Component
     /// <summary>Shown when the run beat the mode's stored best score.</summary>
     public GameObject? newBestBadge;
     public GameObject? restartButton;
+
+    /// <summary>The run's speed, RPM, gear, near misses and crashes over its time.</summary>
+    public Tarmo_UITelemetryPlot? telemetryPlot;
 
     /// <summary>Set once the labels are filled and the animations started.</summary>
     [RuntimeState] public bool shown;
@@ -96,6 +100,7 @@ public sealed class Tarmo_UIGameOverPanel : Component
         Set(winOrLoseText, TitleFor(player.endReason));
         Set(balanceText, Tarmo_UINumberFormat.ToText(Tarmo_API.GetCurrency(), 0));
         newBestBadge?.SetActive(Tarmo_GamePlayHandler.Instance is { newBestScore: true });
+        telemetryPlot?.Plot(Tarmo_RunTelemetry.Current);
     }
 
     /// <summary>The results title: how the run ended.</summary>

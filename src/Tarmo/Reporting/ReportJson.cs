@@ -1,15 +1,20 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Tarmo.Reporting;
 
-/// <summary>How reports are written: indented, and a figure that is not a finite number (NaN, infinity) as null.</summary>
+/// <summary>
+/// How reports are written: indented, arrays of numbers on one line each (a run's telemetry holds
+/// thousands of figures), and a figure that is not a finite number (NaN, infinity) as null.
+/// </summary>
 public static class ReportJson
 {
     public static JsonSerializerOptions Options { get; } = new()
     {
         WriteIndented = true,
-        Converters = { new FiniteDoubleConverter() },
+        Converters = { new FiniteDoubleConverter(), new InlineDoublesConverter(), new InlineIntsConverter() },
     };
 
     /// <summary>How many figures of <paramref name="report"/> are not finite numbers.</summary>
@@ -24,6 +29,64 @@ public static class ReportJson
                 n++;
         }
         return n;
+    }
+
+    private static void WriteNumber(StringBuilder text, double value)
+    {
+        if (double.IsFinite(value))
+            text.Append(value.ToString("R", CultureInfo.InvariantCulture));
+        else
+            text.Append("null");
+    }
+
+    private sealed class InlineDoublesConverter : JsonConverter<double[]>
+    {
+        public override double[]? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null)
+                return null;
+            var values = new List<double>();
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                values.Add(reader.TokenType == JsonTokenType.Null ? double.NaN : reader.GetDouble());
+            return [.. values];
+        }
+
+        public override void Write(Utf8JsonWriter writer, double[] value, JsonSerializerOptions options)
+        {
+            var text = new StringBuilder(value.Length * 8 + 2).Append('[');
+            for (int i = 0; i < value.Length; i++)
+            {
+                if (i > 0)
+                    text.Append(',');
+                WriteNumber(text, value[i]);
+            }
+            writer.WriteRawValue(text.Append(']').ToString(), skipInputValidation: true);
+        }
+    }
+
+    private sealed class InlineIntsConverter : JsonConverter<int[]>
+    {
+        public override int[]? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null)
+                return null;
+            var values = new List<int>();
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                values.Add(reader.GetInt32());
+            return [.. values];
+        }
+
+        public override void Write(Utf8JsonWriter writer, int[] value, JsonSerializerOptions options)
+        {
+            var text = new StringBuilder(value.Length * 3 + 2).Append('[');
+            for (int i = 0; i < value.Length; i++)
+            {
+                if (i > 0)
+                    text.Append(',');
+                text.Append(value[i].ToString(CultureInfo.InvariantCulture));
+            }
+            writer.WriteRawValue(text.Append(']').ToString(), skipInputValidation: true);
+        }
     }
 
     private sealed class FiniteDoubleConverter : JsonConverter<double>

@@ -35,6 +35,9 @@ public sealed class RunReport
     public double? firstFrameSeconds { get; set; }
     public bool headless { get; set; }
 
+    /// <summary>The run's sampled speed, RPM, gear, pedals, slip and score, with its near misses and crashes.</summary>
+    public RunTelemetryReport? telemetry { get; set; }
+
     [JsonIgnore]
     public bool HasGameplay => mode != null;
 }

@@ -9,6 +9,7 @@ using Tarmo.Gameplay;
 using Tarmo.Hud;
 using Tarmo.Replay;
 using Tarmo.Road;
+using Tarmo.Telemetry;
 using Tarmo.Traffic;
 
 namespace Tarmo.Scenes;
@@ -48,6 +49,7 @@ public static class HighwayScene
         handler.dayOrNight = time;
         handler.mode = defaultMode;
         handler.spawnLocation = spawn.Transform;
+        handlerObject.AddComponent<Tarmo_RunTelemetry>();
         handlerObject.SetActive(true);
         TrafficContent.AddPool();
 

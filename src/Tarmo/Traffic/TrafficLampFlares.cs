@@ -78,6 +78,9 @@ public sealed class TrafficLampFlares : Component
 
     protected override void Update()
     {
+        // A run nobody sees draws no flares.
+        if (Application.SkipsPresentation)
+            return;
         if (Camera.Main is { IsDestroyed: false } camera)
             Step(camera.Transform.Position);
     }

@@ -132,4 +132,27 @@ public class NavMeshTests
         _ = new GameLoop();
         Assert.Null(NavMesh.Current);
     }
+
+    [Fact]
+    public void A_destination_that_moves_every_step_is_searched_for_at_most_every_repath_interval_and_the_path_end_follows_it()
+    {
+        NavMesh mesh = FloorWithWall(out _);
+        GameLoop loop = GameLoop.Current;
+        var walker = new GameObject("Walker");
+        walker.Transform.Position = new Vector3(-25f, 0f, -20f);
+        NavMeshAgent agent = walker.AddComponent<NavMeshAgent>();
+        var searchedFrom = new HashSet<Vector3>();
+        Vector3 goal = new(20f, 0f, -20f);
+        for (int step = 0; step < 50; step++) // one second
+        {
+            goal.Z += 0.4f; // a car running away at 72 km/h
+            walker.Transform.Position += new Vector3(0.3f, 0f, 0f);
+            Assert.True(agent.SetDestination(goal));
+            searchedFrom.Add(agent.Path.Corners[0]); // a search starts its path where the agent stands
+            Assert.Equal(goal, agent.Path.Corners[^1]);
+            loop.RunFrame(0.02f);
+        }
+        Assert.InRange(searchedFrom.Count, 2, 1 + (int)(1f / agent.RepathInterval));
+        Assert.Same(mesh, agent.Mesh);
+    }
 }

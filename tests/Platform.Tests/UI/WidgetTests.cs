@@ -35,6 +35,37 @@ public class WidgetTests
     }
 
     [Fact]
+    [Trait("Category", "Allocation")]
+    public void A_polyline_leaves_out_points_that_are_not_numbers_maps_chart_fractions_to_its_rectangle_and_redraws_without_allocating()
+    {
+        var ui = new UiFixture();
+        RectTransform rect = UiFactory.CreateRect(ui.Canvas.Transform, "Chart", new Vector2(200, 100));
+        Polyline line = rect.GameObject.AddComponent<Polyline>();
+        line.Add(0f, 0f);
+        line.Add(float.NaN, 0.5f);
+        line.Add(0.5f, float.PositiveInfinity);
+        line.Add(1f, 1f);
+        Assert.Equal([new Vector2(0f, 0f), new Vector2(1f, 1f)], line.Points.ToArray());
+        Assert.False(line.RaycastTarget);
+
+        // y runs upwards as on a chart: the bottom-left corner is (0, 0), the top-right (1, 1).
+        var area = new UiRect(10f, 20f, 200f, 100f);
+        Assert.Equal(new Vector2(10f, 120f), Polyline.ToRect(new Vector2(0f, 0f), area));
+        Assert.Equal(new Vector2(210f, 20f), Polyline.ToRect(new Vector2(1f, 1f), area));
+
+        line.Reserve(500);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int pass = 0; pass < 3; pass++)
+        {
+            line.Clear();
+            for (int i = 0; i < 500; i++)
+                line.Add(i / 499f, 0.5f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(500, line.Count);
+    }
+
+    [Fact]
     public void Slider_press_and_drag_map_the_pointer_to_the_value_and_clamp_at_the_ends()
     {
         var ui = new UiFixture();

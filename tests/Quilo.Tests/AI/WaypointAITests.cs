@@ -252,14 +252,58 @@ public class WaypointAITests
         Assert.False(rig.AI.reversingNow && rig.AI.reverseTime > 2.05f, "backing up ends on its own timer");
     }
 
+    /// <summary>A tagged target the detector can see: a small solid marker high above it, which cars pass under.</summary>
+    private static GameObject Target(string name, Vector3 position, string tag = "Followed")
+    {
+        var target = new GameObject(name) { Tag = tag };
+        target.Transform.Position = position;
+        var marker = new GameObject("Marker", target.Transform);
+        marker.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
+        marker.AddComponent<Platform.Simulation.BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        return target;
+    }
+
+    [Fact]
+    public void The_detector_takes_the_nearest_tagged_target_within_the_current_modes_radius_and_never_the_car_itself()
+    {
+        using var rig = new Rig();
+        rig.Track.Car.GameObject.Tag = "Followed"; // the car carries the tag too
+        GameObject near = Target("Near", new Vector3(0f, 0f, 50f));
+        GameObject middle = Target("Middle", new Vector3(0f, 0f, 80f));
+        GameObject far = Target("Far", new Vector3(0f, 0f, 250f));
+        _ = Target("Untagged", new Vector3(0f, 0f, 20f), tag: "Untagged");
+        rig.AI.targetTag = "Followed";
+        rig.AI.startFollowDistance = 100;
+        rig.AI.startChaseDistance = 300;
+
+        rig.AI.navigationMode = NavigationMode.FollowTarget;
+        rig.Track.Step();
+        Assert.Equal(["Middle", "Near"], rig.AI.targetsInZone.Select(t => t.GameObject.Name).Order());
+        Assert.Same(near.Transform, rig.AI.targetChase);
+
+        rig.AI.navigationMode = NavigationMode.ChaseTarget; // the wider radius of chasing
+        rig.Track.Step();
+        Assert.Contains(far.Transform, rig.AI.targetsInZone);
+        Assert.Same(near.Transform, rig.AI.targetChase);
+
+        near.SetActive(false);
+        rig.Track.Step();
+        Assert.Same(middle.Transform, rig.AI.targetChase);
+        rig.AI.navigationMode = NavigationMode.FollowTarget;
+        middle.Transform.Position = new Vector3(0f, 0f, 200f); // beyond the follow radius: dropped
+        rig.Track.Step();
+        Assert.Null(rig.AI.targetChase);
+        rig.Track.Step();
+        Assert.Equal(1f, rig.AI.handbrakeInput); // no target: held
+    }
+
     [Theory]
     [InlineData(NavigationMode.ChaseTarget, 0f, 12f)]
     [InlineData(NavigationMode.FollowTarget, 0.5f, 25f)] // brakes inside stopFollowDistance and stands short of it
     public void Chasing_reaches_the_target_and_following_stops_short_of_it(NavigationMode mode, float nearest, float farthest)
     {
         using var rig = new Rig();
-        var target = new GameObject("Target") { Tag = "Followed" };
-        target.Transform.Position = new Vector3(0f, 0.5f, 60f);
+        GameObject target = Target("Target", new Vector3(0f, 0.5f, 60f));
         rig.AI.navigationMode = mode;
         rig.AI.targetTag = "Followed";
         rig.AI.stopFollowDistance = 20;

@@ -160,6 +160,25 @@ public sealed class DamageTests
     }
 
     [Fact]
+    public void A_loose_part_that_swung_on_its_joint_is_mended_back_in_its_place()
+    {
+        Quilo_DetachablePart part = null!;
+        var place = new Vector3(0f, 0.5f, 1.5f);
+        using var rig = new FeedbackRig(author: r => part = r.AddPart(place));
+        part.OnCollision(10f);
+        Assert.True(part.IsLoose);
+        // Swung open on its hinge, as a loose part does.
+        part.Transform.SetLocalPositionAndRotation(place + new Vector3(0.3f, 0.1f, -0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f));
+
+        part.OnRepair();
+
+        Assert.False(part.IsLoose);
+        Assert.Equal(place, part.Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, part.Transform.LocalRotation);
+        Assert.False(part.rigid!.Enabled);
+    }
+
+    [Fact]
     public void A_part_without_a_joint_warns_and_switches_itself_off()
     {
         Quilo_DetachablePart part = null!;

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.DataAssets;
+using Platform.Inputs;
 using Platform.Rendering.Components;
 using Platform.Scenes;
 using Platform.Simulation;
+using Platform.UI;
 using Tarmo.Bodies;
 using Tarmo.Cars;
 using Tarmo.Gameplay;
+using Tarmo.Hud;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
 using Tarmo.Settings;
@@ -14,6 +17,7 @@ using Tarmo.Testing;
 using Tarmo.Traffic;
 using Vehicles.Core;
 using Vehicles.Feedback;
+using Vehicles.Settings;
 using LightType = Vehicles.Feedback.Quilo_Light.LightType;
 
 namespace Tarmo.Tests.Cars;
@@ -137,26 +141,56 @@ public sealed class PlayerCarFeedbackTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Flashing_the_high_beams_makes_the_car_ahead_change_lanes_and_sounds_the_horn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Flashing_the_high_beams_makes_the_car_ahead_change_lanes_and_sounds_the_horn(bool onScreenHorn)
     {
-        Tarmo_PlayerHandler player = Load(HighwayScene.DayName, autopilot: false);
-        _world.Run(4.2f);
-        Assert.True(Tarmo_GamePlayHandler.Instance!.gameStarted);
-        Quilo_CarController car = player.CarController!;
-        int lane = Tarmo_HighwayLayout.StartLane;
-        Tarmo_TrafficCar ahead = ParkAhead(player, lane, 30f);
-        Assert.Equal(Tarmo_TrafficCar.ChangingLines.Straight, ahead.changingLines);
+        // By the high-beam key, or by the on-screen horn of the mobile controls.
+        var keys = new TestInputBackend();
+        InputSystem.Reset();
+        InputSystem.Install(keys);
+        Quilo_Settings.Instance.mobileControllerEnabled = onScreenHorn;
+        try
+        {
+            Tarmo_PlayerHandler player = Load(HighwayScene.DayName, autopilot: false);
+            _world.Run(4.2f);
+            Assert.True(Tarmo_GamePlayHandler.Instance!.gameStarted);
+            Quilo_CarController car = player.CarController!;
+            int lane = Tarmo_HighwayLayout.StartLane;
+            Tarmo_TrafficCar ahead = ParkAhead(player, lane, 30f);
+            Assert.Equal(Tarmo_TrafficCar.ChangingLines.Straight, ahead.changingLines);
+            Tarmo_UIHorn? horn = GameObject.FindFirstObjectOfType<Tarmo_UIHorn>();
 
-        car.Lights!.highBeamHeadlights = true;
-        _world.Run(0.2f);
-        Assert.NotEqual(Tarmo_TrafficCar.ChangingLines.Straight, ahead.changingLines);
-        Assert.True(player.hornSource!.IsPlaying);
-        Assert.Contains(car.Lights.lights, l => l.lightType == LightType.Headlight_HighBeam && l.LightSource!.Intensity > 1f);
+            void Hold(bool down)
+            {
+                if (onScreenHorn)
+                {
+                    if (down)
+                        horn!.OnPointerDown(new PointerEventData());
+                    else
+                        horn!.OnPointerUp(new PointerEventData());
+                }
+                else
+                    keys.SetKey(Key.K, down);
+            }
 
-        car.Lights.highBeamHeadlights = false;
-        _world.Run(0.2f);
-        Assert.False(player.hornSource.IsPlaying);
+            Hold(true);
+            _world.Run(0.2f);
+            Assert.True(car.Lights!.highBeamHeadlights);
+            Assert.NotEqual(Tarmo_TrafficCar.ChangingLines.Straight, ahead.changingLines);
+            Assert.True(player.hornSource!.IsPlaying);
+            Assert.Contains(car.Lights.lights, l => l.lightType == LightType.Headlight_HighBeam && l.LightSource!.Intensity > 1f);
+
+            Hold(false);
+            _world.Run(0.2f);
+            Assert.False(car.Lights.highBeamHeadlights);
+            Assert.False(player.hornSource.IsPlaying);
+        }
+        finally
+        {
+            InputSystem.Reset();
+        }
     }
 
     [Fact]
@@ -188,7 +222,7 @@ public sealed class PlayerCarFeedbackTests : IDisposable
         Vector3[] after = body.Mesh.Vertices;
         for (int i = 0; i < after.Length; i++)
             deepest = MathF.Max(deepest, Vector3.Distance(before[i], after[i]));
-        Assert.True(deepest > 0.03f, $"deepest dent {deepest} m");
+        Assert.True(deepest > 0.08f, $"deepest dent {deepest} m: too shallow to see");
         Assert.NotSame(body.Mesh, Tarmo_PlayerCars.Instance.cars[0].playerCar!.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
 
         Vehicles.Registry.Quilo.Repair(car);

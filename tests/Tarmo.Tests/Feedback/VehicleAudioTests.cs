@@ -69,18 +69,29 @@ public class VehicleAudioTests
     }
 
     [Fact]
-    public void Two_gear_changes_in_one_frame_play_one_clunk()
+    [Trait("Category", "Allocation")]
+    public void Two_gear_changes_in_one_frame_play_one_clunk_and_every_clunk_plays_on_the_same_source()
     {
         using var track = new FeedbackTrack();
         track.Run(0.5f);
         Quilo_Audio audio = track.Car.Audio!;
-        int before = OneShots(track.Car);
         track.Car.currentGear = audio.lastGear + 1;
         track.Car.currentGear++;
         audio.FrameStep();
-        Assert.Equal(before + 1, OneShots(track.Car));
-        audio.FrameStep();
-        Assert.Equal(before + 1, OneShots(track.Car));
+        AudioSource clunk = audio.gearboxSound!.audioSource!;
+        Assert.True(clunk.IsPlaying);
+        int sources = track.Car.GetComponentsInChildren<AudioSource>().Length;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            track.Car.currentGear += i % 2 == 0 ? 1 : -1;
+            audio.FrameStep();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(clunk, audio.gearboxSound.audioSource);
+        Assert.True(clunk.IsPlaying);
+        Assert.Equal(sources, track.Car.GetComponentsInChildren<AudioSource>().Length);
     }
 
     [Trait("Category", "Allocation")]
@@ -111,19 +122,7 @@ public class VehicleAudioTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(sources, track.Car.GetComponentsInChildren<AudioSource>().Length);
-        Assert.True(OneShots(track.Car) >= 2);
-    }
-
-    /// <summary>Clips fired once and still sounding, from any of the car's sources.</summary>
-    private static int OneShots(Vehicles.Core.Quilo_CarController car)
-    {
-        int count = 0;
-        foreach (AudioSource s in car.GetComponentsInChildren<AudioSource>())
-        {
-            if (!s.IsDestroyed)
-                count += s.OneShotCount;
-        }
-        return count;
+        Assert.True(audio.crashSound.audioSource!.OneShotCount >= 2);
     }
 
     [Fact]

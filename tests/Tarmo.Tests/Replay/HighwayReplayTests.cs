@@ -6,6 +6,7 @@ using Tarmo.Hud;
 using Tarmo.Replay;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
+using Tarmo.Telemetry;
 using Tarmo.Testing;
 using Vehicles.Replay;
 
@@ -58,8 +59,14 @@ public sealed class HighwayReplayTests
         Assert.Equal(recorded.crashed, replayed.crashed);
     }
 
+    private static TelemetrySample[] Samples()
+    {
+        TelemetryRing<TelemetrySample> ring = Tarmo_RunTelemetry.Current!.Samples;
+        return Enumerable.Range(0, ring.Count).Select(i => ring[i]).ToArray();
+    }
+
     [Fact]
-    public void Watch_replay_plays_the_run_again_from_its_start_with_the_same_traffic()
+    public void Watch_replay_plays_the_run_again_from_its_start_with_the_same_traffic_and_telemetry()
     {
         using var world = new TarmoWorld(registerContent: true);
         LaunchSettings.Mode = "OneWay";
@@ -71,6 +78,7 @@ public sealed class HighwayReplayTests
             Assert.False(ReplayBadgeShown(), "a live run shows no replay badge");
             Tarmo_PlayerHandler driven = Tarmo_GamePlayHandler.Instance!.player!;
             (int score, float distance, int nearMisses) = (driven.WholeScore, driven.distance, driven.nearMisses);
+            TelemetrySample[] drivenSamples = Samples();
             GameRandom.Shared.Range(0, 100); // the sequence moves on after the run; the replay puts it back
 
             Assert.True(Tarmo_RunRecorder.Current!.WatchReplay());
@@ -81,6 +89,9 @@ public sealed class HighwayReplayTests
             Assert.Equal(score, replayed.WholeScore);
             Assert.Equal(distance, replayed.distance);
             Assert.Equal(nearMisses, replayed.nearMisses);
+            // The results of the replay plot the same run.
+            Assert.True(drivenSamples.Length > 150);
+            Assert.Equal(drivenSamples, Samples());
             Assert.True(ReplayBadgeShown(), "the run watched again says so on screen");
         }
         finally

@@ -66,6 +66,10 @@ public class TestTrackAICarsTests
                 keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, false);
                 world.Run(0.02f);
                 watched.Add(registry.activePlayerCamera!.cameraTarget.playerVehicle!.Name);
+                Tarmo_TestTrackSpectator spectator = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()!;
+                Assert.Equal(i < 3, spectator.caption!.GameObject.ActiveSelf);
+                if (i < 3)
+                    Assert.Contains(watched[^1].ToUpperInvariant(), spectator.caption.text);
             }
             Assert.Equal(["AI Car 1", "AI Car 2", "AI Car 3", player.Name], watched);
             Assert.Same(player, registry.activePlayerVehicle); // the keys still drive the player's car
@@ -74,5 +78,19 @@ public class TestTrackAICarsTests
         {
             Platform.Inputs.InputSystem.Reset();
         }
+    }
+
+    [Theory]
+    [InlineData(NavigationMode.ChaseTarget)]
+    [InlineData(NavigationMode.FollowTarget)]
+    public void An_AI_car_set_to_chase_or_follow_takes_the_players_car_and_no_other_AI_car(NavigationMode mode)
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = TestTrackScene.DefaultAICars });
+        Quilo_AI chaser = Platform.Core.GameObject.FindObjectsOfType<Quilo_AI>()[^1]; // the front car of the grid
+        chaser.navigationMode = mode;
+        world.Run(3f);
+        Assert.Same(Quilo_SceneManager.Instance.activePlayerVehicle!.Transform, chaser.targetChase);
+        Assert.Single(chaser.targetsInZone);
     }
 }

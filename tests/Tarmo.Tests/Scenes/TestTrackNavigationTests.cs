@@ -6,6 +6,7 @@ using Tarmo.Scenes.TestTrack;
 using Tarmo.Testing;
 using Vehicles.AI;
 using Vehicles.Core;
+using Vehicles.Registry;
 
 namespace Tarmo.Tests.Scenes;
 
@@ -106,7 +107,9 @@ public class TestTrackNavigationTests
         BoxCollider barrier = Barrier(new Vector3(start.X, 0f, 90f), new Vector3(8f, 1.5f, 2f));
         TestTrackGrounds.BakeNavigation();
 
-        float widest = 0f, slowestPast = float.MaxValue;
+        float widest = 0f;
+        int hits = 0;
+        Quilo_Events.OnQuiloCollision += (hitCar, contact) => hits += hitCar == car && contact.collider == barrier ? 1 : 0;
         var trace = new System.Text.StringBuilder();
         for (int i = 0; i < 15 * 50 && car.Transform.Position.Z < 130f; i++)
         {
@@ -114,13 +117,38 @@ public class TestTrackNavigationTests
             Vector3 p = car.Transform.Position;
             if (MathF.Abs(p.Z - 90f) < 3f)
                 widest = MathF.Max(widest, MathF.Abs(p.X - start.X));
-            if (p.Z > 60f)
-                slowestPast = MathF.Min(slowestPast, car.speed);
             if (i % 25 == 0)
                 trace.Append($"[{i / 50f:F1}s {p.X:F1},{p.Z:F1} v{car.speed:F0} st{ai.steerInput:F2}] ");
         }
         Assert.True(car.Transform.Position.Z >= 130f, "the car should get past the barrier: " + trace);
         Assert.True(widest > barrier.Size.X * 0.5f + 1f, $"the car should pass beside the barrier, {widest:F1} m off its line: {trace}");
-        Assert.True(slowestPast > 20f, $"the car should not hit the barrier ({slowestPast:F0} km/h): {trace}");
+        Assert.True(hits == 0, "the car should not touch the barrier: " + trace);
+    }
+
+    [Trait("Category", "Allocation")]
+    [Theory]
+    [InlineData(NavigationMode.FollowWaypoints)]
+    [InlineData(NavigationMode.ChaseTarget)]
+    public void An_AI_drivers_step_on_the_mesh_allocates_nothing_once_warm(NavigationMode mode)
+    {
+        using TarmoWorld world = Track(aiCars: 1);
+        Quilo_AI ai = GameObject.FindFirstObjectOfType<Quilo_AI>()!;
+        ai.navigationMode = mode;
+        float dt = world.Loop.Clock.FixedDeltaTime;
+        for (int i = 0; i < 3 * 50; i++)
+        {
+            ai.PhysicsStep(dt);
+            world.Loop.RunFrame(Vehicles.Testing.TestWorld.Frame);
+        }
+        long allocated = 0;
+        for (int i = 0; i < 5 * 50; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ai.PhysicsStep(dt); // the path, its searches as the goal moves on, and the rays
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            world.Loop.RunFrame(Vehicles.Testing.TestWorld.Frame);
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(ai.navigator!.HasPath);
     }
 }

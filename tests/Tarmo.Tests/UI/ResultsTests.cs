@@ -135,6 +135,39 @@ public sealed class ResultsTests : IDisposable
         Assert.Equal("Main Menu", UiNavigation.Selected?.GameObject.Name);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_telemetry_sits_beside_the_numbers_and_above_the_buttons_inside_the_panel(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        Time.TimeScale = 0f;
+        _results.Show(_player, Coins);
+        for (int frame = 0; frame < 1500 && !_results.FinishedCounting; frame++)
+            _world.Loop.RunFrame(TarmoWorld.Frame);
+        _world.Loop.RunFrame(TarmoWorld.Frame);
+        _world.Run(1f);
+
+        UiRect plot = _results.telemetryPlot!.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect panel = _results.content!.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(plot.X >= panel.X && plot.XMax <= panel.XMax && plot.Y >= panel.Y && plot.YMax <= panel.YMax, $"plot {plot} outside the panel {panel}");
+        Assert.True(panel.X >= 0 && panel.XMax <= width && panel.Y >= 0 && panel.YMax <= height, $"panel {panel} on a {width}x{height} screen");
+        var others = new List<(string, UiRect)>();
+        foreach (Text label in _results.content.GetComponentsInChildren<Text>())
+        {
+            if (!label.Transform.IsChildOf(_results.telemetryPlot.Transform) && label.text.Length > 0)
+                others.Add((label.GameObject.Name + " " + label.text, label.RectTransform.ScreenRect));
+        }
+        others.Add(("Buttons", _results.restartButton!.GetComponent<RectTransform>()!.ScreenRect));
+        Assert.True(others.Count > 20);
+        foreach ((string name, UiRect r) in others)
+        {
+            bool apart = r.XMax <= plot.X || r.X >= plot.XMax || r.YMax <= plot.Y || r.Y >= plot.YMax;
+            Assert.True(apart, $"{name} {r} overlaps the telemetry {plot}");
+        }
+    }
+
     [Fact]
     [Trait("Category", "Allocation")]
     public void Counting_up_allocates_nothing_per_frame()

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Inputs;
+using Platform.UI;
 using Vehicles.AI;
 using Vehicles.Cameras;
 using Vehicles.Core;
@@ -10,7 +12,7 @@ namespace Tarmo.Scenes.TestTrack;
 /// <summary>
 /// Lets the player watch the AI cars on the test track: V hands the vehicle camera to the next AI car
 /// in turn, and after the last one back to the player's own car. The player's car stays the one the
-/// keys drive and the dashboard shows.
+/// keys drive and the dashboard shows; a caption at the top says which car the camera watches.
 /// </summary>
 public sealed class Tarmo_TestTrackSpectator : Component
 {
@@ -18,6 +20,27 @@ public sealed class Tarmo_TestTrackSpectator : Component
 
     /// <summary>The car the camera watches now; the player's car when none is set.</summary>
     [field: RuntimeState] public Quilo_CarController? Watched { get; private set; }
+
+    /// <summary>Says which car the camera watches; hidden while it watches the player's car.</summary>
+    public Text? caption;
+
+    /// <summary>The caption's text while <paramref name="car"/> is watched.</summary>
+    public static string CaptionFor(Quilo_CarController car) => $"WATCHING {car.Name.ToUpperInvariant()}   V: NEXT CAR";
+
+    /// <summary>Adds the spectator and its caption (on a canvas of its own) to the scene.</summary>
+    public static Tarmo_TestTrackSpectator Create()
+    {
+        Canvas canvas = UiFactory.CreateCanvas("Test Track Spectator", sortOrder: 45);
+        canvas.ReferenceResolution = new Vector2(1920f, 1080f);
+        Text text = UiFactory.CreateText(canvas.Transform, "Watching", "", 30f, new Vector2(900f, 52f), TextAlignment.MiddleCenter, UiTheme.Text, bold: true);
+        text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 52f));
+        text.ShadowColor = new Platform.Mathematics.Color(0f, 0f, 0f, 0.6f);
+        text.ShadowOffset = new Vector2(2f, 3f);
+        text.GameObject.SetActive(false);
+        Tarmo_TestTrackSpectator spectator = canvas.GameObject.AddComponent<Tarmo_TestTrackSpectator>();
+        spectator.caption = text;
+        return spectator;
+    }
 
     protected override void Update()
     {
@@ -45,5 +68,11 @@ public sealed class Tarmo_TestTrackSpectator : Component
         Watched = next;
         if (registry.activePlayerCamera is Quilo_Camera camera)
             camera.SetTarget(next ?? registry.activePlayerVehicle);
+        if (caption != null)
+        {
+            if (next != null)
+                caption.text = CaptionFor(next);
+            caption.GameObject.SetActive(next != null);
+        }
     }
 }

@@ -23,6 +23,9 @@ public static class TestTrackAICars
     /// <summary>Where the grid's first row stands on the main straight (m along z).</summary>
     public const float GridStart = 20f;
 
+    /// <summary>The tag of the AI cars' root objects.</summary>
+    public const string Tag = "AI";
+
     /// <summary>
     /// The grid is staggered: each car this far behind the one before and this far (m) to the other side
     /// of the centre line, so no two cars start abreast and close in on the line side by side.
@@ -97,6 +100,7 @@ public static class TestTrackAICars
         {
             GameObject t = template();
             t.Name = "AI Car " + (i + 1);
+            t.Tag = Tag; // not "Player": an AI car set to chase or follow the player never takes another AI car
             Transform? addons = t.Transform.Find("Quilo_OtherAddons");
             if (addons == null)
                 continue;

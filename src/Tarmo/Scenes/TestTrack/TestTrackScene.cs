@@ -69,7 +69,7 @@ public static class TestTrackScene
         Quilo_DashboardCanvas.Create();
 
         if (options.AICars > 0)
-            new GameObject("Test Track Spectator").AddComponent<Tarmo_TestTrackSpectator>();
+            Tarmo_TestTrackSpectator.Create();
 
         var report = new GameObject("Test Track Report");
         report.AddComponent<Tarmo_TestTrackReport>().car = car;
