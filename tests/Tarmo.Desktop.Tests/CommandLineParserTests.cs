@@ -43,6 +43,10 @@ public class CommandLineParserTests
     [InlineData("--headless --runs 3 --audio-out a.wav", "--audio-out records one run")]
     [InlineData("--size 100x100", "--size")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
+    [InlineData("--date 2026-13-01", "--date needs a date as YYYY-MM-DD")]
+    [InlineData("--date 25.12.2026", "--date needs a date as YYYY-MM-DD")]
+    [InlineData("--date", "--date needs a date as YYYY-MM-DD")]
+    [InlineData("--mode daily --seed 3", "--seed doesn't go with --mode Daily")]
     public void Bad_input_is_a_clear_error(string line, string expected)
     {
         LaunchOptions? o = CommandLineParser.Parse(line.Split(' '), out string? error);
@@ -59,6 +63,16 @@ public class CommandLineParserTests
         Assert.StartsWith(CommandLineParser.Usage, help);
         Assert.Contains("Scenes (--scene): Garage, HighwayDay, HighwayNight, TestTrack, PlatformDemo; default Garage in a window, HighwayDay headless.", help);
         Assert.Contains("Cars (--car): 0 Sedan, 1 Hatch, 2 Coupe, 3 Muscle, 4 GT, 5 Hyper.", help);
+    }
+
+    [Fact]
+    public void The_daily_challenge_is_a_mode_with_a_date_of_choice()
+    {
+        LaunchOptions? o = CommandLineParser.Parse(["--mode", "daily", "--date", "2028-02-29"], out string? error);
+        Assert.Null(error);
+        Assert.Equal("Daily", o!.Mode);
+        Assert.Equal(new DateOnly(2028, 2, 29), o.DailyDate);
+        Assert.Null(CommandLineParser.Parse(["--mode", "OneWay"], out _)!.DailyDate);
     }
 
     [Fact]

@@ -59,6 +59,7 @@ public sealed class CommandLinePromisesTests : IDisposable
     [InlineData("prefs.json")]
     [InlineData("folder.lock")]
     [InlineData("tarmo.log")]
+    [InlineData("daily-ghost.take")]
     public void A_report_over_the_games_own_files_is_refused_and_the_save_survives(string file)
     {
         Directory.CreateDirectory(_dataDir);

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Platform.Core;
 using Platform.Preferences;
 using Tarmo.Autopilot;
+using Tarmo.Daily;
 using Tarmo.Desktop.CommandLine;
 using Tarmo.Desktop.Hosting;
 using Tarmo.Gameplay;
@@ -53,6 +54,39 @@ public sealed class HeadlessRunTests : IDisposable
         var saved = new JsonFilePreferenceStore(_dataDir);
         Assert.Equal(total, saved.GetInt("Currency"));
         Assert.Equal(report.GetProperty("score").GetInt64(), saved.GetInt("bestScoreTimeAttack"));
+    }
+
+    [Fact]
+    public void Daily_runs_of_a_date_count_as_its_attempts_and_the_second_races_the_ghost_of_the_first()
+    {
+        string[] christmas = ["--mode", "Daily", "--date", "2026-12-25", "--autopilot", "--seconds", "12"];
+        JsonElement first = Run(christmas);
+        Assert.Equal("Daily", first.GetProperty("mode").GetString());
+        Assert.Equal(Tarmo_DailySeed.For(new DateOnly(2026, 12, 25)), first.GetProperty("seed").GetInt32());
+        Assert.Equal(1, first.GetProperty("dailyAttempts").GetInt32());
+        Assert.Equal(first.GetProperty("score").GetInt32(), first.GetProperty("dailyBest").GetInt32());
+        Assert.Equal(JsonValueKind.Null, first.GetProperty("ghostGapMetres").ValueKind);
+        Assert.True(File.Exists(Path.Combine(_dataDir, Tarmo_DailyGhostFile.FileName)));
+
+        // The same driver on the same road, stopped a second sooner: the ghost runs level with the car,
+        // and the shorter run's lower score keeps the best and its take.
+        byte[] take = File.ReadAllBytes(Path.Combine(_dataDir, Tarmo_DailyGhostFile.FileName));
+        JsonElement second = Run([.. christmas[..^1], "11"]);
+        Assert.Equal(2, second.GetProperty("dailyAttempts").GetInt32());
+        Assert.True(second.GetProperty("score").GetInt32() < first.GetProperty("score").GetInt32());
+        Assert.Equal(first.GetProperty("score").GetInt32(), second.GetProperty("dailyBest").GetInt32());
+        Assert.Equal(0, second.GetProperty("ghostGapMetres").GetDouble());
+        Assert.Equal(take, File.ReadAllBytes(Path.Combine(_dataDir, Tarmo_DailyGhostFile.FileName)));
+
+        // The next day is another road: the kept take is refused and that day starts afresh.
+        JsonElement boxingDay = Run("--mode", "Daily", "--date", "2026-12-26", "--autopilot", "--seconds", "12");
+        Assert.NotEqual(first.GetProperty("seed").GetInt32(), boxingDay.GetProperty("seed").GetInt32());
+        Assert.Equal(JsonValueKind.Null, boxingDay.GetProperty("ghostGapMetres").ValueKind);
+        Assert.Equal(1, boxingDay.GetProperty("dailyAttempts").GetInt32());
+        var saved = new JsonFilePreferenceStore(_dataDir);
+        Assert.Equal("2026-12-26", saved.GetString("dailyDate"));
+        Assert.StartsWith("2026-12-25:", saved.GetString("dailyHistory"));
+        Assert.False(saved.HasKey("bestScoreOneWay"), "the daily challenge keeps its own best");
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering.Components;
 using Platform.Scenes;
 using Platform.Simulation;
+using Tarmo.Daily;
 using Tarmo.Gameplay;
 using Tarmo.Reporting;
 using Tarmo.Road;
@@ -112,9 +114,48 @@ public sealed class HighwaySceneTests : IDisposable
         // The real run: live traffic recycled ahead of the car, the road moving, the autopilot driving.
         Load("TwoWay", scene);
         _world.Run(10f);
+        AssertSteadyFramesAllocateNothing();
+    }
 
-        // Frames in which a contact begins or ends (a crash), and the one after, are left out: the
-        // physics engine sets up and tears down its contact then. Every other frame must allocate nothing.
+    [Trait("Category", "Allocation")]
+    [Fact]
+    public void The_steady_daily_run_racing_its_ghost_allocates_nothing()
+    {
+        string folder = Directory.CreateTempSubdirectory("tarmo-daily-alloc-").FullName;
+        Application.PersistentDataPath = folder;
+        LaunchSettings.DailyDate = new DateOnly(2026, 12, 25);
+        try
+        {
+            // The day's first run, the car rolling on by itself: its take is the ghost the faster runs leave behind.
+            LaunchSettings.Mode = "Daily";
+            Assert.True(SceneManager.LoadScene(HighwayScene.DayName));
+            _world.Run(60f);
+            Assert.True(Tarmo_DailyChallenge.Current!.FinishAttempt(Tarmo_GamePlayHandler.Instance!.player!.WholeScore));
+
+            // A warm-up run with the autopilot, then the measured one: the ghost drawn, the gap on the HUD.
+            Load("Daily");
+            _world.Run(40f);
+            Load("Daily");
+            _world.Run(10f);
+            Tarmo_GhostCar ghost = Assert.IsType<Tarmo_GhostCar>(Tarmo_GhostCar.Current);
+            AssertSteadyFramesAllocateNothing();
+            Assert.False(ghost.Finished);
+            Assert.True(ghost.GapMetres > 10f, $"the autopilot should be well ahead of the ghost ({ghost.GapMetres} m)");
+            Assert.True(ghost.GetComponentInChildren<MeshRenderer>() is { IsActiveAndEnabled: true }, "the ghost is drawn");
+        }
+        finally
+        {
+            Application.PersistentDataPath = string.Empty;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Runs 300 frames; those in which a contact begins or ends (a crash), and the one after, are left
+    /// out: the physics engine sets up and tears down its contact then. Every other frame must allocate nothing.
+    /// </summary>
+    private void AssertSteadyFramesAllocateNothing()
+    {
         PhysicsWorld physics = PhysicsWorld.Current;
         long allocated = 0;
         int measured = 0;

@@ -8,6 +8,7 @@ using Platform.Mathematics;
 using Platform.Preferences;
 using Platform.Scenes;
 using Platform.Simulation;
+using Tarmo.Daily;
 using Tarmo.Gameplay;
 using Tarmo.Reporting;
 using Tarmo.Road;
@@ -28,6 +29,9 @@ namespace Tarmo.Bench.Highway;
 /// it stays subscribed); per-frame time over the frames after the first 10 s, and the bytes those
 /// frames allocated, split into frames where a contact or trigger pair began or ended and the frame after (Jitter's
 /// own bookkeeping) and all the others (which should be none).
+/// With <c>--mode Daily</c> the runs are the daily challenge of one fixed date (no seed) in a data
+/// folder emptied first: the first run (the warm-up in the process) leaves the day's take, and every
+/// later run races its ghost.
 /// Options: --seconds S, --mode M, --seed N, --runs N, --exe PATH, --no-process, --no-warm.
 /// Environment: HIGHWAY_NO_TRAFFIC=1 runs the same road without traffic (the baseline),
 /// HIGHWAY_DIAG=1 prints every allocating frame after the warm-up and every crash hit.
@@ -68,8 +72,9 @@ public static class HighwayRunBenchmark
                 info = new ProcessStartInfo("dotnet");
                 info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarmo.Desktop.dll"));
             }
+            string[] road = Daily(mode) ? ["--date", DailyDate] : ["--seed", seed.ToString(CultureInfo.InvariantCulture)];
             foreach (string a in new[] { "--headless", "--autopilot", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--mode", mode,
-                         "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", DataDir, "--report", "-" })
+                         "--data-dir", DataDir }.Concat(road).Concat(["--report", "-"]))
                 info.ArgumentList.Add(a);
             info.RedirectStandardOutput = true;
             info.RedirectStandardError = true;
@@ -78,6 +83,17 @@ public static class HighwayRunBenchmark
         }
         var walls = new List<double>();
         var inside = new List<double>();
+        int ghosts = 0;
+        if (Daily(mode))
+        {
+            // One run to leave the day's take; the timed ones race its ghost.
+            if (Directory.Exists(DataDir))
+                Directory.Delete(DataDir, recursive: true);
+            using Process? first = Process.Start(Start());
+            first?.StandardOutput.ReadToEnd();
+            first?.StandardError.ReadToEnd();
+            first?.WaitForExit();
+        }
         for (int i = 0; i < runs; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -101,6 +117,8 @@ public static class HighwayRunBenchmark
             {
                 using var report = System.Text.Json.JsonDocument.Parse(output);
                 inside.Add(report.RootElement.GetProperty("wallSeconds").GetDouble());
+                if (report.RootElement.TryGetProperty("ghostGapMetres", out System.Text.Json.JsonElement gap) && gap.ValueKind == System.Text.Json.JsonValueKind.Number)
+                    ghosts++;
             }
             catch (System.Text.Json.JsonException)
             {
@@ -110,15 +128,27 @@ public static class HighwayRunBenchmark
         inside.Sort();
         double median = walls[walls.Count / 2];
         Console.WriteLine($"whole process {label}, {mode} {seconds:F0} s: median {median:F3} s (best {walls[0]:F3}, worst {walls[^1]:F3}) over {runs} runs " +
-            $"= {seconds / median:F0}x real time" + (inside.Count > 0 ? $"; the run itself (scene load to end, as reported) median {inside[inside.Count / 2]:F3} s" : ""));
+            $"= {seconds / median:F0}x real time" + (inside.Count > 0 ? $"; the run itself (scene load to end, as reported) median {inside[inside.Count / 2]:F3} s" : "") +
+            (Daily(mode) ? $"; {ghosts} of {runs} runs raced a ghost" : ""));
         return 0;
     }
 
     private static string DataDir => Path.Combine(Path.GetTempPath(), "tarmo-bench-data");
 
+    private const string DailyDate = "2026-12-25";
+
+    private static bool Daily(string mode) => Tarmo_DailyChallenge.IsModeName(mode);
+
     private static void Warm(double seconds, string mode, int seed, int runs)
     {
         Log.ConsoleEnabled = false;
+        if (Daily(mode))
+        {
+            Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "tarmo-bench-daily-warm");
+            if (Directory.Exists(Application.PersistentDataPath))
+                Directory.Delete(Application.PersistentDataPath, recursive: true);
+            Directory.CreateDirectory(Application.PersistentDataPath);
+        }
         RunOnce(seconds, mode, seed);
         var walls = new List<double>();
         RunFigures last = default;
@@ -151,6 +181,8 @@ public static class HighwayRunBenchmark
         LaunchSettings.Mode = mode;
         LaunchSettings.Autopilot = true;
         LaunchSettings.Seed = seed;
+        if (Daily(mode))
+            LaunchSettings.DailyDate = DateOnly.ParseExact(DailyDate, "yyyy-MM-dd", CultureInfo.InvariantCulture);
         RunStatus.Reset();
         GameContent.Register();
         if (!SceneManager.HasScene(EmptySceneName))
@@ -220,7 +252,10 @@ public static class HighwayRunBenchmark
                 active += car.GameObject.ActiveSelf ? 1 : 0;
         }
         string summary = $"parkings {pool?.Parkings}, activations {pool?.Activations}, distance {player?.distance:F2} km, near misses {player?.nearMisses}, damage {player?.damage:F1}, " +
-            $"world shifts {origin?.worldShifts}, traffic active {active}/{pool?.Cars.Count}, max |coordinate| {Tarmo.Desktop.Hosting.GameLauncher.MaxAbsCoordinate():F0}";
+            $"world shifts {origin?.worldShifts}, traffic active {active}/{pool?.Cars.Count}, max |coordinate| {Tarmo.Desktop.Hosting.GameLauncher.MaxAbsCoordinate():F0}" +
+            (Daily(mode) ? $", ghost {(Tarmo_GhostCar.Current is { } ghost ? $"raced (gap {ghost.GapMetres:F1} m)" : "none")}" : "");
+        // The run stopped at its limit counts as the day's attempt and leaves its take for the next.
+        Tarmo_DailyChallenge.CountStoppedRun();
         PhysicsStepTimings t = world.Timings;
         double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);
         string phases = $"per physics step: total {us(t.TotalTicks):F1} us, Jitter step {us(t.WorldStepTicks):F1} us, wheels {us(t.WheelTicks):F1} us, reports {us(t.ReportTicks):F1} us; " +

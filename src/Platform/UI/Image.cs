@@ -36,6 +36,9 @@ public sealed class Image : Graphic
     /// <summary>Radial fills sweep clockwise (as the player sees it) when set.</summary>
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>A picture drawn over the whole rectangle, tinted by the colour, in place of the shape.</summary>
+    public Platform.Rendering.Textures.Texture? Texture { get; set; }
+
     public Color OutlineColor { get; set; } = Color.Clear;
 
     /// <summary>Outline width in canvas units; 0 draws none.</summary>
@@ -78,6 +81,9 @@ public sealed class Image : Graphic
         {
             switch (Shape)
             {
+                case ImageShape.Rectangle when Texture != null:
+                    UiPainter.Picture(rect, Texture, c);
+                    break;
                 case ImageShape.Circle:
                 case ImageShape.Ring:
                     DrawRound(rect, c, fill);

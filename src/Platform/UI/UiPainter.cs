@@ -47,6 +47,17 @@ internal static class UiPainter
         Raylib.DrawRectangleRounded(rec, roundness, CornerSegments(radius), ToRaylib(c));
     }
 
+    /// <summary>A texture stretched over the rectangle, tinted by <paramref name="c"/>, its bottom row at the bottom.</summary>
+    public static void Picture(in UiRect r, Platform.Rendering.Textures.Texture texture, Color c)
+    {
+        if (r.Width <= 0f || r.Height <= 0f)
+            return;
+        Texture2D gpu = Platform.Rendering.Gpu.TextureGpu.Prepare(texture);
+        if (gpu.Id == 0)
+            return;
+        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, ToRaylib(c));
+    }
+
     public static void BoxOutline(in UiRect r, float radius, float width, Color c)
     {
         if (r.Width <= 0f || r.Height <= 0f)

@@ -49,6 +49,8 @@ public class Quilo_Customizer : Quilo_Component
     [RuntimeState] private Quilo_VehicleUpgrade_WheelManager? _wheelManager;
     [RuntimeState] private Quilo_VehicleUpgrade_SpoilerManager? _spoilerManager;
     [RuntimeState] private Quilo_VehicleUpgrade_SirenManager? _sirenManager;
+    [RuntimeState] private Quilo_VehicleUpgrade_DecalManager? _decalManager;
+    [RuntimeState] private Quilo_VehicleUpgrade_NeonManager? _neonManager;
     [RuntimeState] private Quilo_VehicleUpgrade_CustomizationManager? _customizationManager;
     [RuntimeState] private bool _warnedNoKey;
     [RuntimeState] private readonly List<Quilo_UpgradeComponent> _managers = [];
@@ -82,6 +84,18 @@ public class Quilo_Customizer : Quilo_Component
         _sirenManager != null && !_sirenManager.IsDestroyed
             ? _sirenManager
             : _sirenManager = GetComponentInChildren<Quilo_VehicleUpgrade_SirenManager>(includeInactive: true);
+
+    /// <summary>The decal manager below the customizer, found once (inactive objects included).</summary>
+    public Quilo_VehicleUpgrade_DecalManager? DecalManager =>
+        _decalManager != null && !_decalManager.IsDestroyed
+            ? _decalManager
+            : _decalManager = GetComponentInChildren<Quilo_VehicleUpgrade_DecalManager>(includeInactive: true);
+
+    /// <summary>The neon manager below the customizer, found once (inactive objects included).</summary>
+    public Quilo_VehicleUpgrade_NeonManager? NeonManager =>
+        _neonManager != null && !_neonManager.IsDestroyed
+            ? _neonManager
+            : _neonManager = GetComponentInChildren<Quilo_VehicleUpgrade_NeonManager>(includeInactive: true);
 
     /// <summary>The tuning manager below the customizer, found once (inactive objects included).</summary>
     public Quilo_VehicleUpgrade_CustomizationManager? CustomizationManager =>

@@ -6,14 +6,15 @@ namespace Tarmo.Desktop.CommandLine;
 /// <summary>Parses the executable's options; an unknown option or a bad value is an error with a clear message.</summary>
 public static class CommandLineParser
 {
-    public static readonly string[] Modes = ["OneWay", "TwoWay", "TimeAttack", "Bomb"];
+    public static readonly string[] Modes = ["OneWay", "TwoWay", "TimeAttack", "Bomb", "Daily"];
     public static readonly string[] QualityLevels = ["Low", "Medium", "High"];
 
     public const string Usage = """
         Usage: Tarmo.Desktop [options]
           --headless              run with no window and no audio device, as fast as possible
           --scene NAME            scene to start in
-          --mode MODE             OneWay, TwoWay, TimeAttack or Bomb
+          --mode MODE             OneWay, TwoWay, TimeAttack, Bomb or Daily (the day's challenge)
+          --date YYYY-MM-DD       the day the daily challenge plays, in place of today
           --car N                 player car index
           --seed N                random seed (same seed and inputs give the same run)
           --seconds S             stop after S seconds of game time
@@ -98,6 +99,14 @@ public static class CommandLineParser
                     o.Mode = mode;
                     break;
                 }
+                case "--date":
+                {
+                    string? v = Value();
+                    if (!DateOnly.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly date))
+                        return Fail(out error, $"--date needs a date as YYYY-MM-DD (got '{v}').");
+                    o.DailyDate = date;
+                    break;
+                }
                 case "--car":
                     if (!TryInt(Value(), out int car) || car < 0) return Fail(out error, "--car needs a car index of 0 or more.");
                     o.Car = car;
@@ -156,6 +165,8 @@ public static class CommandLineParser
                     return Fail(out error, $"Unknown option '{args[i]}'.");
             }
         }
+        if (seen.Contains("--seed") && string.Equals(o.Mode, "Daily", StringComparison.Ordinal))
+            return Fail(out error, "--seed doesn't go with --mode Daily: the daily road comes from the date (give --date to choose the day).");
         if (o.Runs != null && !o.Headless)
             return Fail(out error, "--runs plays headless runs; add --headless.");
         if (o.Headless && o.ScreenshotPath != null)

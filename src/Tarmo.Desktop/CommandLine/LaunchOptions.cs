@@ -10,6 +10,9 @@ public sealed class LaunchOptions
     public string? Scene { get; set; }
     public string? Mode { get; set; }
     public int? Car { get; set; }
+
+    /// <summary>The day the daily challenge plays (--date); null for the local date.</summary>
+    public DateOnly? DailyDate { get; set; }
     public int Seed { get; set; } = 1;
     public double? Seconds { get; set; }
     public bool Autopilot { get; set; }

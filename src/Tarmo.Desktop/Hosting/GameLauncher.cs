@@ -11,6 +11,7 @@ using Platform.Preferences;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
 using Tarmo.Cars;
+using Tarmo.Daily;
 using Tarmo.Ads;
 using Tarmo.Desktop.CommandLine;
 using Tarmo.Options;
@@ -41,6 +42,7 @@ public static class GameLauncher
             Path.Combine(dataFolder, JsonFilePreferenceStore.DefaultFileName),
             Path.Combine(dataFolder, DataFolderLock.FileName),
             Path.Combine(dataFolder, LogFileName),
+            Path.Combine(dataFolder, Tarmo_DailyGhostFile.FileName),
         ];
         foreach ((string option, string? path) in (ReadOnlySpan<(string, string?)>)[("--report", o.ReportPath), ("--screenshot", o.ScreenshotPath), ("--record", o.RecordPath)])
         {
@@ -103,6 +105,7 @@ public static class GameLauncher
         LaunchSettings.MobileControls = o.MobileControls;
         LaunchSettings.Seed = o.Seed;
         LaunchSettings.ReplayTake = o.ReplayTake;
+        LaunchSettings.DailyDate = o.DailyDate;
         Tarmo_RunRecorder.ResetSession();
         RunStatus.Reset();
 
@@ -164,6 +167,8 @@ public static class GameLauncher
                     return ExitCodes.CouldNotStart;
                 window = window with { FirstFrameSeconds = sinceProcessStart + window.FirstFrameSeconds };
             }
+            if (window is not { ClosedByPlayer: true })
+                Tarmo_DailyChallenge.CountStoppedRun();
             RunStatus.End(window is { ClosedByPlayer: true } ? "quit" : "limit");
             json = JsonSerializer.Serialize(BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, window), ReportJson.Options);
         }

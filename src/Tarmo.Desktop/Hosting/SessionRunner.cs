@@ -3,6 +3,7 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Scenes;
 using Tarmo.Desktop.CommandLine;
+using Tarmo.Daily;
 using Tarmo.Economy;
 using Tarmo.Gameplay;
 using Tarmo.Reporting;
@@ -58,6 +59,7 @@ public static class SessionRunner
                 });
                 if (RunStatus.EndReason != null)
                     HeadlessHost.Run(loop, frame, ResultsWaitSeconds, null, () => resultsShown);
+                Tarmo_DailyChallenge.CountStoppedRun();
                 RunStatus.End("limit");
 
                 RunReport report = GameLauncher.BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, null);

@@ -107,6 +107,8 @@ public static class PlayerCarCatalogue
         Quilo_Customizer customizer = Quilo_Customizer.AddTo(root, car.Name, BodyPaints(root));
         CarSpoilers.AddTo(root, car, customizer);
         CarSirens.AddTo(root, car, customizer);
+        CarDecals.AddTo(root, car, customizer);
+        CarNeons.AddTo(root, car, customizer);
         return root;
     }
 

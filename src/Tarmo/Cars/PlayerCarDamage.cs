@@ -77,7 +77,7 @@ public static class PlayerCarDamage
     /// The lengthwise span of the bonnet (front) or the boot lid (rear): the painted band between the
     /// windscreen (or rear window) and the end of the car, kept clear of both; none when too short.
     /// </summary>
-    private static (float Start, float End)? PanelSpan(CarSilhouette shape, bool front)
+    internal static (float Start, float End)? PanelSpan(CarSilhouette shape, bool front)
     {
         SilhouetteKey[] keys = shape.Keys;
         float start, end;

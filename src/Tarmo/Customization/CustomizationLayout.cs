@@ -12,7 +12,8 @@ using Color = Platform.Mathematics.Color;
 namespace Tarmo.Customization;
 
 /// <summary>
-/// The customization screen of the garage: tabs at the left (paint, wheels, spoilers, siren, upgrades, tuning, back), the
+/// The customization screen of the garage: tabs at the left (paint, wheels, spoilers, siren, decals,
+/// neon, upgrades, tuning, back), the
 /// open panel at the right, the shown car's stat bars at the bottom. Every item button carries its
 /// price; its object's name is the item's unlock key, so names are unique across the catalogues.
 /// </summary>
@@ -54,16 +55,20 @@ public static class CustomizationLayout
         manager.sirens = BuildSirens(p);
         manager.upgrades = BuildUpgrades(p);
         manager.customization = TuningPanelLayout.Build(p, Panel);
+        manager.decals = DecalsPanel.Build(p);
+        manager.neons = NeonsPanel.Build(p);
 
-        Vector2 tab = new(380f, 80f);
-        const float step = 96f;
-        manager.paintsButton = Tab(p, "Paints Tab", "PAINT", 260f, tab, () => manager.OpenCustomizationPanel(manager.paints));
-        manager.wheelsButton = Tab(p, "Wheels Tab", "WHEELS", 260f + step, tab, () => manager.OpenCustomizationPanel(manager.wheels));
-        manager.spoilersButton = Tab(p, "Spoilers Tab", "SPOILERS", 260f + 2 * step, tab, () => manager.OpenCustomizationPanel(manager.spoilers));
-        manager.sirensButton = Tab(p, "Sirens Tab", "SIREN", 260f + 3 * step, tab, () => manager.OpenCustomizationPanel(manager.sirens));
-        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 260f + 4 * step, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
-        manager.customizationButton = Tab(p, "Tuning Tab", "TUNING", 260f + 5 * step, tab, () => manager.OpenCustomizationPanel(manager.customization));
-        Button back = Tab(p, "Back", "BACK", 260f + 6 * step + 20f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
+        Vector2 tab = new(380f, 62f);
+        const float step = 72f;
+        manager.paintsButton = Tab(p, "Paints Tab", "PAINT", 230f, tab, () => manager.OpenCustomizationPanel(manager.paints));
+        manager.wheelsButton = Tab(p, "Wheels Tab", "WHEELS", 230f + step, tab, () => manager.OpenCustomizationPanel(manager.wheels));
+        manager.spoilersButton = Tab(p, "Spoilers Tab", "SPOILERS", 230f + 2 * step, tab, () => manager.OpenCustomizationPanel(manager.spoilers));
+        manager.sirensButton = Tab(p, "Sirens Tab", "SIREN", 230f + 3 * step, tab, () => manager.OpenCustomizationPanel(manager.sirens));
+        manager.decalsButton = Tab(p, "Decals Tab", "DECALS", 230f + 4 * step, tab, () => manager.OpenCustomizationPanel(manager.decals));
+        manager.neonsButton = Tab(p, "Neons Tab", "NEON", 230f + 5 * step, tab, () => manager.OpenCustomizationPanel(manager.neons));
+        manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 230f + 6 * step, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
+        manager.customizationButton = Tab(p, "Tuning Tab", "TUNING", 230f + 7 * step, tab, () => manager.OpenCustomizationPanel(manager.customization));
+        Button back = Tab(p, "Back", "BACK", 230f + 8 * step + 20f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
         _ = back;
 
         BuildStats(p, manager);
@@ -84,7 +89,7 @@ public static class CustomizationLayout
         return button;
     }
 
-    private static Image Panel(Transform parent, string name, string title)
+    internal static Image Panel(Transform parent, string name, string title)
     {
         Image panel = HudStyle.Plate(parent, name, HudStyle.TopRight, new Vector2(-60f, 156f), PanelSize, HudStyle.BadgeBack);
         HudStyle.Label(panel.Transform, "Title", title, 34f, HudStyle.TopLeft, new Vector2(28f, 18f), new Vector2(560f, 50f), TextAlignment.MiddleLeft);
@@ -158,7 +163,7 @@ public static class CustomizationLayout
     /// A priced item button: its widget (added by <paramref name="addWidget"/>), the purchase guard,
     /// the name, the price and a lock note. A press buys a locked item or applies a bought one.
     /// </summary>
-    private static Button ItemButton(Transform parent, string name, string label, Vector2 at, Vector2 size, int price, Action<GameObject> addWidget)
+    internal static Button ItemButton(Transform parent, string name, string label, Vector2 at, Vector2 size, int price, Action<GameObject> addWidget)
     {
         Button button = UiFactory.CreateButton(parent, name, "", size);
         button.GetComponent<RectTransform>()!.Place(HudStyle.TopLeft, at, size);

@@ -47,9 +47,8 @@ public sealed class Tarmo_CustomizationUIManager : Component
         SetInteractable(spoilersButton, c?.SpoilerManager != null);
         SetInteractable(sirensButton, c?.SirenManager != null);
         SetInteractable(customizationButton, c?.CustomizationManager != null);
-        // The decal and neon tabs exist only where the layout builds them.
-        SetInteractable(decalsButton, false);
-        SetInteractable(neonsButton, false);
+        SetInteractable(decalsButton, c?.DecalManager != null);
+        SetInteractable(neonsButton, c?.NeonManager != null);
         if (car == null || c == null)
             return;
         SetBar(engine, (car.Engine?.maximumTorqueAsNM ?? 0f) / 800f);

@@ -23,6 +23,10 @@ public static class Tarmo_PreferenceKeys
     public const string CameraView = "CameraView";
     public const string UnlockedPrefix = "Unlocked_";
     public const string DamageDataSuffix = "_DamageData";
+    public const string DailyDate = "dailyDate";
+    public const string DailyBest = "dailyBest";
+    public const string DailyAttempts = "dailyAttempts";
+    public const string DailyHistory = "dailyHistory";
 
     public const float DefaultMasterVolume = 1f;
     public const float DefaultMusicVolume = 0.35f;
@@ -46,7 +50,7 @@ public static class Tarmo_PreferenceKeys
         new(BestScoreTimeAttack, Tarmo_PreferenceKind.Int, 0, "best score of TimeAttack"),
         new(BestScoreBomb, Tarmo_PreferenceKind.Int, 0, "best score of Bomb"),
         new(SelectedPlayerCarIndex, Tarmo_PreferenceKind.Int, 0, "index of the selected car"),
-        new(SelectedModeIndex, Tarmo_PreferenceKind.Int, 0, "selected mode: 0 OneWay, 1 TwoWay, 2 TimeAttack, 3 Bomb"),
+        new(SelectedModeIndex, Tarmo_PreferenceKind.Int, 0, "selected mode: 0 OneWay, 1 TwoWay, 2 TimeAttack, 3 Bomb, 4 the daily challenge"),
         new(SelectedScene, Tarmo_PreferenceKind.Text, "", "name of the highway scene to load"),
         new(MasterVolume, Tarmo_PreferenceKind.Float, DefaultMasterVolume, "overall volume, 0..1"),
         new(MusicVolume, Tarmo_PreferenceKind.Float, DefaultMusicVolume, "music volume, 0..1"),
@@ -58,6 +62,10 @@ public static class Tarmo_PreferenceKeys
         new(UnlockedPrefix, Tarmo_PreferenceKind.Int, null, "this + item name: the customization item is bought", IsPrefix: true),
         new("", Tarmo_PreferenceKind.Text, null, "a car's loadout JSON under its customizer's save name", IsPrefix: true),
         new(DamageDataSuffix, Tarmo_PreferenceKind.Text, null, "save name + this: a car's saved damage JSON", IsSuffix: true),
+        new(DailyDate, Tarmo_PreferenceKind.Text, "", "the daily challenge's current day, yyyy-MM-dd"),
+        new(DailyBest, Tarmo_PreferenceKind.Int, 0, "best score of the daily challenge's current day"),
+        new(DailyAttempts, Tarmo_PreferenceKind.Int, 0, "runs ended on the daily challenge's current day"),
+        new(DailyHistory, Tarmo_PreferenceKind.Text, "", "earlier daily days, newest first: yyyy-MM-dd:best:attempts, comma separated"),
     ];
 
     /// <summary>The key of a fixed name, or null.</summary>

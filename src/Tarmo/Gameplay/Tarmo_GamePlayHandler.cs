@@ -11,6 +11,7 @@ using Tarmo.Audio;
 using Tarmo.Autopilot;
 using Tarmo.Replay;
 using Tarmo.Cars;
+using Tarmo.Daily;
 using Tarmo.Economy;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
@@ -95,6 +96,9 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
     /// </summary>
     [RuntimeState] public bool fadingIn;
 
+    /// <summary>This run is the daily challenge (its scene added one).</summary>
+    public Tarmo_DailyChallenge? Daily => GetComponent<Tarmo_DailyChallenge>();
+
     /// <summary>The scene's gameplay handler, or null in scenes without one (the garage).</summary>
     public static Tarmo_GamePlayHandler? Instance => instance.Get();
 
@@ -126,9 +130,14 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         selectedModeIndex = PlayerPrefs.GetInt(Tarmo_PreferenceKeys.SelectedModeIndex, 0);
         if (selectedModeIndex is >= 0 and <= 3)
             mode = (Mode)selectedModeIndex;
+        // The daily challenge plays OneWay on the road of the day (the scene adds it).
+        else if (selectedModeIndex == Tarmo_DailyChallenge.ModeIndex)
+            mode = Mode.OneWay;
         if (LaunchSettings.Mode is { } asked)
         {
-            if (Enum.TryParse(asked, ignoreCase: true, out Mode parsed) && Enum.IsDefined(parsed))
+            if (Tarmo_DailyChallenge.IsModeName(asked))
+                mode = Mode.OneWay;
+            else if (Enum.TryParse(asked, ignoreCase: true, out Mode parsed) && Enum.IsDefined(parsed))
                 mode = parsed;
             else
                 Log.Warning($"Unknown mode '{asked}'; playing {mode}.");
@@ -246,8 +255,9 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
         if (finished == null)
             return;
         int score = finished.WholeScore;
-        // A replayed run was scored when it was driven.
-        newBestScore = !Tarmo_RunRecorder.IsReplaying && Tarmo_API.SubmitScore(mode, score) && score > 0;
+        // A replayed run was scored when it was driven; the daily challenge keeps its own best.
+        bool best = !Tarmo_RunRecorder.IsReplaying && (Daily is { } daily ? daily.FinishAttempt(score) : Tarmo_API.SubmitScore(mode, score));
+        newBestScore = best && score > 0;
         PlayerPrefs.Save();
     }
 
@@ -305,7 +315,7 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
 
     public void Contribute(RunReport report)
     {
-        report.mode = mode.ToString();
+        report.mode = Daily != null ? Tarmo_DailyChallenge.ModeName : mode.ToString();
         report.car = selectedCarIndex;
         report.balance = Tarmo_API.GetCurrency();
     }

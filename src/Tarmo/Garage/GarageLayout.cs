@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Mathematics;
 using Platform.UI;
 using Tarmo.Customization;
+using Tarmo.Daily;
 using Tarmo.Gameplay;
 using Tarmo.Ads;
 using Tarmo.Hud;
@@ -29,6 +30,7 @@ public static class GarageLayout
         ("TWO WAY", "Oncoming lanes pay extra"),
         ("TIME ATTACK", "Beat the clock, pass for time"),
         ("BOMB", "Stay fast or it goes off"),
+        ("DAILY", "Today's road, the same for all: race your ghost"),
     ];
 
     public const string Credits = "TARMO\n\nA highway driving game\n\nProgramming, vehicle physics, sound and art\nmade in code by the Tarmo team\n\nBuilt with .NET, Raylib and Jitter2";
@@ -139,14 +141,16 @@ public static class GarageLayout
         Image page = Backdrop(parent, "Mode Selection Menu");
         Transform p = page.Transform;
         HudStyle.Label(p, "Title", "CHOOSE A MODE", 64f, HudStyle.TopCentre, new Vector2(0f, 180f), new Vector2(1000f, 84f), TextAlignment.MiddleCenter);
-        Vector2 card = new(400f, 380f);
-        float x0 = -1.5f * (card.X + 30f);
+        Vector2 card = new(344f, 380f);
+        const float Gap = 24f;
+        float x0 = -0.5f * (Modes.Length - 1) * (card.X + Gap);
         Text[] scores = new Text[Modes.Length];
         Button? first = null;
         for (int i = 0; i < Modes.Length; i++)
         {
             int mode = i;
-            Button button = HudStyle.Button(p, "Mode " + (Tarmo_GamePlayHandler.Mode)i, "", HudStyle.Centre, new Vector2(x0 + i * (card.X + 30f), 20f), card, () =>
+            string name = i == Tarmo_DailyChallenge.ModeIndex ? Tarmo_DailyChallenge.ModeName : ((Tarmo_GamePlayHandler.Mode)i).ToString();
+            Button button = HudStyle.Button(p, "Mode " + name, "", HudStyle.Centre, new Vector2(x0 + i * (card.X + Gap), 20f), card, () =>
             {
                 handler.SelectMode(mode);
                 handler.EnableMenu(handler.sceneSelectionMenu);
@@ -156,12 +160,16 @@ public static class GarageLayout
             Transform b = button.Transform;
             if (button.GetComponentInChildren<Text>() is { } empty)
                 empty.GameObject.SetActive(false);
-            HudStyle.Label(b, "Mode Title", Modes[i].title, 44f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(360f, 60f), TextAlignment.MiddleCenter);
-            HudStyle.Label(b, "Mode Note", Modes[i].note, 26f, HudStyle.TopCentre, new Vector2(0f, 112f), new Vector2(340f, 90f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
-            scores[i] = HudStyle.Label(b, "Best Score", "BEST SCORE\n0", 34f, HudStyle.BottomCentre, new Vector2(0f, -36f), new Vector2(360f, 110f), TextAlignment.MiddleCenter, HudStyle.Coin);
+            HudStyle.Label(b, "Mode Title", Modes[i].title, 42f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(320f, 60f), TextAlignment.MiddleCenter);
+            Text note = HudStyle.Label(b, "Mode Note", Modes[i].note, 26f, HudStyle.TopCentre, new Vector2(0f, 112f), new Vector2(300f, 90f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
+            note.Wrap = true;
+            scores[i] = HudStyle.Label(b, "Best Score", "BEST SCORE\n0", 34f, HudStyle.BottomCentre, new Vector2(0f, -36f), new Vector2(320f, 110f), TextAlignment.MiddleCenter, HudStyle.Coin);
             SlideIn(button, Tarmo_UIButtonSlideAnimation.SlideFrom.Buttom);
         }
         (handler.bestScoreOneWay, handler.bestScoreTwoWay, handler.bestScoreTimeLeft, handler.bestScoreBomb) = (scores[0], scores[1], scores[2], scores[3]);
+        handler.bestScoreDaily = scores[Tarmo_DailyChallenge.ModeIndex];
+        // The daily challenge's earlier days, under the cards.
+        handler.dailyHistoryText = HudStyle.Label(p, "Daily History", "", 28f, HudStyle.Centre, new Vector2(0f, 262f), new Vector2(1800f, 44f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
         Back(p, () => handler.EnableMenu(handler.carSelectionMenu), first);
         return page.GameObject;
     }

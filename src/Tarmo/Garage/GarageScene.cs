@@ -11,6 +11,7 @@ using Platform.Simulation;
 using Tarmo.Cameras;
 using Tarmo.Options;
 using Tarmo.Road;
+using Tarmo.Scenes;
 using Vehicles.Cameras;
 
 namespace Tarmo.Garage;
@@ -46,6 +47,7 @@ public static class GarageScene
         handler.carSpawnLocation = spawn;
         GarageLayout.Build(handler, camera);
         handlerObject.SetActive(true);
+        ScreenshotDirector.AddIfAsked();
         return handler;
     }
 
@@ -66,6 +68,8 @@ public static class GarageScene
         RenderSettings.SkyGroundColor = new Color(0.04f, 0.04f, 0.05f);
         RenderSettings.SunDisc = false;
         RenderSettings.Fog = false;
+        // The car stands on the turntable: its shadow and its neon glow lie on the table's top.
+        RenderSettings.ShadowPlaneHeight = TurntableHeight;
     }
 
     private static void BuildHall()

@@ -8,6 +8,7 @@ using Platform.Scenes;
 using Platform.UI;
 using Tarmo.Audio;
 using Tarmo.Cars;
+using Tarmo.Daily;
 using Tarmo.Economy;
 using Tarmo.Hud;
 using Tarmo.Options;
@@ -63,6 +64,10 @@ public sealed class Tarmo_MainMenuHandler : Component
     public Text? bestScoreTwoWay;
     public Text? bestScoreTimeLeft;
     public Text? bestScoreBomb;
+
+    /// <summary>The daily challenge's best of today, and its earlier days.</summary>
+    public Text? bestScoreDaily;
+    public Text? dailyHistoryText;
 
     /// <summary>Names the scene being loaded on the loading screen.</summary>
     public Text? loadingSceneText;
@@ -246,10 +251,10 @@ public sealed class Tarmo_MainMenuHandler : Component
         EnableMenu(modsSelectionMenu);
     }
 
-    /// <summary>Stores the mode (0 OneWay, 1 TwoWay, 2 TimeAttack, 3 Bomb); others are refused.</summary>
+    /// <summary>Stores the mode (0 OneWay, 1 TwoWay, 2 TimeAttack, 3 Bomb, 4 the daily challenge); others are refused.</summary>
     public void SelectMode(int _modeIndex)
     {
-        if (_modeIndex is < 0 or > 3)
+        if (_modeIndex < 0 || _modeIndex > Tarmo_DailyChallenge.ModeIndex)
         {
             Log.Warning($"There is no mode {_modeIndex}.");
             return;
@@ -295,6 +300,25 @@ public sealed class Tarmo_MainMenuHandler : Component
             if (labels[i] is { } label)
                 label.text = "BEST SCORE\n" + scores[i].ToString(CultureInfo.InvariantCulture);
         }
+        DailyScores();
+    }
+
+    /// <summary>The daily challenge's best of today (with its runs) and the best of each earlier day kept.</summary>
+    public void DailyScores()
+    {
+        DateOnly today = Tarmo_DailyChallenge.Today;
+        DailyDay day = Tarmo_DailyScores.Day(today);
+        if (bestScoreDaily != null)
+            bestScoreDaily.text = day.Played
+                ? "BEST TODAY\n" + day.best.ToString(CultureInfo.InvariantCulture) + (day.attempts == 1 ? "  (1 RUN)" : $"  ({day.attempts} RUNS)")
+                : "BEST TODAY\nNOT PLAYED";
+        if (dailyHistoryText == null)
+            return;
+        IReadOnlyList<DailyDay> history = Tarmo_DailyScores.History(today);
+        dailyHistoryText.text = history.Count == 0
+            ? "The daily bests of the last 7 days show here"
+            : "EARLIER DAILY BESTS:   " + string.Join("     ", history.Select(h =>
+                h.date.ToString("d MMM", CultureInfo.InvariantCulture).ToUpperInvariant() + "  " + h.best.ToString(CultureInfo.InvariantCulture)));
     }
 
     /// <summary>
@@ -356,6 +380,7 @@ public sealed class Tarmo_MainMenuHandler : Component
     public void DeleteSave()
     {
         PlayerPrefs.DeleteAll();
+        Tarmo_DailyGhostFile.Delete();
         PlayerPrefs.Save();
         Log.Info("Progress reset: every stored value was deleted.");
         SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);

@@ -80,6 +80,18 @@ public static class HighwayHud
         HudStyle.Label(timeBadge.Transform, "Time Title", "TIME LEFT", 24f, HudStyle.TopCentre, new Vector2(0f, 8f), new Vector2(260f, 30f), TextAlignment.MiddleCenter, UiTheme.TextDim);
         hud.timeLeft = HudStyle.Number(timeBadge.Transform, "Time Left", 56f, HudStyle.TopCentre, new Vector2(0f, 36f), new Vector2(280f, 66f), TextAlignment.MiddleCenter, 1);
 
+        // The gap to the daily challenge's ghost, on the right below the high-speed badge (the middle of
+        // the top edge is where the top view shows the road ahead, and the ghost on it).
+        Image ghostPlate = HudStyle.Plate(c, "Ghost Gap", HudStyle.TopRight, new Vector2(-36f, 262f), new Vector2(300f, 110f), HudStyle.BadgeBack);
+        ghostPlate.OutlineWidth = 4f;
+        Tarmo_UIGhostGap ghostGap = c.GameObject.AddComponent<Tarmo_UIGhostGap>();
+        ghostGap.plate = ghostPlate.GameObject;
+        ghostGap.rim = ghostPlate;
+        ghostGap.title = HudStyle.Label(ghostPlate.Transform, "Ghost Title", Tarmo_UIGhostGap.GhostTitle, 24f, HudStyle.TopCentre, new Vector2(0f, 8f), new Vector2(260f, 30f), TextAlignment.MiddleCenter, UiTheme.TextDim);
+        // Made with its longest prefix, so that switching the sign never makes glyphs during the run.
+        ghostGap.gap = HudStyle.Number(ghostPlate.Transform, "Ghost Gap Metres", 56f, HudStyle.TopCentre, new Vector2(0f, 36f), new Vector2(280f, 66f), TextAlignment.MiddleCenter, 0,
+            prefix: Tarmo_UIGhostGap.AheadPrefix, suffix: " M");
+
         hud.bombSlider = HudStyle.Bar(c, "Bomb Bar", HudStyle.TopCentre, new Vector2(0f, 160f), new Vector2(560f, 44f), HudStyle.Bomb, 1f);
         HudStyle.Label(hud.bombSlider.Transform, "Bomb Title", "BOMB", 26f, HudStyle.TopCentre, new Vector2(0f, -34f), new Vector2(300f, 32f), TextAlignment.MiddleCenter, HudStyle.Bomb);
 

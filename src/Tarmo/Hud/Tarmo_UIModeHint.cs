@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.UI;
+using Tarmo.Daily;
 using Tarmo.Gameplay;
 
 namespace Tarmo.Hud;
@@ -44,7 +45,9 @@ public sealed class Tarmo_UIModeHint : Component
         if (label == null)
             return;
         if (shown)
-            label.text = HintFor(Tarmo_GamePlayHandler.Instance?.mode ?? Tarmo_GamePlayHandler.Mode.OneWay);
+            label.text = Tarmo_GamePlayHandler.Instance is { Daily: not null }
+                ? Tarmo_DailyChallenge.Hint
+                : HintFor(Tarmo_GamePlayHandler.Instance?.mode ?? Tarmo_GamePlayHandler.Mode.OneWay);
         if (label.GameObject.ActiveSelf != shown)
             label.GameObject.SetActive(shown);
     }

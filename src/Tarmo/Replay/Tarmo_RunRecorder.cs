@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Mathematics;
@@ -23,10 +24,21 @@ public sealed class Tarmo_RunRecorder : Component
     public const string SceneKey = "scene";
     public const string ModeKey = "mode";
     public const string CarKey = "car";
+    public const string VersionKey = "version";
+
+    /// <summary>
+    /// The game's build, kept with every take: the same inputs drive a car the same way only in the
+    /// build that recorded them.
+    /// </summary>
+    public static readonly string GameVersion =
+        typeof(Tarmo_RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Tarmo_RunRecorder).Assembly.GetName().Version?.ToString() ?? "0";
 
     // Where the shared random sequence stood when the run's scene was built, and where a replay asked to start it.
     private static (int, uint, uint, uint, uint)? s_runStart;
     private static (int, uint, uint, uint, uint)? s_replayStart;
+    // The seed the run's scene was built with (the launch seed, or the one the run asked for).
+    private static int? s_runSeed;
 
     [RuntimeState] private Quilo_CarController? _car;
     [RuntimeState] private string _mode = "";
@@ -42,10 +54,11 @@ public sealed class Tarmo_RunRecorder : Component
     /// <summary>The run's properties as stored with its take.</summary>
     public Dictionary<string, string> Properties => new(StringComparer.Ordinal)
     {
-        [SeedKey] = LaunchSettings.Seed.ToString(CultureInfo.InvariantCulture),
+        [SeedKey] = (s_runSeed ?? LaunchSettings.Seed).ToString(CultureInfo.InvariantCulture),
         [SceneKey] = SceneManager.ActiveScene.Name,
         [ModeKey] = _mode,
         [CarKey] = _carIndex.ToString(CultureInfo.InvariantCulture),
+        [VersionKey] = GameVersion,
     };
 
     /// <summary>The run recorder of the loaded scene, if it has one.</summary>
@@ -63,18 +76,28 @@ public sealed class Tarmo_RunRecorder : Component
 
     /// <summary>
     /// Called first thing when a highway scene is built: notes where the shared random sequence stands
-    /// (the traffic draws from it), or puts it back where the run being watched again started.
+    /// (the traffic draws from it), or puts it back where the run being watched again started. A run
+    /// with a seed of its own (<paramref name="seed"/>, the daily challenge's) starts the sequence
+    /// afresh from it, so it repeats whatever ran before in the process.
     /// </summary>
-    public static void PrepareRun()
+    public static void PrepareRun(int? seed = null)
     {
         if (s_replayStart is { } start)
             GameRandom.Shared.State = start;
+        else if (seed is { } own)
+            GameRandom.Shared.Reset(own);
+        if (s_replayStart == null)
+            s_runSeed = seed;
         s_replayStart = null;
         s_runStart = GameRandom.Shared.State;
     }
 
     /// <summary>Forgets the noted random states (a fresh session).</summary>
-    public static void ResetSession() => s_runStart = s_replayStart = null;
+    public static void ResetSession()
+    {
+        s_runStart = s_replayStart = null;
+        s_runSeed = null;
+    }
 
     /// <summary>
     /// Plays the finished run again from its start: the scene is loaded again with the random sequence

@@ -18,6 +18,9 @@ public static class LaunchSettings
     /// <summary>A take to play on the player's car in place of a driver (--replay).</summary>
     public static RecordedClip? ReplayTake { get; set; }
 
+    /// <summary>The date the daily challenge plays (--date), in place of the local date.</summary>
+    public static DateOnly? DailyDate { get; set; }
+
     public static void Reset()
     {
         Mode = null;
@@ -26,5 +29,6 @@ public static class LaunchSettings
         MobileControls = false;
         Seed = 1;
         ReplayTake = null;
+        DailyDate = null;
     }
 }

@@ -28,6 +28,14 @@ public sealed class RunReport
     public double? peakSpeedKmh { get; set; }
     public double? finalSpeedKmh { get; set; }
     public int? worldShifts { get; set; }
+
+    /// <summary>Daily challenge runs: the day (yyyy-MM-dd), its best score and its attempts once this run was counted.</summary>
+    public string? dailyDate { get; set; }
+    public int? dailyBest { get; set; }
+    public int? dailyAttempts { get; set; }
+
+    /// <summary>Daily challenge runs with a ghost: metres the player's car is ahead of it (negative: behind) at the end.</summary>
+    public double? ghostGapMetres { get; set; }
     public double? maxAbsCoordinate { get; set; }
     public double? medianFrameMs { get; set; }
 

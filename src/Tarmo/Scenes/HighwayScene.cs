@@ -5,6 +5,7 @@ using Platform.Rendering.Components;
 using Platform.Rendering.Settings;
 using Platform.Scenes;
 using Tarmo.Cameras;
+using Tarmo.Daily;
 using Tarmo.Gameplay;
 using Tarmo.Hud;
 using Tarmo.Replay;
@@ -34,7 +35,9 @@ public static class HighwayScene
     public static Tarmo_GamePlayHandler Build(Tarmo_GamePlayHandler.DayOrNight time, Tarmo_GamePlayHandler.Mode defaultMode)
     {
         bool night = time == Tarmo_GamePlayHandler.DayOrNight.Night;
-        Tarmo_RunRecorder.PrepareRun();
+        // The daily challenge's road is built from the day's seed, the same for every player.
+        DateOnly? daily = Tarmo_DailyChallenge.Selected ? Tarmo_DailyChallenge.Today : null;
+        Tarmo_RunRecorder.PrepareRun(daily is { } day ? Tarmo_DailySeed.For(day) : null);
         SetUpSky(night);
         RoadContent.Build(night);
 
@@ -49,6 +52,8 @@ public static class HighwayScene
         handler.dayOrNight = time;
         handler.mode = defaultMode;
         handler.spawnLocation = spawn.Transform;
+        if (daily is { } date)
+            handlerObject.AddComponent<Tarmo_DailyChallenge>().date = date;
         handlerObject.AddComponent<Tarmo_RunTelemetry>();
         handlerObject.SetActive(true);
         TrafficContent.AddPool();

@@ -9,6 +9,7 @@ using Platform.Rendering.Meshes;
 using Platform.Simulation;
 using Tarmo.Cameras;
 using Tarmo.Gameplay;
+using Tarmo.Garage;
 using Tarmo.Hud;
 using Tarmo.Options;
 using Tarmo.Replay;
@@ -28,12 +29,12 @@ namespace Tarmo.Scenes;
 /// For screenshots and demos only: steers a highway run to a moment worth showing. Enabled by the
 /// environment variable TARMO_DIRECTOR, a comma-separated list of action@seconds (real seconds
 /// since the scene loaded) or action#frame (frames since the scene loaded, to match --frames),
-/// e.g. TARMO_DIRECTOR="tps#1,popup#480,pause#500". Actions: pause, resume,
+/// e.g. TARMO_DIRECTOR="tps#1,popup#480,pause#500". Actions: modes (the garage's mode page), pause, resume,
 /// options (opens the pause menu's options), camera (next view), top, tps, fps, popup (a near-miss
 /// popup of 1250 on the right), crash (ends the run as a crash), side and quarter (hold the camera
 /// beside the player car, or ahead of it to the right, looking at it), traffic (the same quarter view
 /// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera),
-/// ram (the autopilot lets go and a traffic car stands in the player's path 20 m ahead, for a real crash),
+/// ram (the autopilot lets go and a traffic car stands in the player's path 20 m ahead, for a real crash), coast (the autopilot lets go of the pedals and the wheel),
 /// clear (that traffic car leaves the road, so what lies in front of the player's car shows), front (after
 /// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
 /// driver moves 4 m to the right), skid (brake hard and pull the handbrake into a slide), nos (fire the
@@ -203,6 +204,11 @@ public sealed class ScreenshotDirector : Component
             return;
         switch (action)
         {
+            case "modes":
+                // The garage's mode page.
+                if (Tarmo_MainMenuHandler.Instance is { } garage)
+                    garage.EnableMenu(garage.modsSelectionMenu);
+                break;
             case "replay":
                 Tarmo_RunRecorder.Current?.WatchReplay();
                 break;
@@ -263,6 +269,13 @@ public sealed class ScreenshotDirector : Component
                 break;
             case "ram":
                 Ram(handler?.player);
+                break;
+            case "coast":
+                if (handler?.player?.GetComponent<Tarmo_Autopilot>() is { } driver)
+                {
+                    driver.Enabled = false;
+                    driver.GetComponent<Quilo_CarController>()?.Inputs?.ReleaseOverride(Quilo_InputOverrideMode.Outputs);
+                }
                 break;
             case "front":
                 if (camera != null && handler?.player is { } watched)

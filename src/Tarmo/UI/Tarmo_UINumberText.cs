@@ -162,6 +162,12 @@ public sealed class Tarmo_UINumberText : Component
             return;
         if (GameObject.GetComponent<RectTransform>() == null)
             GameObject.AddComponent<RectTransform>();
+        // A longer prefix or suffix needs more glyphs: the old ones go, or they would go on showing the old text.
+        foreach (Text old in glyphs)
+        {
+            if (old != null && !old.IsDestroyed)
+                GameObject.Destroy(old.GameObject);
+        }
         var made = new Text[needed];
         for (int i = 0; i < needed; i++)
         {

@@ -80,6 +80,7 @@ public sealed class CustomizationScreenTests : IDisposable
         _garage.OpenCustomization();
         _world.Run(0.04f);
         Assert.True(Screen.paintsButton!.Interactable && Screen.wheelsButton!.Interactable && Screen.upgradesButton!.Interactable);
+        Assert.True(Screen.decalsButton!.Interactable && Screen.neonsButton!.Interactable);
         Assert.True(Screen.customizationButton!.Interactable);
         Assert.Equal(_garage.currentCar!.Engine!.maximumTorqueAsNM / 800f, Screen.engine!.Value, 4);
         Assert.True(Screen.speed!.Value > 0f);

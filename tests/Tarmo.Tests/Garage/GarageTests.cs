@@ -6,10 +6,12 @@ using Platform.Rendering.Components;
 using Platform.Scenes;
 using Platform.UI;
 using Tarmo.Cars;
+using Tarmo.Daily;
 using Tarmo.Economy;
 using Tarmo.Gameplay;
 using Tarmo.Garage;
 using Tarmo.Hud;
+using Tarmo.Reporting;
 using Tarmo.Scenes;
 using Tarmo.Settings;
 using Tarmo.Testing;
@@ -123,6 +125,7 @@ public sealed class GarageTests : IDisposable
     [InlineData("", "HighwayDay", 1, Tarmo_GamePlayHandler.Mode.TwoWay)]
     [InlineData("NoSuchScene", "HighwayDay", 0, Tarmo_GamePlayHandler.Mode.OneWay)]
     [InlineData("Garage", "HighwayDay", 2, Tarmo_GamePlayHandler.Mode.TimeAttack)]
+    [InlineData("HighwayNight", "HighwayNight", 4, Tarmo_GamePlayHandler.Mode.OneWay)]
     public void The_race_loads_behind_a_moving_bar_in_the_chosen_scene_and_mode_or_on_the_day_highway(string stored, string loaded, int mode,
         Tarmo_GamePlayHandler.Mode playing)
     {
@@ -145,6 +148,8 @@ public sealed class GarageTests : IDisposable
         _world.Run(0.1f);
         Assert.Equal(playing, Tarmo_GamePlayHandler.Instance!.mode);
         Assert.Equal(0, Tarmo_GamePlayHandler.Instance.selectedCarIndex);
+        // The fifth card is the daily challenge: OneWay on the road of the day.
+        Assert.Equal(mode == 4, Tarmo_GamePlayHandler.Instance.Daily != null);
     }
 
     [Fact]
@@ -163,8 +168,29 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void The_daily_card_shows_the_best_of_today_and_the_line_under_the_cards_the_earlier_days()
+    {
+        LaunchSettings.DailyDate = new DateOnly(2026, 12, 25);
+        Tarmo_MainMenuHandler garage = Load();
+        garage.EnableMenu(garage.modsSelectionMenu);
+        Assert.Equal("BEST TODAY\nNOT PLAYED", garage.bestScoreDaily!.text);
+        Tarmo_DailyScores.Submit(new DateOnly(2026, 12, 23), 700);
+        Tarmo_DailyScores.Submit(new DateOnly(2026, 12, 24), 300);
+        Tarmo_DailyScores.Submit(new DateOnly(2026, 12, 25), 1200);
+        Tarmo_DailyScores.Submit(new DateOnly(2026, 12, 25), 900);
+        garage.EnableMenu(garage.modsSelectionMenu);
+        Assert.Equal("BEST TODAY\n1200  (2 RUNS)", garage.bestScoreDaily.text);
+        Assert.Equal("EARLIER DAILY BESTS:   24 DEC  300     23 DEC  700", garage.dailyHistoryText!.text);
+        Assert.Equal("BEST SCORE\n0", garage.bestScoreOneWay!.text);
+    }
+
+    [Fact]
     public void Reset_progress_clears_options_bought_items_and_customization_and_restarts_as_a_first_start()
     {
+        string folder = Directory.CreateTempSubdirectory("tarmo-reset-").FullName;
+        Application.PersistentDataPath = folder;
+        string ghost = Path.Combine(folder, Tarmo_DailyGhostFile.FileName);
+        File.WriteAllBytes(ghost, [1, 2, 3]);
         Tarmo_MainMenuHandler garage = Load();
         PlayerPrefs.SetInt("Currency", 123);
         PlayerPrefs.SetFloat("MasterVolume", 0.2f);
@@ -186,6 +212,9 @@ public sealed class GarageTests : IDisposable
         Assert.NotSame(garage, again);
         Assert.Equal(0, again.carIndex);
         Assert.Equal(GarageScene.Name, SceneManager.ActiveScene.Name);
+        Assert.False(File.Exists(ghost), "the daily challenge's ghost goes with the rest");
+        Application.PersistentDataPath = string.Empty;
+        Directory.Delete(folder, recursive: true);
     }
 
     [Theory]

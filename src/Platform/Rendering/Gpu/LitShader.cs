@@ -10,10 +10,11 @@ using Material = Platform.Rendering.Materials.Material;
 
 namespace Platform.Rendering.Gpu;
 
-/// <summary>The lit shader (plain or instanced) with its uniform locations and a raylib material using it.</summary>
+/// <summary>The lit shader (plain or instanced, textured or not) with its uniform locations and a raylib material using it.</summary>
 internal sealed unsafe class LitShader
 {
     private readonly int _baseColor, _emission, _matParams;
+    private readonly bool _textured;
     private readonly int _cameraPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _skyTop, _skyHorizon, _skyGround, _fogColor, _fogParams, _lampSpecular;
     private readonly int _lightCount, _lightPos, _lightColor, _lightSpot;
     private readonly int _vertexLightCount, _vlPos, _vlColor, _vlSpot;
@@ -23,9 +24,10 @@ internal sealed unsafe class LitShader
     private int _lastMode = -1;
     private float _lastAlpha = -1;
 
-    public LitShader(bool instanced)
+    public LitShader(bool instanced, bool textured = false)
     {
-        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment);
+        _textured = textured;
+        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment(textured));
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         RlMaterial = LoadMaterialDefault();
@@ -101,22 +103,27 @@ internal sealed unsafe class LitShader
         }
     }
 
-    /// <summary>Material uniforms; mode 0 lit, 1 unlit, 2 shadow (alpha = <paramref name="shadowAlpha"/>).</summary>
-    public void SetMaterial(Material material, int mode, float shadowAlpha = 0f)
+    /// <summary>
+    /// Material uniforms; mode 0 lit, 1 unlit, 2 shadow. <paramref name="alpha"/> is the shadow's alpha
+    /// in mode 2 and multiplies the material's alpha in the others.
+    /// </summary>
+    public void SetMaterial(Material material, int mode, float alpha = 1f)
     {
-        if (ReferenceEquals(material, _lastMaterial) && mode == _lastMode && (mode != 2 || shadowAlpha == _lastAlpha))
+        if (ReferenceEquals(material, _lastMaterial) && mode == _lastMode && alpha == _lastAlpha)
             return;
         _lastMaterial = material;
         _lastMode = mode;
-        _lastAlpha = shadowAlpha;
+        _lastAlpha = alpha;
         Color c = material.BaseColor;
-        var baseColor = mode == 2 ? new Vector4(0, 0, 0, shadowAlpha) : new Vector4(c.r, c.g, c.b, c.a);
+        var baseColor = mode == 2 ? new Vector4(0, 0, 0, alpha) : new Vector4(c.r, c.g, c.b, c.a * alpha);
         Color e = material.EmissionEnabled ? material.EmissionColor : Color.Black;
         var emission = new Vector4(e.r, e.g, e.b, 1f);
         var parameters = new Vector4(material.Smoothness, material.Metallic, mode, material.DoubleSided ? 1f : 0f);
         SetShaderValue(Shader, _baseColor, &baseColor, ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _matParams, &parameters, ShaderUniformDataType.Vec4);
+        if (_textured && material.MainTexture != null)
+            RlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureGpu.Prepare(material.MainTexture);
     }
 
     /// <summary>The tint of the next plain (not instanced) draw; instances carry theirs in their matrices.</summary>

@@ -78,8 +78,10 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>Lit fragment shader; <paramref name="textured"/> multiplies the albedo by texture0 (a separate program, so untextured surfaces never pay for a texture fetch).</summary>
+    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -89,6 +91,9 @@ internal static class ShaderSources
         uniform vec4 baseColor;
         uniform vec4 emission;
         uniform vec4 matParams;
+        #ifdef TEXTURED
+        uniform sampler2D texture0;
+        #endif
         uniform vec3 cameraPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -126,6 +131,9 @@ internal static class ShaderSources
                 return;
             }
             vec4 albedo = baseColor * fragColor * vec4(fragTint, 1.0);
+        #ifdef TEXTURED
+            albedo *= texture(texture0, fragTexCoord);
+        #endif
             vec3 color;
             if (mode == 1)
             {

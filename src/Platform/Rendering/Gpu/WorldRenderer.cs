@@ -43,6 +43,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
 
     private LitShader? _lit;
     private LitShader? _litInstanced;
+    private LitShader? _litTextured;
     private SkyDrawer? _sky;
     private FlareDrawer? _flares;
     private Mesh? _decalQuad;
@@ -110,6 +111,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
         Begin3D(camera.ViewMatrix(), camera.ProjectionMatrix(drawDistance));
         _lit!.SetFrame(_lighting);
         _litInstanced!.SetFrame(_lighting);
+        _litTextured!.SetFrame(_lighting);
 
         var stats = new FrameCounts();
         Collect(ref stats);
@@ -131,14 +133,16 @@ public sealed unsafe class WorldRenderer : IDrawPass
     public void ReleaseGpuResources()
     {
         MeshGpu.ReleaseAll();
+        TextureGpu.ReleaseAll();
         if (IsWindowReady())
         {
             _lit?.Unload();
             _litInstanced?.Unload();
+            _litTextured?.Unload();
             _sky?.Unload();
             _flares?.Unload();
         }
-        _lit = _litInstanced = null;
+        _lit = _litInstanced = _litTextured = null;
         _sky = null;
         _flares = null;
         _batches.Clear();
@@ -154,6 +158,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
     {
         _lit ??= new LitShader(instanced: false);
         _litInstanced ??= new LitShader(instanced: true);
+        _litTextured ??= new LitShader(instanced: false, textured: true);
         _sky ??= new SkyDrawer();
         _flares ??= new FlareDrawer();
         _decalQuad ??= BuildDecalQuad();
@@ -201,6 +206,9 @@ public sealed unsafe class WorldRenderer : IDrawPass
                             shadowCopies[(gpu, p)] = shadowCopies.GetValueOrDefault((gpu, p)) + 1;
                     }
                 }
+                // Each decal draws one blended mesh per receiver (or one quad).
+                foreach (DecalProjector decal in root.GetComponentsInChildren<DecalProjector>(includeInactive: true))
+                    transparent += Math.Max(1, decal.Receivers.Length);
             }
         }
         _prepareScratch.Clear();
@@ -446,7 +454,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
             int mode = material.Unlit ? 1 : 0;
             if (material.DoubleSided)
                 Rlgl.DisableBackfaceCulling();
-            DrawBatchWith(batch, material, mode, 0f, ref stats);
+            DrawBatchWith(batch, material, mode, 1f, ref stats);
             if (material.DoubleSided)
                 Rlgl.EnableBackfaceCulling();
         }
@@ -455,7 +463,18 @@ public sealed unsafe class WorldRenderer : IDrawPass
     private void DrawBatchWith(DrawBatch batch, Material material, int mode, float alpha, ref FrameCounts stats)
     {
         RlMesh mesh = batch.Gpu.Parts[batch.Part];
-        if (batch.Count >= InstancingThreshold)
+        if (mode != 2 && material.MainTexture != null)
+        {
+            _litTextured!.SetMaterial(material, mode, alpha);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                _litTextured.SetTint(InstanceTint.Split(batch.Transforms[i], out Matrix4x4 plain));
+                DrawMesh(mesh, _litTextured.RlMaterial, plain);
+            }
+            _litTextured.SetTint(Vector3.One);
+            stats.DrawCalls += batch.Count;
+        }
+        else if (batch.Count >= InstancingThreshold)
         {
             _litInstanced!.SetMaterial(material, mode, alpha);
             fixed (Matrix4x4* transforms = batch.Transforms)
@@ -517,22 +536,88 @@ public sealed unsafe class WorldRenderer : IDrawPass
         if (decals.Count == 0)
             return;
         MeshGpu? quad = MeshGpu.Prepare(_decalQuad!);
-        if (quad == null)
-            return;
         for (int i = 0; i < decals.Count; i++)
         {
             DecalProjector decal = decals[i];
-            if (!decal.IsActiveAndEnabled || decal.Material == null)
+            if (!decal.IsActiveAndEnabled || !decal.Shows)
+                continue;
+            Material material = decal.Material!;
+            if (decal.Receivers.Length > 0)
+            {
+                CollectProjected(decal, material);
+                continue;
+            }
+            if (quad == null)
                 continue;
             Vector3 size = decal.Size;
-            Matrix4x4 world = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(0, 0, size.Z) *
-                              decal.Transform.LocalToWorldMatrix;
+            Matrix4x4 world;
+            if (decal.OntoGround)
+            {
+                if (!GroundPose(decal, out world))
+                    continue;
+            }
+            else
+            {
+                world = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(0, 0, size.Z) * decal.Transform.LocalToWorldMatrix;
+            }
             Bounds bounds = _decalQuad!.Bounds.Transformed(world);
             float distance = Visible(bounds);
             if (distance < 0f)
                 continue;
-            AddTransparent(quad, 0, decal.Material, Matrix4x4.Transpose(world), distance);
+            AddTransparent(quad, 0, material, Matrix4x4.Transpose(world), distance);
         }
+    }
+
+    /// <summary>The decal meshes a projector cut from its receivers, each drawn with its receiver's pose.</summary>
+    private void CollectProjected(DecalProjector decal, Material material)
+    {
+        decal.Refresh();
+        MeshRenderer[] receivers = decal.Receivers;
+        for (int r = 0; r < receivers.Length; r++)
+        {
+            MeshRenderer receiver = receivers[r];
+            if (receiver == null || !receiver.IsActiveAndEnabled)
+                continue;
+            Mesh? projected = decal.ProjectedMesh(r);
+            if (projected == null || projected.VertexCount == 0)
+                continue;
+            Matrix4x4 world = receiver.Transform.LocalToWorldMatrix;
+            float distance = Visible(projected.Bounds.Transformed(world));
+            if (distance < 0f)
+                continue;
+            MeshGpu? gpu = MeshGpu.Prepare(projected);
+            if (gpu != null)
+                AddTransparent(gpu, 0, material, Matrix4x4.Transpose(world), distance);
+        }
+    }
+
+    /// <summary>
+    /// The pose of a ground decal: flat on the ground plane under the projector, turned with the
+    /// projector's up axis (its heading when it looks down); false while the ground is out of reach.
+    /// </summary>
+    private static bool GroundPose(DecalProjector decal, out Matrix4x4 world)
+    {
+        world = default;
+        Transform t = decal.Transform;
+        Vector3 position = t.Position;
+        float height = position.Y - RenderSettings.ShadowPlaneHeight;
+        if (height < 0f || height > decal.Size.Z)
+            return false;
+        Vector3 heading = new(t.Up.X, 0f, t.Up.Z);
+        if (heading.LengthSquared() < 1e-6f)
+            heading = new Vector3(t.Forward.X, 0f, t.Forward.Z);
+        if (heading.LengthSquared() < 1e-6f)
+            heading = Vector3.UnitZ;
+        heading = Vector3.Normalize(heading);
+        Vector3 right = Vector3.Cross(Vector3.UnitY, heading);
+        var rotation = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            heading.X, heading.Y, heading.Z, 0f,
+            0f, -1f, 0f, 0f,
+            0f, 0f, 0f, 1f);
+        world = Matrix4x4.CreateScale(decal.Size.X, decal.Size.Y, 1f) * rotation *
+                Matrix4x4.CreateTranslation(position.X, RenderSettings.ShadowPlaneHeight + 0.02f, position.Z);
+        return true;
     }
 
     private void DrawTransparent(ref FrameCounts stats)
@@ -551,13 +636,17 @@ public sealed unsafe class WorldRenderer : IDrawPass
             while (end < _transparentCount && ReferenceEquals(_transparent[end].Gpu, item.Gpu) && _transparent[end].Part == item.Part &&
                    ReferenceEquals(_transparent[end].Material, item.Material))
                 end++;
-            if (end - i >= InstancingThreshold)
+            bool additive = item.Material.Additive;
+            float alpha = additive ? GlowStrength() : 1f;
+            if (additive)
+                Rlgl.SetBlendMode(BlendMode.Additive);
+            if (end - i >= InstancingThreshold && item.Material.MainTexture == null)
             {
                 _transparentRun.Reset(item.Gpu, item.Part, item.Material);
                 _transparentRun.Reserve(end - i);
                 for (int k = i; k < end; k++)
                     _transparentRun.Add(_transparent[k].Transform);
-                _litInstanced!.SetMaterial(item.Material, item.Material.Unlit ? 1 : 0);
+                _litInstanced!.SetMaterial(item.Material, item.Material.Unlit ? 1 : 0, alpha);
                 fixed (Matrix4x4* transforms = _transparentRun.Transforms)
                     DrawMeshInstanced(item.Gpu.Parts[item.Part], _litInstanced.RlMaterial, transforms, _transparentRun.Count);
                 stats.DrawCalls++;
@@ -568,11 +657,15 @@ public sealed unsafe class WorldRenderer : IDrawPass
             {
                 for (int k = i; k < end; k++)
                 {
-                    _lit!.SetMaterial(_transparent[k].Material, _transparent[k].Material.Unlit ? 1 : 0);
-                    DrawMesh(_transparent[k].Gpu.Parts[_transparent[k].Part], _lit.RlMaterial, _transparent[k].Transform);
+                    Material material = _transparent[k].Material;
+                    LitShader shader = material.MainTexture != null ? _litTextured! : _lit!;
+                    shader.SetMaterial(material, material.Unlit ? 1 : 0, alpha);
+                    DrawMesh(_transparent[k].Gpu.Parts[_transparent[k].Part], shader.RlMaterial, _transparent[k].Transform);
                     stats.DrawCalls++;
                 }
             }
+            if (additive)
+                Rlgl.SetBlendMode(BlendMode.Alpha);
             for (int k = i; k < end; k++)
             {
                 _transparent[k].Material = null!;
@@ -583,6 +676,17 @@ public sealed unsafe class WorldRenderer : IDrawPass
         _transparentRun.Reset(null!, 0, null);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// How strongly additive glows show: light added to a surface stands out where little else
+    /// lights it, so a glow is faint in sunshine and full at night.
+    /// </summary>
+    private float GlowStrength()
+    {
+        Vector3 onGround = _lighting.SunColor * MathF.Max(-_lighting.SunDirection.Y, 0f) + _lighting.AmbientSky;
+        float daylight = 0.2126f * onGround.X + 0.7152f * onGround.Y + 0.0722f * onGround.Z;
+        return 1f / (1f + 2f * MathF.Max(daylight, 0f));
     }
 
     // Insertion sorts: the lists are short and nearly sorted from frame to frame, and the library sorts

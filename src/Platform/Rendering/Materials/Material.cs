@@ -1,5 +1,6 @@
 using Platform.Inputs;
 using Platform.Mathematics;
+using Platform.Rendering.Textures;
 
 namespace Platform.Rendering.Materials;
 
@@ -67,6 +68,12 @@ public sealed class Material
 
     /// <summary>Both faces are drawn (thin surfaces such as leaves or flags).</summary>
     public bool DoubleSided { get; set; }
+
+    /// <summary>Multiplied into the albedo through the mesh's texture coordinates (also known as "_MainTex" and "_BaseMap"); none when null.</summary>
+    public Texture? MainTexture { get; set; }
+
+    /// <summary>A transparent material that adds its colour (times its alpha) to what is behind it: glows and light on surfaces.</summary>
+    public bool Additive { get; set; }
 
     /// <summary>Lower queues draw first; transparent ones sort back to front within the transparent pass.</summary>
     public int RenderQueue { get; set; }
@@ -160,6 +167,8 @@ public sealed class Material
         DoubleSided = other.DoubleSided;
         TintedPerRenderer = other.TintedPerRenderer;
         RenderQueue = other.RenderQueue;
+        MainTexture = other.MainTexture;
+        Additive = other.Additive;
         _colors.Clear();
         foreach (KeyValuePair<string, Color> kv in other._colors)
             _colors[kv.Key] = kv.Value;
