@@ -62,6 +62,9 @@ public sealed unsafe class WorldRenderer : IDrawPass
     /// <summary>Copies of a mesh and material are drawn as instances from this many on.</summary>
     public int InstancingThreshold { get; set; } = 3;
 
+    /// <summary>Copies a spare batch has room for at most (64 bytes each).</summary>
+    private const int MaximumSpareRoom = 256;
+
     /// <summary>Shadows are drawn for casters within this distance of the camera.</summary>
     public float ShadowDistance { get; set; } = 90f;
 
@@ -175,6 +178,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
         IReadOnlyList<Scene> scenes = SceneManager.LoadedScenes;
         var copies = new Dictionary<(MeshGpu, int, Material), int>();
         var shadowCopies = new Dictionary<(MeshGpu, int), int>();
+        var meshCopies = new Dictionary<(MeshGpu, int), int>();
         int transparent = 0;
         for (int s = 0; s < scenes.Count; s++)
         {
@@ -201,7 +205,10 @@ public sealed unsafe class WorldRenderer : IDrawPass
                             continue;
                         }
                         if (!renderer.ShadowOnly)
+                        {
                             copies[(gpu, p, material)] = copies.GetValueOrDefault((gpu, p, material)) + 1;
+                            meshCopies[(gpu, p)] = meshCopies.GetValueOrDefault((gpu, p)) + 1;
+                        }
                         if (renderer.CastShadows)
                             shadowCopies[(gpu, p)] = shadowCopies.GetValueOrDefault((gpu, p)) + 1;
                     }
@@ -220,8 +227,16 @@ public sealed unsafe class WorldRenderer : IDrawPass
         _shadowBatches.EnsureCapacity(_shadowBatches.Count * 2 + 64);
         _active.Capacity = Math.Max(_active.Capacity, _batches.Count * 2 + 64);
         _activeShadows.Capacity = Math.Max(_activeShadows.Capacity, _shadowBatches.Count * 2 + 64);
+        // A lamp that lights up swaps its lens to another material: a batch no renderer had at scene
+        // load. The spare batches that take such materials have room for as many copies as a mesh has.
+        int spareRoom = 4;
+        foreach (int n in meshCopies.Values)
+            spareRoom = Math.Max(spareRoom, n);
+        spareRoom = Math.Min(spareRoom, MaximumSpareRoom);
         while (_spareBatches.Count < 64)
             _spareBatches.Push(new DrawBatch());
+        foreach (DrawBatch spare in _spareBatches)
+            spare.Reserve(spareRoom);
         if (_transparent.Length < transparent * 2)
             Array.Resize(ref _transparent, transparent * 2);
     }
