@@ -36,6 +36,7 @@ internal sealed class ComponentCallbacks
         if (info.HasUpdate) _update.Reserve();
         if (info.HasFixedUpdate) _fixedUpdate.Reserve();
         if (info.HasLateUpdate) _lateUpdate.Reserve();
+        if (info.HasAfterPhysicsStep) _afterPhysicsStep.Reserve();
     }
 
     /// <summary>Stops counting a destroyed component.</summary>
@@ -47,6 +48,7 @@ internal sealed class ComponentCallbacks
         if (info.HasUpdate) _update.Release();
         if (info.HasFixedUpdate) _fixedUpdate.Release();
         if (info.HasLateUpdate) _lateUpdate.Release();
+        if (info.HasAfterPhysicsStep) _afterPhysicsStep.Release();
     }
 
     public void Unregister(Component c)

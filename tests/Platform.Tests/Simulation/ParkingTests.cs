@@ -73,12 +73,14 @@ public class ParkingTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    /// <summary>A per-frame script on each copy, as pooled game objects carry.</summary>
+    /// <summary>A per-frame and per-step script on each copy, as pooled game objects carry.</summary>
     private sealed class Ticker : Component
     {
-        public int Frames;
+        public int Frames, Steps;
 
         protected internal override void Update() => Frames++;
+
+        protected internal override void AfterPhysicsStep() => Steps++;
     }
 
     [Trait("Category", "Allocation")]
@@ -123,7 +125,7 @@ public class ParkingTests
         Assert.Equal(0, allocated);
         Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out RaycastHit hit, 10));
         Assert.Same(copies[0], hit.collider!.Transform.Parent!.GameObject);
-        Assert.All(copies, c => Assert.True(c.GetComponent<Ticker>()!.Frames > 0));
+        Assert.All(copies, c => Assert.True(c.GetComponent<Ticker>()!.Frames > 0 && c.GetComponent<Ticker>()!.Steps > 0));
     }
 
     [Fact]
