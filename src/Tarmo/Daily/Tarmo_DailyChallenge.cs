@@ -30,7 +30,7 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
 
     // The last daily run driven in this process: its recorder (whose take a replay plays) and the take
     // its ghost raced (null: it raced none). Watching that run again races the same ghost.
-    private static (Tarmo_RunRecorder run, RecordedClip? raced, Color? paint)? s_lastRun;
+    private static (Tarmo_RunRecorder run, RecordedClip? raced, Color? paint, int spoiler)? s_lastRun;
 
     /// <summary>The day this run belongs to (set when the scene is built).</summary>
     public DateOnly date;
@@ -42,7 +42,7 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
     // The data folder holds a take of this day's road and this build (the ghost's, or one driven with another car).
     [RuntimeState] private bool _dayHasTake;
 
-    // The player's car: its paint is kept with the run's take, so its ghost wears it.
+    // The player's car: its paint and spoiler are kept with the run's take, so its ghost wears them.
     [RuntimeState] private Quilo_CarController? _car;
 
     public static Tarmo_DailyChallenge? Current => instance.Get();
@@ -97,16 +97,17 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
             return;
         }
         _car = car;
-        RecordedClip? take = LoadGhost(out Color? paint);
-        s_lastRun = recorder != null ? (recorder, take, paint) : null;
+        RecordedClip? take = LoadGhost(out Color? paint, out int spoiler);
+        s_lastRun = recorder != null ? (recorder, take, paint, spoiler) : null;
         if (take != null)
-            Race(car, take, paint);
+            Race(car, take, paint, spoiler);
     }
 
     /// <summary>The day's kept take, when there is one that fits this run (else null, with the reason in the log), and the paint of the car that drove it.</summary>
-    private RecordedClip? LoadGhost(out Color? paint)
+    private RecordedClip? LoadGhost(out Color? paint, out int spoiler)
     {
         paint = null;
+        spoiler = -1;
         string? path = GhostPath;
         if (path == null || !File.Exists(path))
         {
@@ -116,7 +117,10 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
         int carIndex = Tarmo_GamePlayHandler.Instance?.selectedCarIndex ?? 0;
         RecordedClip? take = Tarmo_DailyGhostFile.Load(path, Seed, carIndex, out string? refusal, out _dayHasTake, out IReadOnlyDictionary<string, string> properties);
         if (take != null)
+        {
             paint = GhostPaint.Read(properties);
+            spoiler = GhostSpoiler.Read(properties);
+        }
         else
             Log.Warning($"The daily ghost was refused: {refusal} ({path}). This run goes on without a ghost.");
         return take;
@@ -129,19 +133,19 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
     /// </summary>
     private void RaceInReplay(Quilo_CarController car, Tarmo_RunRecorder recorder)
     {
-        if (s_lastRun is not ({ } run, var raced, var paint) || run.Take == null || !ReferenceEquals(run.Take, recorder.ReplayedTake))
+        if (s_lastRun is not ({ } run, var raced, var paint, var spoiler) || run.Take == null || !ReferenceEquals(run.Take, recorder.ReplayedTake))
         {
             Log.Info("This replay races no daily ghost: the take does not say which ghost its run raced.");
             return;
         }
         if (raced != null)
-            Race(car, raced, paint);
+            Race(car, raced, paint, spoiler);
     }
 
-    private void Race(Quilo_CarController car, RecordedClip take, Color? paint)
+    private void Race(Quilo_CarController car, RecordedClip take, Color? paint, int spoiler)
     {
         float shiftSize = GameObject.FindFirstObjectOfType<Tarmo_FixFloatingOrigin>()?.zLimit ?? 1000f;
-        _ghost = Tarmo_GhostCar.Create(car, new GhostTrack(take.transforms, shiftSize, take.inputs), GhostPaint.TintFor(paint, Tarmo_GhostCar.Tint));
+        _ghost = Tarmo_GhostCar.Create(car, new GhostTrack(take.transforms, shiftSize, take.inputs), GhostPaint.TintFor(paint, Tarmo_GhostCar.Tint), spoiler);
         Log.Info($"Racing the daily ghost of {Tarmo_DailySeed.Text(date)} ({take.transforms.Length} steps).");
     }
 
@@ -185,8 +189,13 @@ public sealed class Tarmo_DailyChallenge : Component, IRunReportContributor
             return;
         }
         Dictionary<string, string> properties = recorder.Properties;
-        if (_car is { IsDestroyed: false } car && GhostPaint.Of(car) is { } paint)
-            properties[GhostPaint.Key] = GhostPaint.Text(paint);
+        if (_car is { IsDestroyed: false } car)
+        {
+            if (GhostPaint.Of(car) is { } paint)
+                properties[GhostPaint.Key] = GhostPaint.Text(paint);
+            if (GhostSpoiler.Of(car) is var spoiler and >= 0)
+                properties[GhostSpoiler.Key] = GhostSpoiler.Text(spoiler);
+        }
         if (Tarmo_DailyGhostFile.Save(path, take, properties, out string? problem))
             Log.Info($"The daily ghost of {Tarmo_DailySeed.Text(date)} was kept ({take.transforms.Length} steps).");
         else

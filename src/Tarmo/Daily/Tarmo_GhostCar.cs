@@ -7,6 +7,7 @@ using Platform.Rendering.Meshes;
 using Tarmo.Bodies;
 using Tarmo.Road;
 using Vehicles.Core;
+using Vehicles.Customization;
 using Vehicles.Drivetrain;
 
 namespace Tarmo.Daily;
@@ -70,9 +71,10 @@ public sealed class Tarmo_GhostCar : Component
     /// Makes the ghost of <paramref name="track"/> in the shape of <paramref name="car"/>: its body as it
     /// stands now merged into one mesh (one draw), and each wheel merged into a mesh of its own that
     /// spins and steers with the take; standing at the take's first pose, in <paramref name="tint"/>
-    /// (the plain ghost blue without one) at the ghost's translucency.
+    /// (the plain ghost blue without one) at the ghost's translucency, with the car's spoiler
+    /// <paramref name="spoiler"/> on its body (none: -1).
     /// </summary>
-    public static Tarmo_GhostCar Create(Quilo_CarController car, GhostTrack track, Color? tint = null)
+    public static Tarmo_GhostCar Create(Quilo_CarController car, GhostTrack track, Color? tint = null, int spoiler = -1)
     {
         Color look = (tint ?? Tint).WithAlpha(MaximumAlpha);
         var root = new GameObject("Daily Ghost");
@@ -85,6 +87,15 @@ public sealed class Tarmo_GhostCar : Component
         var body = new GhostShape(model.Transform, material, car.Transform);
         if (car.GetComponentInChildren<CarBody>(includeInactive: true) is { shape: { } silhouette } carBody)
             body.Add(CarBodyMesh.For(silhouette), carBody.Transform);
+        // The recorded car's spoiler, merged into the body (the car's own one may be another, or hidden).
+        if (GhostSpoiler.Part(car, spoiler) is { } fitted)
+        {
+            foreach (MeshRenderer piece in fitted.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                if (piece.Mesh is { } mesh)
+                    body.Add(mesh, piece.Transform);
+            }
+        }
         body.Finish();
 
         Matrix4x4 toCar = GhostShape.Inverse(car.Transform);

@@ -15,6 +15,7 @@ using Tarmo.Road;
 using Tarmo.Scenes;
 using Tarmo.Testing;
 using Platform.Rendering.Components;
+using Vehicles.Core;
 using Vehicles.Customization;
 using Vehicles.Drivetrain;
 using Vehicles.Replay;
@@ -212,7 +213,7 @@ public sealed class DailyGhostTests : IDisposable
     }
 
     [Fact]
-    public void The_kept_take_holds_its_cars_paint_and_the_ghost_of_it_wears_that_paint()
+    public void The_kept_take_holds_its_cars_paint_and_spoiler_and_the_ghost_of_it_wears_them()
     {
         var red = new Color(0.8f, 0.1f, 0.1f, 1f);
         using (var world = new TarmoWorld(registerContent: true))
@@ -220,11 +221,15 @@ public sealed class DailyGhostTests : IDisposable
             Tarmo_DailyChallenge first = Start(world, autopilot: false);
             world.Run(1f);
             Player.CarController!.GetComponentInChildren<Quilo_VehicleUpgrade_PaintManager>(includeInactive: true)!.PaintWithoutSave(red);
+            Quilo_VehicleUpgrade_SpoilerManager spoilers = Player.CarController.GetComponentInChildren<Quilo_VehicleUpgrade_SpoilerManager>(includeInactive: true)!;
+            Assert.True(spoilers.spoilers.Length > 1, "the car has spoilers to fit");
+            spoilers.UpgradeWithoutSave(1);
             world.Run(4f);
             Assert.True(first.FinishAttempt(Player.WholeScore));
         }
         Assert.NotNull(Tarmo_DailyGhostFile.Load(TakePath, Tarmo_DailySeed.For(Christmas), 0, out _, out _, out IReadOnlyDictionary<string, string> kept));
         Assert.Equal("CC1A1A", kept[GhostPaint.Key]);
+        Assert.Equal("1", kept[GhostSpoiler.Key]);
 
         using (var world = new TarmoWorld(registerContent: true))
         {
@@ -236,6 +241,15 @@ public sealed class DailyGhostTests : IDisposable
             Assert.True(MathF.Abs(worn.r - expected.r) < 1e-4f && MathF.Abs(worn.g - expected.g) < 1e-4f && MathF.Abs(worn.b - expected.b) < 1e-4f, $"the ghost wears {worn}, not {expected}");
             Assert.True(worn.r > worn.b, $"a red car's ghost is reddish ({worn})");
             Assert.True(worn.a <= Tarmo_GhostCar.MaximumAlpha);
+
+            // This run's car has no spoiler fitted; its ghost's body carries the recorded one.
+            Quilo_CarController car = Player.CarController!;
+            Assert.Equal(-1, GhostSpoiler.Of(car));
+            var track = new GhostTrack([new VehicleTransform(car.Transform.Position, car.Transform.Rotation)], 1000f);
+            int Body(Tarmo_GhostCar g) => g.GetComponentInChildren<MeshRenderer>(includeInactive: true)!.Mesh!.VertexCount;
+            int bare = Body(Tarmo_GhostCar.Create(car, track));
+            Assert.True(Body(ghost) > bare, $"the ghost's body has {Body(ghost)} vertices, a bare one {bare}");
+            Assert.Equal(Body(ghost), Body(Tarmo_GhostCar.Create(car, track, spoiler: 1)));
         }
     }
 
@@ -249,6 +263,7 @@ public sealed class DailyGhostTests : IDisposable
     [InlineData("", false)]
     public void A_kept_paint_is_read_only_as_six_hex_digits(string text, bool read)
     {
+        Assert.Equal(-1, GhostSpoiler.Read(new Dictionary<string, string> { [GhostSpoiler.Key] = text }));
         Color? paint = GhostPaint.Read(new Dictionary<string, string> { [GhostPaint.Key] = text });
         Assert.Equal(read, paint != null);
         if (paint is { } p)
