@@ -7,7 +7,7 @@ namespace Tarmo.Bodies;
 /// A door skin cut from a body's own flank: the outer face follows the lofted side (its plan curve,
 /// the sill's rounding, the belt line and the window's lean) a few millimetres proud, with the body's
 /// smooth normals so it shades like the body; the window part takes the body's glass or paint where
-/// the body has them. A narrow dark strip dips into the body all round (the shut line), a chrome
+/// the body has them. A narrow dark strip slopes down to the body all round (the shut line), a chrome
 /// handle sits near the rear edge and a dark inner skin closes the back. The submeshes are the
 /// body's (<see cref="CarBodyMesh.Paint"/>, <see cref="CarBodyMesh.Glass"/>, <see cref="CarBodyMesh.Trim"/>,
 /// <see cref="CarBodyMesh.Lamp"/>), so the door wears the body's materials.
@@ -17,8 +17,8 @@ public static class CarDoorMesh
     /// <summary>How far the outer face stands off the body (clear of the body's own decals).</summary>
     public const float Standoff = 0.008f;
 
-    /// <summary>Width of the shut line and how deep it dips below the body's surface.</summary>
-    public const float ShutWidth = 0.012f, ShutDepth = 0.006f;
+    /// <summary>Width of the shut line and how far its outer edge stays off the body (under the outer face, so it reads as a groove).</summary>
+    public const float ShutWidth = 0.016f, ShutLift = 0.0015f;
 
     /// <summary>Depth of the inner skin behind the outer face.</summary>
     public const float Thickness = 0.035f;
@@ -53,7 +53,7 @@ public static class CarDoorMesh
                 {
                     (Vector3 p, Vector3 n) = Profile(sections, shellNormals, columns[i], levels[j]);
                     bool edge = i == 0 || j == 0 || i == nc - 1 || j == nr - 1;
-                    float lift = pass == 1 ? -Thickness : edge ? -ShutDepth : Standoff;
+                    float lift = pass == 1 ? -Thickness : edge ? ShutLift : Standoff;
                     p += n * lift;
                     if (pass == 1)
                         back[j * nc + i] = vertices.Count;
