@@ -34,7 +34,9 @@ namespace Tarmo.Scenes;
 /// popup of 1250 on the right), crash (ends the run as a crash), side and quarter (hold the camera
 /// beside the player car, or ahead of it to the right, looking at it), traffic (the same quarter view
 /// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera),
-/// ram (the autopilot lets go and a traffic car stands in the player's path 20 m ahead, for a real crash), coast (the autopilot lets go of the pedals and the wheel),
+/// ram (the autopilot lets go and a traffic car stands in the player's path 20 m ahead, for a real crash),
+/// tbone (the autopilot lets go and a traffic car comes across from the right into the player's right door at 25 m/s;
+/// nudge the same at 6 m/s), coast (the autopilot lets go of the pedals and the wheel),
 /// clear (that traffic car leaves the road, so what lies in front of the player's car shows), front (after
 /// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
 /// driver moves 4 m to the right), skid (brake hard and pull the handbrake into a slide), nos (fire the
@@ -200,7 +202,7 @@ public sealed class ScreenshotDirector : Component
         Tarmo_GamePlayHandler? handler = Tarmo_GamePlayHandler.Instance;
         Tarmo_CarCamera? camera = GameObject.FindFirstObjectOfType<Tarmo_CarCamera>();
         // A run watched again repeats its take: the steps that ended or steered the run are not repeated.
-        if (action is "crash" or "ram" or "replay" && Tarmo_RunRecorder.IsReplaying)
+        if (action is "crash" or "ram" or "tbone" or "nudge" or "replay" && Tarmo_RunRecorder.IsReplaying)
             return;
         switch (action)
         {
@@ -270,6 +272,9 @@ public sealed class ScreenshotDirector : Component
             case "ram":
                 Ram(handler?.player);
                 break;
+            case "tbone" or "nudge":
+                TBone(handler?.player, action == "tbone" ? 25f : 6f);
+                break;
             case "coast":
                 if (handler?.player?.GetComponent<Tarmo_Autopilot>() is { } driver)
                 {
@@ -314,5 +319,27 @@ public sealed class ScreenshotDirector : Component
         car.maximumSpeed = 0f;
         car.currentLine = Tarmo_HighwayLayout.NearestLane(x);
         car.rigid?.Teleport(new Vector3(x, 0f, at.Z + ahead), Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// Lets the player's car run on without the autopilot while a traffic car, turned across the road
+    /// 5 m to its right, drives into its right door at <paramref name="across"/> m/s.
+    /// </summary>
+    private static void TBone(Tarmo_PlayerHandler? player, float across)
+    {
+        if (player == null || Tarmo_TrafficPooling.Instance is not { Cars.Count: > 0 } pool)
+            return;
+        if (player.GetComponent<Tarmo_Autopilot>() is { } autopilot)
+            autopilot.Enabled = false;
+        const float gap = 5f;
+        Vector3 at = player.Transform.Position;
+        Vector3 velocity = player.Rigid?.Velocity ?? Vector3.Zero;
+        Tarmo_TrafficCar car = pool.Cars[0];
+        car.GameObject.SetActive(true);
+        car.crashed = true;
+        car.desiredSpeed = across;
+        car.rigid?.Teleport(new Vector3(at.X + gap, 0f, at.Z + 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
+        if (car.rigid != null)
+            car.rigid.Velocity = new Vector3(-across, 0f, velocity.Z);
     }
 }
