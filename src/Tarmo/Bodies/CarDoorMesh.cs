@@ -51,7 +51,7 @@ public static class CarDoorMesh
             {
                 for (int i = 0; i < nc; i++)
                 {
-                    (Vector3 p, Vector3 n) = Profile(sections, shellNormals, columns[i], levels[j]);
+                    (Vector3 p, Vector3 n) = Profile(sections, shellNormals, columns[i], levels[j], left);
                     bool edge = i == 0 || j == 0 || i == nc - 1 || j == nr - 1;
                     float lift = pass == 1 ? -Thickness : edge ? ShutLift : Standoff;
                     p += n * lift;
@@ -94,10 +94,10 @@ public static class CarDoorMesh
             Quad(lists[CarBodyMesh.Trim], vertices, a, b, back[a], back[b], outward);
         }
 
-        AddHandle(sections, shellNormals, columns, levels, side, vertices, normals, uv, lists[CarBodyMesh.Lamp]);
+        AddHandle(sections, shellNormals, columns, levels, left, vertices, normals, uv, lists[CarBodyMesh.Lamp]);
 
         // The frame: the middle of the outer face.
-        (Vector3 mid, _) = Profile(sections, shellNormals, (start + end) / 2f, (levels[0] + levels[^1]) / 2f);
+        (Vector3 mid, _) = Profile(sections, shellNormals, (start + end) / 2f, (levels[0] + levels[^1]) / 2f, left);
         var centre = new Vector3(mid.X * side, mid.Y, mid.Z);
         float bottomY = vertices[0].Y, topY = vertices[(nr - 1) * nc].Y;
         for (int v = 0; v < vertices.Count; v++)
@@ -192,8 +192,12 @@ public static class CarDoorMesh
         return sections[0];
     }
 
-    /// <summary>The right flank's surface point and smooth normal at <paramref name="z"/> and ring level <paramref name="level"/>.</summary>
-    private static (Vector3 Point, Vector3 Normal) Profile(List<LoftSection> sections, Vector3[] shellNormals, float z, float level)
+    /// <summary>
+    /// The flank's surface point and smooth normal at <paramref name="z"/> and ring level <paramref name="level"/>,
+    /// on the right side's coordinates: interpolated over the very triangles the shell is drawn with (the
+    /// left side's quads are split along the other diagonal, as the mirrored ring makes them).
+    /// </summary>
+    private static (Vector3 Point, Vector3 Normal) Profile(List<LoftSection> sections, Vector3[] shellNormals, float z, float level, bool left)
     {
         int s = 0;
         while (s + 2 < sections.Count && z > sections[s + 1].Z)
@@ -201,27 +205,44 @@ public static class CarDoorMesh
         float u = Math.Clamp((z - sections[s].Z) / (sections[s + 1].Z - sections[s].Z), 0f, 1f);
         int k = Math.Clamp((int)MathF.Floor(level), 0, 2);
         float t = Math.Clamp(level - k, 0f, 1f);
-        Vector3 At(int ring, int point)
+        // a and b on section s, c and d on the next; b and d one ring point higher than a and c.
+        (Vector3 a, Vector3 na) = Corner(sections, shellNormals, s, 2 + k, left);
+        (Vector3 b, Vector3 nb) = Corner(sections, shellNormals, s, 3 + k, left);
+        (Vector3 c, Vector3 nc) = Corner(sections, shellNormals, s + 1, 2 + k, left);
+        (Vector3 d, Vector3 nd) = Corner(sections, shellNormals, s + 1, 3 + k, left);
+        Vector3 point, normal;
+        if (!left)
         {
-            Vector2 p = LoftMesh.Point(sections[ring], point);
-            return new Vector3(p.X, p.Y, sections[ring].Z);
+            // Split along b-c.
+            if (u + t <= 1f)
+                (point, normal) = (a + u * (c - a) + t * (b - a), na + u * (nc - na) + t * (nb - na));
+            else
+                (point, normal) = (d + (1f - u) * (b - d) + (1f - t) * (c - d), nd + (1f - u) * (nb - nd) + (1f - t) * (nc - nd));
         }
-        Vector3 Normal(int ring, int point) => shellNormals[ring * LoftMesh.RingSize + point];
-        Vector3 lo = Vector3.Lerp(At(s, 2 + k), At(s + 1, 2 + k), u), hi = Vector3.Lerp(At(s, 3 + k), At(s + 1, 3 + k), u);
-        Vector3 nlo = Vector3.Lerp(Normal(s, 2 + k), Normal(s + 1, 2 + k), u), nhi = Vector3.Lerp(Normal(s, 3 + k), Normal(s + 1, 3 + k), u);
-        Vector3 point = Vector3.Lerp(lo, hi, t);
+        else if (t >= u)
+            (point, normal) = (a + t * (b - a) + u * (d - b), na + t * (nb - na) + u * (nd - nb));
+        else
+            (point, normal) = (a + u * (c - a) + t * (d - c), na + u * (nc - na) + t * (nd - nc));
         point.Z = z;
-        Vector3 normal = Vector3.Lerp(nlo, nhi, t);
         return (point, normal.LengthSquared() > 1e-10f ? Vector3.Normalize(normal) : Vector3.UnitX);
     }
 
+    /// <summary>Ring point <paramref name="point"/> of the right half on section <paramref name="ring"/> and its normal, both on the right side's coordinates.</summary>
+    private static (Vector3 Point, Vector3 Normal) Corner(List<LoftSection> sections, Vector3[] shellNormals, int ring, int point, bool left)
+    {
+        Vector2 p = LoftMesh.Point(sections[ring], point);
+        Vector3 n = shellNormals[ring * LoftMesh.RingSize + (left ? LoftMesh.RingSize - point : point)];
+        return (new Vector3(p.X, p.Y, sections[ring].Z), left ? new Vector3(-n.X, n.Y, n.Z) : n);
+    }
+
     /// <summary>A small pull handle near the rear edge, just under the belt line.</summary>
-    private static void AddHandle(List<LoftSection> sections, Vector3[] shellNormals, List<float> columns, List<float> levels, float side,
+    private static void AddHandle(List<LoftSection> sections, Vector3[] shellNormals, List<float> columns, List<float> levels, bool left,
         List<Vector3> vertices, List<Vector3> normals, List<Vector2> uv, List<int> triangles)
     {
         float z = columns[0] + 0.2f;
         float level = levels.FindLast(l => l <= 1f) - 0.12f;
-        (Vector3 p, Vector3 n) = Profile(sections, shellNormals, z, level);
+        (Vector3 p, Vector3 n) = Profile(sections, shellNormals, z, level, left);
+        float side = left ? -1f : 1f;
         var centre = new Vector3(p.X * side, p.Y, p.Z) + new Vector3(n.X * side, n.Y, n.Z) * (Standoff + 0.008f);
         Mesh box = MeshFactory.Box(new Vector3(0.022f, 0.03f, 0.15f), centre);
         int first = vertices.Count;
