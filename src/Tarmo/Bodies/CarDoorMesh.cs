@@ -8,7 +8,7 @@ namespace Tarmo.Bodies;
 /// the sill's rounding, the belt line and the window's lean) a few millimetres proud, with the body's
 /// smooth normals so it shades like the body; the window part takes the body's glass or paint where
 /// the body has them. A narrow dark strip slopes down to the body all round (the shut line), a chrome
-/// handle sits near the rear edge and a dark inner skin closes the back. The submeshes are the
+/// handle sits near the rear edge and a dark inner skin, spanned over the outline alone, closes the back. The submeshes are the
 /// body's (<see cref="CarBodyMesh.Paint"/>, <see cref="CarBodyMesh.Glass"/>, <see cref="CarBodyMesh.Trim"/>,
 /// <see cref="CarBodyMesh.Lamp"/>), so the door wears the body's materials.
 /// </summary>
@@ -41,7 +41,7 @@ public static class CarDoorMesh
         List<float> levels = Levels(window, cell, sections, (start + end) / 2f);
         int nc = columns.Count, nr = levels.Count;
 
-        var vertices = new List<Vector3>(nc * nr * 2 + 24);
+        var vertices = new List<Vector3>(nc * nr + 2 * (nc + nr) + 24);
         var normals = new List<Vector3>(vertices.Capacity);
         var uv = new List<Vector2>(vertices.Capacity);
         var back = new int[nc * nr];
@@ -53,6 +53,9 @@ public static class CarDoorMesh
                 {
                     (Vector3 p, Vector3 n) = Profile(sections, shellNormals, columns[i], levels[j], left);
                     bool edge = i == 0 || j == 0 || i == nc - 1 || j == nr - 1;
+                    // The inner skin needs only the outline: it spans it in strips and fans.
+                    if (pass == 1 && !edge)
+                        continue;
                     float lift = pass == 1 ? -Thickness : edge ? ShutLift : Standoff;
                     p += n * lift;
                     if (pass == 1)
@@ -76,8 +79,18 @@ public static class CarDoorMesh
                 int region = shut ? CarBodyMesh.Trim
                     : levels[j] >= BeltLevel ? UpperRegionAt(sections, (columns[i] + columns[i + 1]) / 2f) : CarBodyMesh.Paint;
                 Quad(lists[region], vertices, a, b, c, d, new Vector3(side, 0f, 0f));
-                Quad(lists[CarBodyMesh.Trim], vertices, back[a], back[b], back[c], back[d], new Vector3(-side, 0f, 0f));
             }
+        }
+        // The inner skin: strips from the bottom edge to the top one, fans at the front and rear edges.
+        var inward = new Vector3(-side, 0f, 0f);
+        int top = (nr - 1) * nc;
+        for (int i = 1; i + 2 < nc; i++)
+            Quad(lists[CarBodyMesh.Trim], vertices, back[i], back[i + 1], back[top + i], back[top + i + 1], inward);
+        foreach ((int edgeColumn, int pivot) in (ReadOnlySpan<(int, int)>)[(0, 1), (nc - 1, nc - 2)])
+        {
+            for (int j = 0; j + 1 < nr; j++)
+                Triangle(lists[CarBodyMesh.Trim], vertices, back[pivot], back[j * nc + edgeColumn], back[(j + 1) * nc + edgeColumn], inward);
+            Triangle(lists[CarBodyMesh.Trim], vertices, back[pivot], back[top + edgeColumn], back[top + pivot], inward);
         }
         // The rim between the shut line and the inner skin.
         var ring = new List<int>();
@@ -254,6 +267,16 @@ public static class CarDoorMesh
             foreach (int index in box.GetTriangles(sub))
                 triangles.Add(first + index);
         }
+    }
+
+    /// <summary>A triangle wound to face <paramref name="outward"/>.</summary>
+    private static void Triangle(List<int> list, List<Vector3> vertices, int a, int b, int c, Vector3 outward)
+    {
+        Vector3 face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+        if (Vector3.Dot(face, outward) >= 0f)
+            list.AddRange([a, b, c]);
+        else
+            list.AddRange([a, c, b]);
     }
 
     /// <summary>Two triangles over a-b-d-c, wound to face <paramref name="outward"/>.</summary>

@@ -338,7 +338,11 @@ public sealed class ScreenshotDirector : Component
         car.GameObject.SetActive(true);
         car.crashed = true;
         car.desiredSpeed = across;
-        car.rigid?.Teleport(new Vector3(at.X + gap, 0f, at.Z + 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
+        // The traffic car sheds the speed along the road it starts with (its velocity turns toward its heading
+        // at a rate of 3 per second), so it starts as far ahead as it falls behind before it reaches the door.
+        float time = (gap - 1.9f) / across;
+        float lead = 0.3f + velocity.Z * (time - (1f - MathF.Exp(-3f * time)) / 3f);
+        car.rigid?.Teleport(new Vector3(at.X + gap, 0f, at.Z + lead), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
         if (car.rigid != null)
             car.rigid.Velocity = new Vector3(-across, 0f, velocity.Z);
     }
