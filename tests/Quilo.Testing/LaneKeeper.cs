@@ -17,7 +17,8 @@ public sealed class LaneKeeper : Component
 
     [RuntimeState] private Quilo_CarController? _car;
 
-    protected override void Update()
+    // After each physics step, so it drives alike in frames of any length.
+    protected override void AfterPhysicsStep()
     {
         _car ??= GetComponent<Quilo_CarController>();
         if (_car?.Inputs is not { } input)

@@ -47,6 +47,13 @@ public abstract partial class Component
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
+
+    /// <summary>
+    /// Once per physics step, after the world step and its contact callbacks, before the routines
+    /// waiting for the step. Game logic that must not depend on how long frames are runs here:
+    /// <see cref="Time.DeltaTime"/> is the step, and it runs as often as the world steps.
+    /// </summary>
+    protected internal virtual void AfterPhysicsStep() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }

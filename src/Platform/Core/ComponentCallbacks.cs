@@ -6,6 +6,7 @@ internal sealed class ComponentCallbacks
     private readonly CallbackList _update = new();
     private readonly CallbackList _fixedUpdate = new();
     private readonly CallbackList _lateUpdate = new();
+    private readonly CallbackList _afterPhysicsStep = new();
     private readonly List<Component> _toStart = [];
     private readonly List<Component> _starting = [];
 
@@ -17,6 +18,7 @@ internal sealed class ComponentCallbacks
         if (info.HasUpdate) _update.Add(c);
         if (info.HasFixedUpdate) _fixedUpdate.Add(c);
         if (info.HasLateUpdate) _lateUpdate.Add(c);
+        if (info.HasAfterPhysicsStep) _afterPhysicsStep.Add(c);
         if (!c.Started) _toStart.Add(c);
     }
 
@@ -26,6 +28,7 @@ internal sealed class ComponentCallbacks
         if (info.HasUpdate) _update.Remove(c);
         if (info.HasFixedUpdate) _fixedUpdate.Remove(c);
         if (info.HasLateUpdate) _lateUpdate.Remove(c);
+        if (info.HasAfterPhysicsStep) _afterPhysicsStep.Remove(c);
     }
 
     /// <summary>Start runs once, before a component's first update or physics step, in execution order.</summary>
@@ -73,6 +76,19 @@ internal sealed class ComponentCallbacks
             catch (Exception e) { Lifecycle.ReportException(c, "FixedUpdate", e); }
         }
         _fixedUpdate.EndWalk();
+    }
+
+    public void RunAfterPhysicsStep()
+    {
+        int n = _afterPhysicsStep.BeginWalk();
+        for (int i = 0; i < n; i++)
+        {
+            Component? c = _afterPhysicsStep[i];
+            if (c == null || !c.Started) continue;
+            try { c.AfterPhysicsStep(); }
+            catch (Exception e) { Lifecycle.ReportException(c, "AfterPhysicsStep", e); }
+        }
+        _afterPhysicsStep.EndWalk();
     }
 
     public void RunLateUpdate()

@@ -20,6 +20,15 @@ public sealed class GameClock
     /// <summary>True while a frame runs (false between frames).</summary>
     public bool InFrame { get; internal set; }
 
+    /// <summary>True from the end of a frame's physics steps to the end of the frame.</summary>
+    internal bool FrameStepsDone { get; set; }
+
+    /// <summary>
+    /// The physics time a wait counted in physics steps starts from: the step in progress, else the
+    /// last step run, except before a frame's steps, where that frame's first step is next.
+    /// </summary>
+    internal double PhysicsWaitOrigin => InFixedStep || !InFrame || FrameStepsDone ? FixedTime : FixedTime + FixedDeltaTime;
+
     /// <summary>The frame a "next frame" wait made now counts from: between frames the next one already is "next".</summary>
     internal long CurrentFrameForWaits => InFrame ? FrameCount : FrameCount - 1;
 

@@ -6,7 +6,7 @@ namespace Platform.Core;
 
 /// <summary>
 /// The main loop of the running game. One frame: input, 0..n physics steps (step callbacks, world
-/// step, contact callbacks, routines waiting for the step), frame callbacks, routines, after-update
+/// step, contact callbacks, after-step callbacks, routines waiting for the step), frame callbacks, routines, after-update
 /// callbacks, delayed destruction and scene loads, drawing, and the frame's end (audio).
 /// </summary>
 public sealed class GameLoop
@@ -76,6 +76,7 @@ public sealed class GameLoop
         Posted.RunPending();
         Callbacks.RunPendingStarts();
         RunPhysicsSteps(clock);
+        clock.FrameStepsDone = true;
 
         Callbacks.RunPendingStarts();
         Callbacks.RunUpdate();
@@ -87,6 +88,7 @@ public sealed class GameLoop
         Drawing?.Invoke();
         FrameEnded?.Invoke();
         clock.FrameCount++;
+        clock.FrameStepsDone = false;
         clock.InFrame = false;
     }
 
@@ -103,6 +105,10 @@ public sealed class GameLoop
                 clock.Accumulator %= step;
                 break;
             }
+            // An object switched on by the step before starts before this one, as it would
+            // between frames: a frame of several steps runs them as frames of one step each do.
+            if (steps > 0)
+                Callbacks.RunPendingStarts();
             clock.Accumulator -= step;
             if (clock.Accumulator < 0)
                 clock.Accumulator = 0;
@@ -110,6 +116,7 @@ public sealed class GameLoop
             clock.InFixedStep = true;
             Callbacks.RunFixedUpdate();
             Physics?.Simulate((float)step);
+            Callbacks.RunAfterPhysicsStep();
             Routines.ResumeAfterPhysicsStep();
             clock.InFixedStep = false;
             clock.PhysicsStepCount++;

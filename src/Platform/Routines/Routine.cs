@@ -9,7 +9,7 @@ namespace Platform.Routines;
 /// </summary>
 public sealed class Routine
 {
-    internal enum WaitKind { Frame, GameTime, RealTime, PhysicsStep, Routine }
+    internal enum WaitKind { Frame, GameTime, RealTime, PhysicsStep, PhysicsTime, Routine }
 
     private readonly Stack<IEnumerator> _stack = new();
 
@@ -75,6 +75,10 @@ public sealed class Routine
                     return true;
                 case WaitForFixedUpdate:
                     Kind = WaitKind.PhysicsStep;
+                    return true;
+                case WaitForPhysicsSeconds w:
+                    Kind = WaitKind.PhysicsTime;
+                    ResumeAt = clock.PhysicsWaitOrigin + w.Seconds;
                     return true;
                 case Routine other:
                     Kind = WaitKind.Routine;

@@ -53,7 +53,7 @@ public sealed class RoutineScheduler
     /// <summary>Routines waiting for a frame, game seconds, real seconds or another routine.</summary>
     internal void ResumeFrame() => Resume(physicsStep: false);
 
-    /// <summary>Routines waiting for the physics step that just simulated.</summary>
+    /// <summary>Routines waiting for the physics step that just simulated, or for physics seconds that it completed.</summary>
     internal void ResumeAfterPhysicsStep() => Resume(physicsStep: true);
 
     private void Resume(bool physicsStep)
@@ -86,7 +86,11 @@ public sealed class RoutineScheduler
     private bool Ready(Routine r, bool physicsStep)
     {
         if (physicsStep)
-            return r.Kind == Routine.WaitKind.PhysicsStep;
+        {
+            // Half a step of slack: step times are summed floats, the wait ends at the step nearest its time.
+            return r.Kind == Routine.WaitKind.PhysicsStep
+                || (r.Kind == Routine.WaitKind.PhysicsTime && _clock.FixedTime + 0.5 * _clock.FixedDeltaTime >= r.ResumeAt);
+        }
         return r.Kind switch
         {
             Routine.WaitKind.Frame => _clock.FrameCount > r.YieldFrame,

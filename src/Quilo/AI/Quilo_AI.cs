@@ -175,7 +175,7 @@ public class Quilo_AI : Quilo_Component, IQuilo_PhysicsStep
 
     // ---- frame ----------------------------------------------------------------------------------
 
-    protected override void Update()
+    protected override void AfterPhysicsStep()
     {
         Quilo_CarController? car = CarController;
         if (car == null)

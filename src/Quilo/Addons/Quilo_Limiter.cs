@@ -37,7 +37,7 @@ public class Quilo_Limiter : Quilo_Component
         Array.Fill(limitSpeedAtGear, 999f);
     }
 
-    protected override void Update()
+    protected override void AfterPhysicsStep()
     {
         if (CarController is { Gearbox: { } gearbox } car)
             FrameStep(car.speed, gearbox.currentGear, car.Engine);

@@ -33,7 +33,7 @@ public class Quilo_Nos : Quilo_Component, IQuilo_PhysicsStep
 
     protected override void ResetState() => Reload();
 
-    protected override void Update()
+    protected override void AfterPhysicsStep()
     {
         if (CarController is { Engine: { } engine } car)
             FrameStep(car.nosInput_P, engine.engineRunning, car.throttleInput_V, Time.DeltaTime);

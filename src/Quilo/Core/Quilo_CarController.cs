@@ -184,9 +184,11 @@ public sealed class Quilo_CarController : Quilo_MainComponent
 
     // ---- frame work ----------------------------------------------------------------------------
 
-    protected override void Update() => UpdateState();
+    // The car and its parts read inputs and derive their state once per physics step, after the
+    // world step, so a run does not depend on the length of the frames it was shown in.
+    protected override void AfterPhysicsStep() => UpdateState();
 
-    /// <summary>The car's frame work: axle lists, inputs, and the derived drivetrain state.</summary>
+    /// <summary>The car's work after each step: axle lists, inputs, and the derived drivetrain state.</summary>
     public void UpdateState()
     {
         BuildAxleLists();

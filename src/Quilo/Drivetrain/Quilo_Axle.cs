@@ -74,7 +74,7 @@ public sealed class Quilo_Axle : Quilo_Component, IQuilo_PhysicsStep
 
     // ---- frame step ----------------------------------------------------------------------------
 
-    protected override void Update()
+    protected override void AfterPhysicsStep()
     {
         if (CarController is { } car)
             FrameStep(car.throttleInput_P, car.steerInput_P, car.brakeInput_P, car.handbrakeInput_P);

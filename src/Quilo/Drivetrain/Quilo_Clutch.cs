@@ -37,7 +37,7 @@ public sealed class Quilo_Clutch : Quilo_Component, IQuilo_PhysicsStep
 
     protected override void ResetState() => Reload();
 
-    protected override void Update()
+    protected override void AfterPhysicsStep()
     {
         if (CarController is { } car)
             FrameStep(car.engineRPM, car.speed, car.throttleInput_V, car.gearInput_V, car.clutchInput_P, car.shiftingNow, car.handbrakeInput_V, Time.FixedDeltaTime, Time.DeltaTime);

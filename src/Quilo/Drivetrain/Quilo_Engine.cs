@@ -108,7 +108,7 @@ public sealed class Quilo_Engine : Quilo_Component, IQuilo_PhysicsStep
     {
         engineRunning = false;
         engineStarting = true;
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForPhysicsSeconds(1f);
         engineRunning = true;
         engineStarting = false;
         _startRoutine = null;
@@ -133,7 +133,7 @@ public sealed class Quilo_Engine : Quilo_Component, IQuilo_PhysicsStep
 
     // ---- frame step ----------------------------------------------------------------------------
 
-    protected override void Update()
+    protected override void AfterPhysicsStep()
     {
         if (CarController is { } car)
             FrameStep(car.throttleInput_P);

@@ -113,7 +113,7 @@ public sealed class Quilo_Gearbox : Quilo_Component, IQuilo_PhysicsStep
 
     // ---- frame step ----------------------------------------------------------------------------
 
-    protected override void Update() => FrameStep(Time.DeltaTime);
+    protected override void AfterPhysicsStep() => FrameStep(Time.DeltaTime);
 
     public void FrameStep(float frameTime)
     {

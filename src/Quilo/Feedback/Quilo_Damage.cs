@@ -449,7 +449,7 @@ public class Quilo_Damage : Quilo_Component
 
     // ---- frame work ----------------------------------------------------------------------------
 
-    protected override void Update()
+    protected override void AfterPhysicsStep()
     {
         CheckRepair(Time.DeltaTime);
         CheckDamage(Time.DeltaTime);

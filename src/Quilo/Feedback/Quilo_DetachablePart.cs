@@ -84,7 +84,7 @@ public class Quilo_DetachablePart : Quilo_Component
         Settle();
     }
 
-    protected override void Update()
+    protected override void AfterPhysicsStep()
     {
         if (broken || strength > loosePoint || rigid == null || !rigid.Enabled || addTorqueAfterLoose.LengthSquared() < 1e-10f)
             return;
@@ -134,7 +134,7 @@ public class Quilo_DetachablePart : Quilo_Component
     /// <summary>Hides the part after <paramref name="delay"/> seconds, unless it was repaired in between.</summary>
     public System.Collections.IEnumerator DisablePart(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return new WaitForPhysicsSeconds(delay);
         if (broken)
             GameObject.SetActive(false);
     }

@@ -194,11 +194,15 @@ public sealed class Tarmo_GamePlayHandler : Component, IRunReportContributor
             lights.lowBeamHeadlights = dayOrNight == DayOrNight.Night;
     }
 
-    /// <summary>The countdown: 4 s of game time (a pause stops it), then control and the race.</summary>
+    /// <summary>
+    /// The countdown: 4 s of physics steps (a pause stops it), then control and the race. Counted in
+    /// steps, the race starts at the same step whatever the frames' lengths, right after that
+    /// step's scoring.
+    /// </summary>
     public IEnumerator StartRaceDelayed()
     {
         OnCountDownStarted?.Invoke();
-        yield return new WaitForSeconds(CountdownSeconds);
+        yield return new WaitForPhysicsSeconds(CountdownSeconds);
         if (raceFinished || (player != null && player.crashed))
             yield break;
         gameStarted = true;

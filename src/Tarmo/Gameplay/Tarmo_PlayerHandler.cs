@@ -158,9 +158,10 @@ public sealed class Tarmo_PlayerHandler : Component, IRunReportContributor
     /// </summary>
     public void OnWorldShift(Vector3 shift) => previousPosition += shift;
 
-    // ---- frame ---------------------------------------------------------------------------------
+    // ---- after each physics step ---------------------------------------------------------------
 
-    protected override void Update()
+    // Score, clocks and limits count physics steps, so frames of any length give the same run.
+    protected override void AfterPhysicsStep()
     {
         Tarmo_GamePlayHandler? handler = Tarmo_GamePlayHandler.Instance;
         if (handler == null || crashed || !handler.gameStarted)
@@ -172,7 +173,7 @@ public sealed class Tarmo_PlayerHandler : Component, IRunReportContributor
         CheckStatus();
     }
 
-    /// <summary>One frame of scoring and of the run's limits, from the car's speed and position.</summary>
+    /// <summary>One step of scoring and of the run's limits, from the car's speed and position.</summary>
     internal void StepFrame(float dt, float carSpeed, Vector3 position, Tarmo_GamePlayHandler.Mode mode)
     {
         Tarmo_TarmoProperties settings = Tarmo_TarmoProperties.Instance;
@@ -224,7 +225,7 @@ public sealed class Tarmo_PlayerHandler : Component, IRunReportContributor
             combo = 0;
     }
 
-    /// <summary>The bomb's health for one frame; true when it exploded.</summary>
+    /// <summary>The bomb's health for one step; true when it exploded.</summary>
     private bool StepBomb(float dt)
     {
         if (speed > Tarmo_ScoringRules.BombSpeed)

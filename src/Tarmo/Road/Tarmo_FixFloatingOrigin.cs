@@ -36,7 +36,8 @@ public sealed class Tarmo_FixFloatingOrigin : Component, IRunReportContributor
     [RuntimeState] private GameObject? _trafficContainer;
     [RuntimeState] private GameObject? _roadContainer;
 
-    protected override void Update()
+    // A shift changes every position the simulation reads, so it happens at a physics step.
+    protected override void AfterPhysicsStep()
     {
         Quilo_CarController? player = ActivePlayer();
         if (player != null && player.Transform.Position.Z >= zLimit)

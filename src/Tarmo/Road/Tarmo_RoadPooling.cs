@@ -192,7 +192,8 @@ public sealed class Tarmo_RoadPooling : Component
     /// <summary>Copies moved to the front so far.</summary>
     public int Recycles { get; private set; }
 
-    protected override void Update() => AnimateRoads();
+    // The road's colliders carry the car's wheels, so they move with the physics step.
+    protected override void AfterPhysicsStep() => AnimateRoads();
 
     /// <summary>Moves each copy two of its lengths behind the player's car (the camera without one) to the front of the chain.</summary>
     public void AnimateRoads()

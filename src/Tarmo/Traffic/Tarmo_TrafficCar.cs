@@ -446,11 +446,23 @@ public sealed class Tarmo_TrafficCar : Component
         signalsOn = SignalsOn.All;
     }
 
-    // ---- frame ---------------------------------------------------------------------------------
+    // ---- after each physics step and each frame ------------------------------------------------
 
-    protected override void Update() => StepFrame(Time.DeltaTime);
+    // The timers draw random numbers and steer the run, so they count physics steps: a window's
+    // frames of any length give the run a headless one gives. The lamps and wheels are shown per frame.
+    protected override void AfterPhysicsStep() => StepTimers(Time.DeltaTime);
 
+    protected override void Update() => Present(Time.DeltaTime);
+
+    /// <summary>The timers for <paramref name="dt"/> seconds, then the lamps and wheels.</summary>
     internal void StepFrame(float dt)
+    {
+        StepTimers(dt);
+        Present(dt);
+    }
+
+    /// <summary>Spawn protection, the speed-up and the lane-change countdowns.</summary>
+    internal void StepTimers(float dt)
     {
         spawnProtection += dt;
 
@@ -468,7 +480,10 @@ public sealed class Tarmo_TrafficCar : Component
             laneChangeCountdown = DrawLaneChangeSeconds();
             ChangeLines();
         }
+    }
 
+    private void Present(float dt)
+    {
         if (Application.SkipsPresentation)
             return;
         UpdateLights(dt);

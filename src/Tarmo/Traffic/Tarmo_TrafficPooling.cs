@@ -198,7 +198,8 @@ public sealed class Tarmo_TrafficPooling : Component
         return lo;
     }
 
-    protected override void Update()
+    // Recycling draws random places, so it runs with the physics step, not per frame.
+    protected override void AfterPhysicsStep()
     {
         if (Tarmo_GamePlayHandler.Instance is not { gameStarted: true })
             return;

@@ -124,7 +124,8 @@ public class VehicleInputTests
         Assert.Equal(0.9f, rig.Input.throttleInput, 4);
         Assert.Equal(0.3f, rig.Input.brakeInput, 4);
         // Brake let go while hardly moving: back to first gear.
-        rig.Loop.RunFrame(0.5f); // the reverse shift ends
+        for (int i = 0; i < 25; i++)
+            rig.Loop.RunFrame(0.02f); // the reverse shift ends (the gearbox counts physics steps)
         rig.Record.brakeInput = 0.1f;
         rig.Step(-0.5f);
         Assert.False(gearbox.reverseGearEngaged);

@@ -28,7 +28,8 @@ public sealed class Tarmo_TestTrackAutopilot : Component
 
     [RuntimeState] private Quilo_CarController? _car;
 
-    protected override void Update()
+    // It steers from the car's pose after each step, so its driving does not depend on frame lengths.
+    protected override void AfterPhysicsStep()
     {
         _car ??= GetComponent<Quilo_CarController>();
         if (_car?.Inputs is not { } input)
