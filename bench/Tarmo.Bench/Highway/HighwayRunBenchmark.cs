@@ -27,7 +27,7 @@ namespace Tarmo.Bench.Highway;
 /// Then the warm figure inside this process: one run to warm the code up, then timed runs, each from
 /// its scene load to its end in a fresh game loop (the previous scene unloaded first, so nothing of
 /// it stays subscribed); per-frame time over the frames after the first 10 s, and the bytes those
-/// frames allocated, split into frames where a contact or trigger pair began or ended (Jitter's
+/// frames allocated, split into frames where a contact or trigger pair began or ended and the frame after (Jitter's
 /// own bookkeeping) and all the others (which should be none).
 /// With <c>--mode Daily</c> the runs are the daily challenge of one fixed date (no seed) in a data
 /// folder emptied first: the first run (the warm-up in the process) leaves the day's take, and every
@@ -163,7 +163,7 @@ public static class HighwayRunBenchmark
         Console.WriteLine(last.Summary);
         Console.WriteLine($"warm in-process {mode} {seconds:F0} s: median wall {median:F3} s over {runs} runs (best {walls[0]:F3}, worst {walls[^1]:F3}) = {seconds / median:F0}x real time; " +
             $"steady frames (after {WarmUpSeconds:F0} s) median {last.MedianFrameMicroseconds:F1} us (p90 {last.P90FrameMicroseconds:F1}); first {WarmUpSeconds:F0} s allocated {last.WarmUpBytes / 1024.0:F0} KiB (first uses); " +
-            $"after it {last.ContactFrames} frames with a contact change allocated {last.ContactBytes} B, the other {last.SteadyFrames} frames {last.SteadyBytes} B ({(double)last.SteadyBytes / Math.Max(1, last.SteadyFrames):F2} B/frame)");
+            $"after it {last.ContactFrames} frames with a contact change (or right after one) allocated {last.ContactBytes} B, the other {last.SteadyFrames} frames {last.SteadyBytes} B ({(double)last.SteadyBytes / Math.Max(1, last.SteadyFrames):F2} B/frame)");
     }
 
     private readonly record struct RunFigures(double Wall, double MedianFrameMicroseconds, double P90FrameMicroseconds, long WarmUpBytes,
@@ -201,6 +201,7 @@ public static class HighwayRunBenchmark
         long warmStart = GC.GetAllocatedBytesForCurrentThread();
         long warmUpBytes = 0, contactBytes = 0, steadyBytes = 0;
         int contactFrames = 0, steadyFrames = 0;
+        bool previousChanged = false;
         PhysicsWorld world = PhysicsWorld.Current;
         for (int i = 0; i < frames; i++)
         {
@@ -222,7 +223,12 @@ public static class HighwayRunBenchmark
                 continue;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             frameTimes[i - warmFrames] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
-            if (contacts != world.ContactChangeCount || triggers != world.TriggerPairCount)
+            bool changed = contacts != world.ContactChangeCount || triggers != world.TriggerPairCount;
+            // A contact's frame and the one after it are Jitter's: it sets up and tears down the
+            // contact then, and a crash's loosened panel gets its joint built in the next step.
+            bool contactFrame = changed || previousChanged;
+            previousChanged = changed;
+            if (contactFrame)
             {
                 contactFrames++;
                 contactBytes += bytes;

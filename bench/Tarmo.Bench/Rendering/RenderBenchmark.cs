@@ -22,8 +22,8 @@ namespace Tarmo.Bench.Rendering;
 /// Frame time of the game's own highway scenes in a 1280x720 window: day (OneWay) and night
 /// (TwoWay), full traffic, the autopilot driving in fixed 0.02 s frames, once per quality level.
 /// Prints the median and 95th-percentile frame, what the world pass drew in the last frame, and
-/// the bytes allocated by the frames after the warm-up (the first 120 frames: scene start, first
-/// placements), split into frames where a contact or trigger pair began or ended and all others.
+/// the bytes allocated by the frames after the warm-up (the first 250 frames: scene start, the 4 s
+/// countdown, the start of the drive), split into frames where a contact or trigger pair began or ended and all others.
 /// Options: --frames N (default 600), --quality Low|Medium|High (default all), --scene
 /// HighwayDay|HighwayNight (default both), --screenshot PATH (of the last one run), --ghost (each
 /// scene as the daily challenge: its take is first driven by the autopilot headless, then each level
@@ -35,7 +35,7 @@ namespace Tarmo.Bench.Rendering;
 /// </summary>
 public static class RenderBenchmark
 {
-    private const int WarmUpFrames = 120;
+    private const int WarmUpFrames = 250;
     private static readonly bool Diag = Environment.GetEnvironmentVariable("RENDER_DIAG") != null;
 
     public static int Run(string[] args)

@@ -111,6 +111,9 @@ public sealed class AudioSource : Component
     /// <summary>True from Play until the clip ends (non-looping), Stop or Pause; also while one-shots sound.</summary>
     public bool IsPlaying => (_playing && !_paused) || OneShots is { Count: > 0 };
 
+    /// <summary>Clips fired with <see cref="PlayOneShot"/> that are still sounding.</summary>
+    public int OneShotCount => OneShots?.Count ?? 0;
+
     /// <summary>Seconds into the clip.</summary>
     public float Time
     {

@@ -10,6 +10,7 @@ internal sealed class CallbackList
     private readonly List<Component> _pending = [];
     private int _walking;
     private bool _holes;
+    private int _reserved;
 
     public int Count => _items.Count;
 
@@ -36,6 +37,21 @@ internal sealed class CallbackList
         _holes = true;
         if (_walking == 0)
             Compact();
+    }
+
+    /// <summary>Makes room for one more component that may be added later.</summary>
+    public void Reserve()
+    {
+        _reserved++;
+        _items.EnsureCapacity(_reserved);
+        _pending.EnsureCapacity(_reserved);
+    }
+
+    /// <summary>Gives back the room of a destroyed component.</summary>
+    public void Release()
+    {
+        if (_reserved > 0)
+            _reserved--;
     }
 
     /// <summary>Begins a walk; read items with <see cref="this"/> up to <see cref="Count"/> (null = removed).</summary>

@@ -9,6 +9,7 @@ internal sealed class ComponentCallbacks
     private readonly CallbackList _afterPhysicsStep = new();
     private readonly List<Component> _toStart = [];
     private readonly List<Component> _starting = [];
+    private int _awake;
 
     public int UpdateCount => _update.Count;
 
@@ -20,6 +21,34 @@ internal sealed class ComponentCallbacks
         if (info.HasLateUpdate) _lateUpdate.Add(c);
         if (info.HasAfterPhysicsStep) _afterPhysicsStep.Add(c);
         if (!c.Started) _toStart.Add(c);
+    }
+
+    /// <summary>
+    /// Counts an awoken component in the lists of its callbacks (and of those waiting to start) and makes room for it there, so
+    /// enabling it later (a pooled object switched on during play) never grows a list.
+    /// </summary>
+    public void Reserve(Component c)
+    {
+        _awake++;
+        _toStart.EnsureCapacity(_awake);
+        _starting.EnsureCapacity(_awake);
+        ComponentTypeInfo info = c.TypeInfo!;
+        if (info.HasUpdate) _update.Reserve();
+        if (info.HasFixedUpdate) _fixedUpdate.Reserve();
+        if (info.HasLateUpdate) _lateUpdate.Reserve();
+        if (info.HasAfterPhysicsStep) _afterPhysicsStep.Reserve();
+    }
+
+    /// <summary>Stops counting a destroyed component.</summary>
+    public void Release(Component c)
+    {
+        if (_awake > 0)
+            _awake--;
+        ComponentTypeInfo info = c.TypeInfo!;
+        if (info.HasUpdate) _update.Release();
+        if (info.HasFixedUpdate) _fixedUpdate.Release();
+        if (info.HasLateUpdate) _lateUpdate.Release();
+        if (info.HasAfterPhysicsStep) _afterPhysicsStep.Release();
     }
 
     public void Unregister(Component c)

@@ -31,6 +31,7 @@ internal static class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
+            GameLoop.Current.Callbacks.Reserve(c);
             Guard(c, static x => x.Awake(), "Awake");
         }
         if (c.Enabled && !c.EnabledCalled && !c.Destroyed && c.GameObject.IsAlive)
@@ -74,7 +75,10 @@ internal static class Lifecycle
         Disable(c);
         GameLoop.Current.Routines.StopAll(c);
         if (c.Awoken)
+        {
+            GameLoop.Current.Callbacks.Release(c);
             Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        }
         c.Destroyed = true;
     }
 

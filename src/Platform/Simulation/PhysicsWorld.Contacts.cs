@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<ContactPair> _pairs = [];
     private readonly List<ContactPair> _pairPool = [];
+    private int _pairsMade;
     private readonly List<ContactPair> _deadPairs = [];
     private readonly List<ContactPair> _dispatch = [];
     private readonly List<(Collider A, Collider B)> _exits = [];
@@ -73,6 +74,10 @@ public sealed partial class PhysicsWorld
         else
         {
             pair = new ContactPair();
+            // The pool takes every pair back when its contact ends: room for all of them now, not then.
+            _pairsMade++;
+            _pairPool.EnsureCapacity(_pairsMade);
+            _deadPairs.EnsureCapacity(_pairsMade);
         }
         pair.Arbiter = arbiter;
         pair.A = a;

@@ -144,6 +144,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
     }
 
     /// <summary>Takes a switched-off body out of the simulation without destroying it.</summary>
+    private int _parkedBodyCount;
+
     internal void Park(Rigidbody rb)
     {
         JBody? body = rb.Body;
@@ -157,13 +159,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
         rb.HasPending = false;
         rb.HasMoveTarget = false;
         rb.Parked = true;
+        _parkedBodyCount++;
         _bodies.Remove(rb);
+        // Room for every parked body, so switching them back on never grows the list.
+        _bodies.EnsureCapacity(_bodies.Count + _parkedBodyCount);
     }
 
     private void Unpark(Rigidbody rb)
     {
         JBody body = rb.Body!;
         rb.Parked = false;
+        _parkedBodyCount--;
         rb.DampingStep = -1;
         _bodies.Add(rb);
         _orderDirty = true;
@@ -177,6 +183,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
     internal void Unregister(Rigidbody rb)
     {
         JBody? body = rb.Body;
+        if (rb.Parked && body != null && ReferenceEquals(body.World, _world))
+            _parkedBodyCount--;
         rb.Parked = false;
         if (body == null)
             return;
@@ -212,6 +220,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
     {
         if (!c.Registered)
             return;
+        // A collider whose object is switched off before its first attachment (a pooled copy) gets its
+        // shapes now, so switching the object on again costs nothing. One switched off by itself stays out.
+        if (c.Body == null && c.Enabled)
+            EnsureAttachments();
         if (c.Body == null || c.StaticBodyOwned || c.Owner == null)
         {
             Unregister(c);

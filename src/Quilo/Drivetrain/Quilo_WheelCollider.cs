@@ -248,6 +248,9 @@ public sealed class Quilo_WheelCollider : Quilo_Component, IQuilo_PhysicsStep
 
     protected override void Start()
     {
+        // The scene's skidmark strips are made with the car, not at its first skid.
+        if (!Application.SkipsPresentation)
+            _ = Quilo_SkidmarksManager.Instance;
         Quilo_CarController? car = CarController;
         WheelCollider? wc = WheelCollider;
         if (wc != null && car?.Rigid is { } body && Quilo_Settings.Instance.useFixedWheelColliders)
@@ -422,7 +425,8 @@ public sealed class Quilo_WheelCollider : Quilo_Component, IQuilo_PhysicsStep
     /// <summary>While the wheel slides beyond its ground's threshold, lays a skidmark section a step ahead of the contact.</summary>
     private void LaySkidmark(Quilo_GroundMaterials.GroundMaterialFrictions g, float dt)
     {
-        if (!(totalSlip > g.slip))
+        // Marks are only seen: a run nobody watches lays none.
+        if (!(totalSlip > g.slip) || Application.SkipsPresentation)
         {
             lastSkidmark = -1;
             return;

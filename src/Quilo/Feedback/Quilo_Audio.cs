@@ -115,6 +115,9 @@ public partial class Quilo_Audio : Quilo_Component
         if (record == null || !record.HasClips || CarController == null)
             return;
         AudioClip clip = record.audioClips[_random.Range(0, record.audioClips.Count)];
+        // A run nobody hears makes no one-shot (the clip is still drawn, so the draws stay in step).
+        if (Application.SkipsPresentation)
+            return;
         float volume = CrashVolume(impulse, record.maxVolume);
         record.audioSource = OneShot(record, clip, volume);
     }
@@ -176,6 +179,7 @@ public partial class Quilo_Audio : Quilo_Component
         Quilo_CarController? car = CarController;
         if (car == null)
             return;
+        EnsureOneShotSources();
         if (car.Engine is { } engine)
             EngineStep(car, engine);
         if (car.Gearbox != null)
@@ -360,12 +364,29 @@ public partial class Quilo_Audio : Quilo_Component
         return source;
     }
 
+    /// <summary>
+    /// Fires <paramref name="clip"/> once from the record's own source, made at its first sound and kept:
+    /// each gear change or crash is a voice of the mixer's pool, not a new object.
+    /// </summary>
     private AudioSource OneShot(SoundRecord record, AudioClip clip, float volume)
     {
-        AudioSource source = Quilo_AudioSource.NewAudioSource(CarController!.GameObject, clip.Name, record.minDistance, record.maxDistance, volume, clip,
-            false, true, true);
-        source.Transform.LocalPosition = record.localPosition;
+        AudioSource source = Live(record.audioSource) ?? Create(record, clip, 1f, loop: false, play: false);
+        source.PlayOneShot(clip, volume);
         return source;
+    }
+
+    [RuntimeState] private bool _oneShotSources;
+
+    /// <summary>The gear and crash sources are made at the first frame, so the first gear change or crash allocates nothing.</summary>
+    private void EnsureOneShotSources()
+    {
+        if (_oneShotSources)
+            return;
+        _oneShotSources = true;
+        if (gearboxSound is { HasClips: true } gear && Live(gear.audioSource) == null)
+            gear.audioSource = Create(gear, gear.audioClips[0], 1f, loop: false, play: false);
+        if (crashSound is { HasClips: true } crash && Live(crash.audioSource) == null)
+            crash.audioSource = Create(crash, crash.audioClips[0], 1f, loop: false, play: false);
     }
 
     private static AudioSource? Live(AudioSource? source) => source != null && !source.IsDestroyed ? source : null;

@@ -125,6 +125,13 @@ public sealed class Quilo_Skidmarks : Component
 
     private int RingSize => Math.Max(1, maxMarks);
 
+    /// <summary>The ring and its mesh are made with the scene, so the first skid of a run allocates nothing.</summary>
+    protected override void Start()
+    {
+        EnsureRing();
+        EnsureMesh();
+    }
+
     protected override void LateUpdate()
     {
         if (updated)

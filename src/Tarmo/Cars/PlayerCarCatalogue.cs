@@ -98,6 +98,9 @@ public static class PlayerCarCatalogue
         PlayerCarFeedback.Fit(root, car.MaximumRpm, car.BodyLength);
         PlayerCarLights.AddTo(root, car);
         PlayerCarDamage.AddTo(root, car);
+        // The body's shadow comes from its stand-in boxes; what sits on top (the bomb, spoilers, a siren) throws its own.
+        if (Find(root.Transform, "Body") is { } bodyTransform)
+            CarShadow.Cast(root, bodyTransform.GameObject, CarShadow.BoxesOf(car.Shape));
         root.AddComponent<Tarmo_PlayerHandler>();
         AddBomb(root, car);
         // The car keeps what the player bought for it under its own name.

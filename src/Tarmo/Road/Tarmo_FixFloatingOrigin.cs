@@ -24,8 +24,10 @@ public sealed class Tarmo_FixFloatingOrigin : Component, IRunReportContributor
     /// <summary>Raised after each shift with the offset every moved object received.</summary>
     public static event onWorldShifted? OnWorldShifted;
 
-    /// <summary>The objects moved by the last shift (rebuilt at each shift).</summary>
-    [RuntimeState] public List<GameObject> targets = [];
+    /// <summary>The objects moved by the last shift (rebuilt at each shift; room for the four kinds it lists).</summary>
+    [RuntimeState] public List<GameObject> targets = new(TargetKinds);
+
+    private const int TargetKinds = 4;
 
     /// <summary>The z at which the world is shifted, and the size of the shift.</summary>
     public float zLimit = 1000f;
@@ -81,7 +83,7 @@ public sealed class Tarmo_FixFloatingOrigin : Component, IRunReportContributor
 
     private void CollectTargets()
     {
-        targets ??= [];
+        targets ??= new(TargetKinds);
         targets.Clear();
         _trafficContainer = Tarmo_TrafficPooling.Instance?.container is { IsDestroyed: false } traffic ? traffic : null;
         _roadContainer = Tarmo_RoadPooling.Instance?.allRoads is { IsDestroyed: false } roads ? roads : null;

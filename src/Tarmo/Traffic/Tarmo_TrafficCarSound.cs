@@ -20,16 +20,23 @@ public sealed class Tarmo_TrafficCarSound : Component
     [RuntimeState] private AudioSource? _source;
     [RuntimeState] private Rigidbody? _body;
 
-    protected override void Start()
+    /// <summary>The voice is made with the car (the pool makes every car at scene load), not when it first drives.</summary>
+    protected override void Awake()
     {
         _body = GetComponent<Rigidbody>();
-        if (clip == null)
+        // A run nobody hears (headless without a sound file) gives the car no voice.
+        if (clip == null || Application.SkipsPresentation)
             return;
         _source = Tarmo_CreateAudioSource.NewAudioSource(GameObject, "Traffic Pass Sound", minDistance, maxDistance, 0f, clip, true, true, false);
         _source.DopplerLevel = 1f;
         _source.RolloffMode = AudioRolloffMode.Linear;
-        // Each car starts at its own point of the loop, so neighbours don't sound as one.
-        _source.Time = (GameObject.Name.Length * 397 + (int)(Transform.Position.Z * 13f) & 1023) / 1024f * clip.Length;
+    }
+
+    protected override void OnEnable()
+    {
+        // Each car comes onto the road at its own point of the loop, so neighbours don't sound as one.
+        if (_source != null && !_source.IsDestroyed && clip != null)
+            _source.Time = (GameObject.Name.Length * 397 + (int)(Transform.Position.Z * 13f) & 1023) / 1024f * clip.Length;
     }
 
     protected override void Update()

@@ -16,7 +16,8 @@ namespace Tarmo.Traffic;
 /// <summary>
 /// Builds traffic car templates from their kinds: a gravity-free body with its box, the kind's
 /// body shape in its paint (a load box behind a lorry's cab), spinning wheels with spoked rims, and head, brake and indicator lamps whose lenses light up
-/// with their lights.
+/// with their lights. The templates of one kind share its meshes and materials; the paint is each
+/// body renderer's tint, so cars of a kind draw together whatever their colour.
 /// </summary>
 public static class TrafficCarTemplates
 {
@@ -62,7 +63,7 @@ public static class TrafficCarTemplates
         car.engineSound = SoundLibrary.EngineLoop(kind.EngineHz);
         root.AddComponent<Tarmo_TrafficCarSound>().clip = VehicleSoundContent.TrafficPass();
 
-        float lampHeight = BuildShell(root, kind, new Material(kind.Name + " Paint", paint));
+        float lampHeight = BuildShell(root, kind, paint);
         car.wheelModels = BuildWheels(root, kind);
 
         var lampRoot = new GameObject("Lamps", root.Transform);
@@ -89,7 +90,24 @@ public static class TrafficCarTemplates
             Lamp(lampRoot, "Indicator RR", signalRear, signalSize, amber, 3f, lamps.SignalOff, null, lamps.SignalOn),
         ];
         TrafficLampFlares.AddTo(car);
+        CarShadow.Cast(root, root, ShadowBoxes(kind));
         return root;
+    }
+
+    /// <summary>The boxes that throw the car's shadow: its body's, and a load box's.</summary>
+    private static List<(Vector3 Size, Vector3 Centre)> ShadowBoxes(TrafficCarKind kind)
+    {
+        float w = kind.Width, h = kind.Height, l = kind.Length, ground = kind.GroundClearance;
+        if (kind.Silhouette is not { } shape)
+            return [(new Vector3(w, h, l), new Vector3(0f, ground + h * 0.5f, 0f))];
+        List<(Vector3, Vector3)> boxes = CarShadow.BoxesOf(shape);
+        if (kind.CargoBox)
+        {
+            float bottom = CargoBottom(kind), top = ground + h;
+            float front = shape.Rear - 0.2f, rear = -l * 0.5f;
+            boxes.Add((new Vector3(w, top - bottom, front - rear), new Vector3(0f, (top + bottom) * 0.5f, (front + rear) * 0.5f)));
+        }
+        return boxes;
     }
 
     /// <summary>
@@ -120,13 +138,15 @@ public static class TrafficCarTemplates
     private static float CargoBottom(TrafficCarKind kind) => kind.WheelRadius * 2f + 0.12f;
 
     /// <summary>The painted shell and its glass; returns the height of the lamps.</summary>
-    private static float BuildShell(GameObject root, TrafficCarKind kind, Material paintMaterial)
+    private static float BuildShell(GameObject root, TrafficCarKind kind, Color paint)
     {
+        Material paintMaterial = KindMaterial(kind, "Paint", () => new Material(kind.Name + " Paint") { TintedPerRenderer = true });
         if (kind.Silhouette is { } shape)
-            return BuildLoftedShell(root, kind, shape, paintMaterial);
+            return BuildLoftedShell(root, kind, shape, paintMaterial, paint);
         float w = kind.Width, h = kind.Height, l = kind.Length, ground = kind.GroundClearance;
         var shell = new GameObject("Body", root.Transform);
-        var glass = new Material(kind.Name + " Glass", kind.GlassColor) { Smoothness = 0.8f };
+        Material glass = KindMaterial(kind, "Glass", () => new Material(kind.Name + " Glass", kind.GlassColor) { Smoothness = 0.8f });
+        Material cargoMaterial = KindMaterial(kind, "Cargo", () => new Material(kind.Name + " Cargo", kind.CargoColor));
         var parts = new List<(Mesh, Vector3)>();
 
         if (kind.CargoBox)
@@ -138,16 +158,16 @@ public static class TrafficCarTemplates
             float cabZ = l * 0.5f - cabLength * 0.5f;
             parts.Add((MeshFactory.Box(new Vector3(w * 0.9f, chassis, l)), new Vector3(0, ground + chassis * 0.5f, 0)));
             parts.Add((MeshFactory.Box(new Vector3(w, cabHeight, cabLength)), new Vector3(0, ground + chassis + cabHeight * 0.5f, cabZ)));
-            ContentMeshes.AddRenderer(shell, ContentMeshes.Combine(kind.Name + " Shell", parts), paintMaterial);
+            ContentMeshes.AddRenderer(shell, KindMesh(kind, "Shell", () => ContentMeshes.Combine(kind.Name + " Shell", parts)), paintMaterial).Tint = paint;
 
             var windscreen = new GameObject("Glass", shell.Transform);
-            ContentMeshes.AddRenderer(windscreen, MeshFactory.Box(new Vector3(w * 0.94f, cabHeight * 0.38f, 0.06f), new Vector3(0, ground + chassis + cabHeight * 0.72f, l * 0.5f + 0.01f)), glass);
+            ContentMeshes.AddRenderer(windscreen, KindMesh(kind, "Windscreen", () => MeshFactory.Box(new Vector3(w * 0.94f, cabHeight * 0.38f, 0.06f), new Vector3(0, ground + chassis + cabHeight * 0.72f, l * 0.5f + 0.01f))), glass);
 
             float cargoLength = l - cabLength - 0.25f;
             float cargoHeight = h - chassis;
             var cargo = new GameObject("Cargo", shell.Transform);
-            ContentMeshes.AddRenderer(cargo, MeshFactory.Box(new Vector3(w, cargoHeight, cargoLength), new Vector3(0, ground + chassis + cargoHeight * 0.5f, -l * 0.5f + cargoLength * 0.5f)),
-                new Material(kind.Name + " Cargo", kind.CargoColor));
+            ContentMeshes.AddRenderer(cargo, KindMesh(kind, "Cargo", () => MeshFactory.Box(new Vector3(w, cargoHeight, cargoLength), new Vector3(0, ground + chassis + cargoHeight * 0.5f, -l * 0.5f + cargoLength * 0.5f))),
+                cargoMaterial);
             return ground + chassis * 0.8f;
         }
 
@@ -158,32 +178,34 @@ public static class TrafficCarTemplates
         parts.Add((MeshFactory.Box(new Vector3(w, lowerHeight, l)), new Vector3(0, ground + lowerHeight * 0.5f, 0)));
         // A thin painted roof over the glasshouse.
         parts.Add((MeshFactory.Box(new Vector3(w * 0.9f, 0.06f, cabinLength)), new Vector3(0, ground + h - 0.03f, cabinZ)));
-        ContentMeshes.AddRenderer(shell, ContentMeshes.Combine(kind.Name + " Shell", parts), paintMaterial);
+        ContentMeshes.AddRenderer(shell, KindMesh(kind, "Shell", () => ContentMeshes.Combine(kind.Name + " Shell", parts)), paintMaterial).Tint = paint;
 
         var cabin = new GameObject("Glass", shell.Transform);
-        ContentMeshes.AddRenderer(cabin, MeshFactory.Box(new Vector3(w * 0.88f, cabinHeight - 0.06f, cabinLength), new Vector3(0, ground + lowerHeight + (cabinHeight - 0.06f) * 0.5f, cabinZ)), glass);
+        ContentMeshes.AddRenderer(cabin, KindMesh(kind, "Cabin", () => MeshFactory.Box(new Vector3(w * 0.88f, cabinHeight - 0.06f, cabinLength), new Vector3(0, ground + lowerHeight + (cabinHeight - 0.06f) * 0.5f, cabinZ))), glass);
 
         var bumpers = new GameObject("Bumpers", shell.Transform);
-        ContentMeshes.AddRenderer(bumpers, ContentMeshes.Combine(kind.Name + " Bumpers",
+        ContentMeshes.AddRenderer(bumpers, KindMesh(kind, "Bumpers", () => ContentMeshes.Combine(kind.Name + " Bumpers",
         [
             (MeshFactory.Box(new Vector3(w * 1.01f, 0.16f, 0.12f)), new Vector3(0, ground + 0.12f, l * 0.5f)),
             (MeshFactory.Box(new Vector3(w * 1.01f, 0.16f, 0.12f)), new Vector3(0, ground + 0.12f, -l * 0.5f)),
-        ]), Trim);
+        ])), Trim);
         return ground + lowerHeight * 0.62f;
     }
 
     /// <summary>The body lofted from the kind's silhouette; a load box kind adds its chassis rails and box.</summary>
-    private static float BuildLoftedShell(GameObject root, TrafficCarKind kind, CarSilhouette shape, Material paintMaterial)
+    private static float BuildLoftedShell(GameObject root, TrafficCarKind kind, CarSilhouette shape, Material paintMaterial, Color paint)
     {
         var shell = new GameObject("Body", root.Transform);
-        CarDressing.DressBody(shell.AddComponent<MeshRenderer>(), shape, paintMaterial);
+        MeshRenderer body = shell.AddComponent<MeshRenderer>();
+        CarDressing.DressBody(body, shape, paintMaterial);
+        body.Tint = paint;
         if (kind.CargoBox)
         {
             float bottom = CargoBottom(kind), top = kind.GroundClearance + kind.Height;
             float cargoFront = shape.Rear - 0.2f, cargoRear = -kind.Length * 0.5f;
             var cargo = new GameObject("Cargo", shell.Transform);
             Mesh box = KindMesh(kind, "Cargo", () => MeshFactory.Box(new Vector3(kind.Width, top - bottom, cargoFront - cargoRear), new Vector3(0f, (top + bottom) * 0.5f, (cargoFront + cargoRear) * 0.5f)));
-            ContentMeshes.AddRenderer(cargo, box, new Material(kind.Name + " Cargo", kind.CargoColor));
+            ContentMeshes.AddRenderer(cargo, box, KindMaterial(kind, "Cargo", () => new Material(kind.Name + " Cargo", kind.CargoColor)));
             var chassis = new GameObject("Chassis", shell.Transform);
             Mesh rails = KindMesh(kind, "Chassis", () => MeshFactory.Box(new Vector3(kind.Width * 0.55f, 0.28f, kind.Length - 0.3f), new Vector3(0f, bottom - 0.2f, -0.15f)));
             ContentMeshes.AddRenderer(chassis, rails, Trim);
@@ -204,6 +226,22 @@ public static class TrafficCarTemplates
                 KindMeshes[(kind, part)] = mesh;
             }
             return mesh;
+        }
+    }
+
+    private static readonly Dictionary<(TrafficCarKind, string), Material> KindMaterialCache = [];
+
+    /// <summary>A part's material, made once per kind and shared by the templates of all its paints.</summary>
+    private static Material KindMaterial(TrafficCarKind kind, string part, Func<Material> make)
+    {
+        lock (KindMaterialCache)
+        {
+            if (!KindMaterialCache.TryGetValue((kind, part), out Material? material))
+            {
+                material = make();
+                KindMaterialCache[(kind, part)] = material;
+            }
+            return material;
         }
     }
 

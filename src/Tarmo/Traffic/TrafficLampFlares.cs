@@ -52,7 +52,8 @@ public sealed class TrafficLampFlares : Component
         flare.Brightness = 0f;
     }
 
-    protected override void Start()
+    /// <summary>The lamp lists are made with the car (the pool makes every car at scene load), not when it first drives.</summary>
+    protected override void Awake()
     {
         Tarmo_TrafficCar? car = GetComponent<Tarmo_TrafficCar>();
         if (car == null)

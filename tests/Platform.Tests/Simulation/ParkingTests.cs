@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering.Components;
 using Platform.Simulation;
 
 namespace Platform.Tests.Simulation;
@@ -70,6 +71,61 @@ public class ParkingTests
         for (int i = 0; i < 500; i++)
             Cycle();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A per-frame and per-step script on each copy, as pooled game objects carry.</summary>
+    private sealed class Ticker : Component
+    {
+        public int Frames, Steps;
+
+        protected internal override void Update() => Frames++;
+
+        protected internal override void AfterPhysicsStep() => Steps++;
+    }
+
+    [Trait("Category", "Allocation")]
+    [Fact]
+    public void Copies_switched_off_at_creation_allocate_nothing_when_first_switched_on()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        // A template as a pool copies it: a body with its box on a child, a drawn part, a lamp and a script.
+        var template = new GameObject("Template");
+        var rb = template.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var body = new GameObject("Body", template.Transform);
+        body.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1, 4.2f);
+        body.AddComponent<MeshRenderer>();
+        template.AddComponent<Light>();
+        template.AddComponent<Ticker>();
+        template.SetActive(false);
+
+        // Each copy is made and switched off at once, as a pool fills up at scene load.
+        var copies = new GameObject[40];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            copies[i] = GameObject.Instantiate(template);
+            copies[i].SetActive(true);
+            copies[i].SetActive(false);
+        }
+        scene.Run(10);
+        Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < copies.Length; i++)
+        {
+            copies[i].Transform.Position = new Vector3(i * 5, 2, 0);
+            copies[i].SetActive(true);
+            scene.Run(1);
+            // The first query after a copy comes back finds its box without building it.
+            Physics.Raycast(new Vector3(i * 5, 5, 0), -Vector3.UnitY, out _, 10);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out RaycastHit hit, 10));
+        Assert.Same(copies[0], hit.collider!.Transform.Parent!.GameObject);
+        Assert.All(copies, c => Assert.True(c.GetComponent<Ticker>()!.Frames > 0 && c.GetComponent<Ticker>()!.Steps > 0));
     }
 
     [Fact]

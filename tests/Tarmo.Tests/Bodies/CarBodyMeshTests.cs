@@ -133,6 +133,14 @@ public class CarBodyMeshTests
         MeshRenderer[] whiteRenderers = white.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(blueRenderers.Length, whiteRenderers.Length);
         for (int i = 0; i < blueRenderers.Length; i++)
+        {
             Assert.Same(blueRenderers[i].Mesh, whiteRenderers[i].Mesh);
+            Assert.Equal(blueRenderers[i].SharedMaterials, whiteRenderers[i].SharedMaterials);
+        }
+        // The paint is the body's tint on a material both share, so both copies draw in one batch.
+        MeshRenderer blueBody = blue.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.True(blueBody.SharedMaterials[CarBodyMesh.Paint].TintedPerRenderer);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.6f), blueBody.Tint);
+        Assert.Equal(Color.White, white.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Tint);
     }
 }

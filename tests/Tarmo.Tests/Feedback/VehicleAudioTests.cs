@@ -94,6 +94,37 @@ public class VehicleAudioTests
         Assert.Equal(sources, track.Car.GetComponentsInChildren<AudioSource>().Length);
     }
 
+    [Trait("Category", "Allocation")]
+    [Fact]
+    public void Gear_changes_and_crashes_fire_their_clips_without_making_objects()
+    {
+        // The mixer runs, so fired clips end and their voices go back to its pool.
+        using var track = new FeedbackTrack(audio: new NullAudioOutput(render: true));
+        track.Run(0.5f);
+        Quilo_Audio audio = track.Car.Audio!;
+        void Shifts()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                track.Car.currentGear = audio.lastGear == 2 ? 3 : 2;
+                audio.FrameStep();
+                audio.PlayCrash(5000f);
+            }
+        }
+        // A first round fills the mixer's pool of voices; they have all ended when the second starts.
+        Shifts();
+        track.Run(3f);
+        int sources = track.Car.GetComponentsInChildren<AudioSource>().Length;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Shifts();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(sources, track.Car.GetComponentsInChildren<AudioSource>().Length);
+        Assert.True(audio.crashSound.audioSource!.OneShotCount >= 2);
+    }
+
     [Fact]
     public void A_flat_tyre_rumbles_on_the_ground_and_is_silent_in_the_air()
     {

@@ -36,6 +36,10 @@ public sealed class LensFlare : Component
     /// <summary>The brightness actually drawn, after fading.</summary>
     [RuntimeState] internal float Shown;
 
+    protected internal override void Awake() => RenderRegistry.Reserve(RenderRegistry.Flares);
+
+    protected internal override void OnDestroy() => RenderRegistry.Release(RenderRegistry.Flares);
+
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Flares, this);
 
     protected internal override void OnDisable()

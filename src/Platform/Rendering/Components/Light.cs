@@ -49,6 +49,10 @@ public sealed class Light : Component
     /// <summary>Colour times intensity, what reaches a lit surface at full strength.</summary>
     public Color EffectiveColor => Color * _intensity;
 
+    protected internal override void Awake() => RenderRegistry.Reserve(RenderRegistry.Lights);
+
+    protected internal override void OnDestroy() => RenderRegistry.Release(RenderRegistry.Lights);
+
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Lights, this);
 
     protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Lights, this);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Mathematics;
+using Platform.Rendering.Materials;
 using Platform.Rendering.Meshes;
 using Platform.Simulation;
 
@@ -13,6 +15,9 @@ public class MeshRenderer : Renderer
 {
     private Mesh? _mesh;
     [RuntimeState] private MeshFilter? _filter;
+
+    /// <summary>Multiplies the albedo of this renderer's materials that are <see cref="Material.TintedPerRenderer"/> (white: as they are).</summary>
+    public Color Tint = Color.White;
 
     /// <summary>The mesh drawn; falls back to a <see cref="MeshFilter"/> on the same object.</summary>
     public Mesh? Mesh
@@ -38,6 +43,10 @@ public class MeshRenderer : Renderer
             return mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
         }
     }
+
+    protected internal override void Awake() => RenderRegistry.Reserve(RenderRegistry.Renderers);
+
+    protected internal override void OnDestroy() => RenderRegistry.Release(RenderRegistry.Renderers);
 
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Renderers, this);
 

@@ -21,6 +21,12 @@ public abstract class Renderer : Component
     /// <summary>Whether the renderer would throw shadows (the planar shadows of the Medium and High levels).</summary>
     public bool CastShadows = true;
 
+    /// <summary>
+    /// Throws its shadow without being drawn: a simple stand-in (a few scaled boxes) for the shadow of a
+    /// detailed model whose own parts cast none, so the shadows of many such models go out in one batch.
+    /// </summary>
+    public bool ShadowOnly;
+
     public bool ReceiveShadows = true;
 
     /// <summary>Baked-lighting slot; stored and copied, not used for drawing.</summary>

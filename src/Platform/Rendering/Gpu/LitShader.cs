@@ -18,6 +18,8 @@ internal sealed unsafe class LitShader
     private readonly int _cameraPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _skyTop, _skyHorizon, _skyGround, _fogColor, _fogParams, _lampSpecular;
     private readonly int _lightCount, _lightPos, _lightColor, _lightSpot;
     private readonly int _vertexLightCount, _vlPos, _vlColor, _vlSpot;
+    private readonly int _tint;
+    private Vector3 _lastTint = new(-1f);
     private Material? _lastMaterial;
     private int _lastMode = -1;
     private float _lastAlpha = -1;
@@ -52,6 +54,7 @@ internal sealed unsafe class LitShader
         _vlPos = GetShaderLocation(Shader, "vlPos");
         _vlColor = GetShaderLocation(Shader, "vlColor");
         _vlSpot = GetShaderLocation(Shader, "vlSpot");
+        _tint = GetShaderLocation(Shader, "tint");
     }
 
     public RlShader Shader;
@@ -61,6 +64,8 @@ internal sealed unsafe class LitShader
     {
         _lastMaterial = null;
         _lastMode = -1;
+        _lastTint = new Vector3(-1f);
+        SetTint(Vector3.One);
         SetVec3(_cameraPos, f.CameraPosition);
         SetVec3(_sunDir, f.SunDirection);
         SetVec3(_sunColor, f.SunColor);
@@ -119,6 +124,15 @@ internal sealed unsafe class LitShader
         SetShaderValue(Shader, _matParams, &parameters, ShaderUniformDataType.Vec4);
         if (_textured && material.MainTexture != null)
             RlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureGpu.Prepare(material.MainTexture);
+    }
+
+    /// <summary>The tint of the next plain (not instanced) draw; instances carry theirs in their matrices.</summary>
+    public void SetTint(Vector3 tint)
+    {
+        if (tint == _lastTint || _tint < 0)
+            return;
+        _lastTint = tint;
+        SetShaderValue(Shader, _tint, &tint, ShaderUniformDataType.Vec3);
     }
 
     public void Unload()

@@ -22,11 +22,13 @@ internal static class ShaderSources
         uniform vec4 vlPos[8];
         uniform vec4 vlColor[8];
         uniform vec4 vlSpot[8];
+        uniform vec3 tint;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
         out vec3 fragVertexLight;
+        out vec3 fragTint;
 
         vec3 vertexLighting(vec3 p, vec3 n)
         {
@@ -52,10 +54,18 @@ internal static class ShaderSources
         void main()
         {
         #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            // An instance's tint rides in the bottom row of its model matrix (less one, so an untinted
+            // copy's matrix is as it is); the row is put back to (0, 0, 0, 1) before use.
+            mat4 model = instanceTransform;
+            fragTint = vec3(1.0) + vec3(model[0][3], model[1][3], model[2][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(model) * vertexNormal);
             gl_Position = mvp * world;
         #else
+            fragTint = tint;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -77,6 +87,7 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec2 fragTexCoord;
         in vec3 fragVertexLight;
+        in vec3 fragTint;
         uniform vec4 baseColor;
         uniform vec4 emission;
         uniform vec4 matParams;
@@ -119,7 +130,7 @@ internal static class ShaderSources
                 finalColor = vec4(0.0, 0.0, 0.0, baseColor.a * fog);
                 return;
             }
-            vec4 albedo = baseColor * fragColor;
+            vec4 albedo = baseColor * fragColor * vec4(fragTint, 1.0);
         #ifdef TEXTURED
             albedo *= texture(texture0, fragTexCoord);
         #endif

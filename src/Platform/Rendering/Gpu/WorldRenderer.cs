@@ -62,6 +62,9 @@ public sealed unsafe class WorldRenderer : IDrawPass
     /// <summary>Copies of a mesh and material are drawn as instances from this many on.</summary>
     public int InstancingThreshold { get; set; } = 3;
 
+    /// <summary>Copies a spare batch has room for at most (64 bytes each).</summary>
+    private const int MaximumSpareRoom = 256;
+
     /// <summary>Shadows are drawn for casters within this distance of the camera.</summary>
     public float ShadowDistance { get; set; } = 90f;
 
@@ -175,6 +178,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
         IReadOnlyList<Scene> scenes = SceneManager.LoadedScenes;
         var copies = new Dictionary<(MeshGpu, int, Material), int>();
         var shadowCopies = new Dictionary<(MeshGpu, int), int>();
+        var meshCopies = new Dictionary<(MeshGpu, int), int>();
         int transparent = 0;
         for (int s = 0; s < scenes.Count; s++)
         {
@@ -200,7 +204,11 @@ public sealed unsafe class WorldRenderer : IDrawPass
                             transparent++;
                             continue;
                         }
-                        copies[(gpu, p, material)] = copies.GetValueOrDefault((gpu, p, material)) + 1;
+                        if (!renderer.ShadowOnly)
+                        {
+                            copies[(gpu, p, material)] = copies.GetValueOrDefault((gpu, p, material)) + 1;
+                            meshCopies[(gpu, p)] = meshCopies.GetValueOrDefault((gpu, p)) + 1;
+                        }
                         if (renderer.CastShadows)
                             shadowCopies[(gpu, p)] = shadowCopies.GetValueOrDefault((gpu, p)) + 1;
                     }
@@ -219,8 +227,16 @@ public sealed unsafe class WorldRenderer : IDrawPass
         _shadowBatches.EnsureCapacity(_shadowBatches.Count * 2 + 64);
         _active.Capacity = Math.Max(_active.Capacity, _batches.Count * 2 + 64);
         _activeShadows.Capacity = Math.Max(_activeShadows.Capacity, _shadowBatches.Count * 2 + 64);
+        // A lamp that lights up swaps its lens to another material: a batch no renderer had at scene
+        // load. The spare batches that take such materials have room for as many copies as a mesh has.
+        int spareRoom = 4;
+        foreach (int n in meshCopies.Values)
+            spareRoom = Math.Max(spareRoom, n);
+        spareRoom = Math.Min(spareRoom, MaximumSpareRoom);
         while (_spareBatches.Count < 64)
             _spareBatches.Push(new DrawBatch());
+        foreach (DrawBatch spare in _spareBatches)
+            spare.Reserve(spareRoom);
         if (_transparent.Length < transparent * 2)
             Array.Resize(ref _transparent, transparent * 2);
     }
@@ -298,7 +314,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
                 continue;
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
             Bounds bounds = mesh.Bounds.Transformed(world);
-            float distance = Visible(bounds);
+            float distance = renderer.ShadowOnly ? -1f : Visible(bounds);
             bool castsShadow = shadows && renderer.CastShadows && bounds.Min.Y > RenderSettings.ShadowPlaneHeight - 0.05f &&
                                Vector3.Distance(bounds.Center, _cameraPosition) < shadowDistance;
             if (distance < 0f && !castsShadow)
@@ -323,6 +339,8 @@ public sealed unsafe class WorldRenderer : IDrawPass
                     Material material = renderer.DrawMaterial(p);
                     if (material.Transparent)
                         AddTransparent(gpu, p, material, transposed, distance);
+                    else if (material.TintedPerRenderer)
+                        BatchFor(gpu, p, material, centreDistance).Add(InstanceTint.With(transposed, renderer.Tint));
                     else
                         BatchFor(gpu, p, material, centreDistance).Add(transposed);
                 }
@@ -464,7 +482,11 @@ public sealed unsafe class WorldRenderer : IDrawPass
         {
             _litTextured!.SetMaterial(material, mode, alpha);
             for (int i = 0; i < batch.Count; i++)
-                DrawMesh(mesh, _litTextured.RlMaterial, batch.Transforms[i]);
+            {
+                _litTextured.SetTint(InstanceTint.Split(batch.Transforms[i], out Matrix4x4 plain));
+                DrawMesh(mesh, _litTextured.RlMaterial, plain);
+            }
+            _litTextured.SetTint(Vector3.One);
             stats.DrawCalls += batch.Count;
         }
         else if (batch.Count >= InstancingThreshold)
@@ -480,7 +502,11 @@ public sealed unsafe class WorldRenderer : IDrawPass
         {
             _lit!.SetMaterial(material, mode, alpha);
             for (int i = 0; i < batch.Count; i++)
-                DrawMesh(mesh, _lit.RlMaterial, batch.Transforms[i]);
+            {
+                _lit.SetTint(InstanceTint.Split(batch.Transforms[i], out Matrix4x4 plain));
+                DrawMesh(mesh, _lit.RlMaterial, plain);
+            }
+            _lit.SetTint(Vector3.One);
             stats.DrawCalls += batch.Count;
         }
     }

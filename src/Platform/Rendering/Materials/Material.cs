@@ -60,6 +60,12 @@ public sealed class Material
     /// <summary>Drawn without lighting or fog (sky domes, glowing signs, sprites).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// The albedo is multiplied by each renderer's <see cref="Components.MeshRenderer.Tint"/>, so one material
+    /// serves copies in different colours and they still draw together (the paint of traffic cars).
+    /// </summary>
+    public bool TintedPerRenderer { get; set; }
+
     /// <summary>Both faces are drawn (thin surfaces such as leaves or flags).</summary>
     public bool DoubleSided { get; set; }
 
@@ -159,6 +165,7 @@ public sealed class Material
         Transparent = other.Transparent;
         Unlit = other.Unlit;
         DoubleSided = other.DoubleSided;
+        TintedPerRenderer = other.TintedPerRenderer;
         RenderQueue = other.RenderQueue;
         MainTexture = other.MainTexture;
         Additive = other.Additive;
