@@ -36,7 +36,7 @@ namespace Tarmo.Scenes;
 /// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind), free (back to the game's camera),
 /// ram (the autopilot lets go and a traffic car stands in the player's path 20 m ahead, for a real crash),
 /// tbone (the autopilot lets go and a traffic car comes across from the right into the player's right door at 25 m/s;
-/// nudge the same at 12 m/s), coast (the autopilot lets go of the pedals and the wheel),
+/// nudge the same at 12 m/s, the autopilot driving on), coast (the autopilot lets go of the pedals and the wheel),
 /// clear (that traffic car leaves the road, so what lies in front of the player's car shows), front (after
 /// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
 /// driver moves 4 m to the right), skid (brake hard and pull the handbrake into a slide), nos (fire the
@@ -273,7 +273,7 @@ public sealed class ScreenshotDirector : Component
                 Ram(handler?.player);
                 break;
             case "tbone" or "nudge":
-                TBone(handler?.player, action == "tbone" ? 25f : 12f);
+                TBone(handler?.player, action == "tbone" ? 25f : 12f, keepDriving: action == "nudge");
                 break;
             case "coast":
                 if (handler?.player?.GetComponent<Tarmo_Autopilot>() is { } driver)
@@ -322,14 +322,14 @@ public sealed class ScreenshotDirector : Component
     }
 
     /// <summary>
-    /// Lets the player's car run on without the autopilot while a traffic car, turned across the road
+    /// Lets the player's car run on (without the autopilot unless <paramref name="keepDriving"/>) while a traffic car, turned across the road
     /// 5 m to its right, drives into its right door at <paramref name="across"/> m/s.
     /// </summary>
-    private static void TBone(Tarmo_PlayerHandler? player, float across)
+    private static void TBone(Tarmo_PlayerHandler? player, float across, bool keepDriving)
     {
         if (player == null || Tarmo_TrafficPooling.Instance is not { Cars.Count: > 0 } pool)
             return;
-        if (player.GetComponent<Tarmo_Autopilot>() is { } autopilot)
+        if (!keepDriving && player.GetComponent<Tarmo_Autopilot>() is { } autopilot)
             autopilot.Enabled = false;
         const float gap = 5f;
         Vector3 at = player.Transform.Position;
