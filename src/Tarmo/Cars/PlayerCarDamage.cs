@@ -15,7 +15,7 @@ namespace Tarmo.Cars;
 /// <summary>
 /// The damage of a player car: the damage part (dents, wheels, lamps) and the loose body parts
 /// that hits can shake loose and tear off: hood and trunk lids lying on the body's top, a door on
-/// each side between the wheel arches, and both bumpers over the body's bumper bars, each held by
+/// each side between the wheel arches cut from the body's flank, and both bumpers over the body's bumper bars, each held by
 /// a joint to the car.
 /// </summary>
 public static class PlayerCarDamage
@@ -60,8 +60,11 @@ public static class PlayerCarDamage
             AddLid(body, carBody, shape, "Hood", Quilo_DetachablePart.DetachablePartType.Hood, paint, hood.Start, hood.End, hingeAtFront: false);
         if (PanelSpan(shape, front: false) is { } trunk)
             AddLid(body, carBody, shape, "Trunk", Quilo_DetachablePart.DetachablePartType.Trunk, paint, trunk.Start, trunk.End, hingeAtFront: true);
+        // The doors are cut from the flank and wear the body's own materials, so paint reaches them with the body.
+        Material[] bodyMaterials = body.GameObject.GetComponent<MeshRenderer>() is { SharedMaterials: [_, ..] materials }
+            ? materials : CarBodyMaterials.BodySet(paint);
         foreach (bool left in new[] { true, false })
-            AddDoor(body, carBody, shape, paint, left);
+            AddDoor(body, carBody, shape, bodyMaterials, left);
         // The bumpers cover the body's own bumper bars, a little larger all round.
         foreach (bool front in new[] { true, false })
         {
@@ -122,35 +125,20 @@ public static class PlayerCarDamage
     }
 
     /// <summary>
-    /// The front door of one side: a panel on the straight part of the body's flank, from behind the
-    /// front wheel arch back toward the rear one and from above the sill's rounding up to the belt
-    /// line, hinged at its front edge about the vertical so that, once loose, it swings outward.
+    /// The front door of one side: a skin on the body's flank (see <see cref="CarDoorMesh"/>) from behind
+    /// the front wheel arch back toward the rear one, wearing the body's own paint, glass and trim, hinged
+    /// at its front edge about the vertical so that, once loose, it swings outward.
     /// </summary>
-    private static void AddDoor(Transform body, Rigidbody? carBody, CarSilhouette shape, Material paint, bool left)
+    private static void AddDoor(Transform body, Rigidbody? carBody, CarSilhouette shape, Material[] bodyMaterials, bool left)
     {
         if (DoorSpan(shape) is not { } span)
             return;
-        const float thickness = 0.03f;
-        const int samples = 6;
-        float halfWidth = 0f, shoulder = float.PositiveInfinity;
-        for (int i = 0; i <= samples; i++)
-        {
-            (float s, _, float hw) = CarBodyMesh.OutlineAt(shape, span.Start + (span.End - span.Start) * i / samples);
-            halfWidth = MathF.Max(halfWidth, hw);
-            shoulder = MathF.Min(shoulder, s);
-        }
-        // The flank is upright between the sill's rounding and the belt line's.
-        float corner = Math.Clamp(shape.Roundness, 0f, 1f) * MathF.Min(halfWidth, shoulder - shape.Bottom) * 0.35f;
-        float bottom = shape.Bottom + corner + 0.03f, top = shoulder - corner * 0.5f - 0.02f;
-        if (top - bottom < 0.2f)
-            return;
-        float length = span.End - span.Start;
-        var size = new Vector3(thickness, top - bottom, length);
-        float side = left ? -1f : 1f;
-        var centre = new Vector3(side * (halfWidth + thickness / 2f + 0.004f), (top + bottom) / 2f, (span.Start + span.End) / 2f);
+        (Mesh mesh, Vector3 centre, Vector3 size) = CarDoorMesh.Build(shape, span.Start, span.End, left, DoorCell);
         // Turning about +y swings the rear edge toward -x: the left door opens about +y, the right about -y.
-        AddPanel(body, carBody, left ? "Left Door" : "Right Door", Quilo_DetachablePart.DetachablePartType.Door, paint, size, centre,
-            Quaternion.Identity, hingeZ: length / 2f, hingeAxis: left ? Vector3.UnitY : -Vector3.UnitY, low: 0f, high: DoorSwing, cell: DoorCell);
+        MeshRenderer renderer = AddPanel(body, carBody, left ? "Left Door" : "Right Door", Quilo_DetachablePart.DetachablePartType.Door, bodyMaterials[0], size, centre,
+            Quaternion.Identity, hingeZ: size.Z / 2f, hingeAxis: left ? Vector3.UnitY : -Vector3.UnitY, low: 0f, high: DoorSwing, cell: DoorCell);
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = bodyMaterials;
     }
 
     /// <summary>The lengthwise span of a front door: from just behind the front arch, at most 1.15 m back, clear of the rear arch.</summary>
@@ -171,9 +159,9 @@ public static class PlayerCarDamage
     /// </summary>
     private static void AddPanel(Transform body, Rigidbody? carBody, string name, Quilo_DetachablePart.DetachablePartType type,
         Material material, Vector3 size, Vector3 centre, Quaternion rotation, float hingeZ)
-        => AddPanel(body, carBody, name, type, material, size, centre, rotation, hingeZ, Vector3.UnitX, -25f, 25f, PanelCell);
+        => _ = AddPanel(body, carBody, name, type, material, size, centre, rotation, hingeZ, Vector3.UnitX, -25f, 25f, PanelCell);
 
-    private static void AddPanel(Transform body, Rigidbody? carBody, string name, Quilo_DetachablePart.DetachablePartType type,
+    private static MeshRenderer AddPanel(Transform body, Rigidbody? carBody, string name, Quilo_DetachablePart.DetachablePartType type,
         Material material, Vector3 size, Vector3 centre, Quaternion rotation, float hingeZ, Vector3 hingeAxis, float low, float high, float cell)
     {
         var obj = new GameObject(name, body);
@@ -204,5 +192,6 @@ public static class PlayerCarDamage
         part.partType = type;
         part.joint = joint;
         part.partCollider = collider;
+        return renderer;
     }
 }

@@ -35,7 +35,9 @@ namespace Tarmo.Scenes;
 /// popup of 1250 on the right), crash (ends the run as a crash), side and quarter (hold the camera
 /// beside the player car, or ahead of it to the right, looking at it), traffic (the same quarter view
 /// of the nearest traffic car ahead; traffic0 .. traffic5 of that kind; ghost: of the daily ghost), free (back to the game's camera),
-/// ram (the autopilot lets go and a traffic car stands in the player's path 20 m ahead, for a real crash), coast (the autopilot lets go of the pedals and the wheel),
+/// ram (the autopilot lets go and a traffic car stands in the player's path 20 m ahead, for a real crash),
+/// tbone (the autopilot lets go and a traffic car comes across from the right into the player's right door at 25 m/s;
+/// nudge the same at 12 m/s, the autopilot driving on), coast (the autopilot lets go of the pedals and the wheel),
 /// clear (that traffic car leaves the road, so what lies in front of the player's car shows), front (after
 /// a crash, the game's camera watches the car from ahead on its left); on the test track also offset (the
 /// driver moves 4 m to the right), skid (brake hard and pull the handbrake into a slide), nos (fire the
@@ -201,7 +203,7 @@ public sealed class ScreenshotDirector : Component
         Tarmo_GamePlayHandler? handler = Tarmo_GamePlayHandler.Instance;
         Tarmo_CarCamera? camera = GameObject.FindFirstObjectOfType<Tarmo_CarCamera>();
         // A run watched again repeats its take: the steps that ended or steered the run are not repeated.
-        if (action is "crash" or "ram" or "replay" && Tarmo_RunRecorder.IsReplaying)
+        if (action is "crash" or "ram" or "tbone" or "nudge" or "replay" && Tarmo_RunRecorder.IsReplaying)
             return;
         switch (action)
         {
@@ -274,6 +276,9 @@ public sealed class ScreenshotDirector : Component
             case "ram":
                 Ram(handler?.player);
                 break;
+            case "tbone" or "nudge":
+                TBone(handler?.player, action == "tbone" ? 25f : 12f, keepDriving: action == "nudge");
+                break;
             case "coast":
                 if (handler?.player?.GetComponent<Tarmo_Autopilot>() is { } driver)
                 {
@@ -318,5 +323,31 @@ public sealed class ScreenshotDirector : Component
         car.maximumSpeed = 0f;
         car.currentLine = Tarmo_HighwayLayout.NearestLane(x);
         car.rigid?.Teleport(new Vector3(x, 0f, at.Z + ahead), Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// Lets the player's car run on (without the autopilot unless <paramref name="keepDriving"/>) while a traffic car, turned across the road
+    /// 5 m to its right, drives into its right door at <paramref name="across"/> m/s.
+    /// </summary>
+    private static void TBone(Tarmo_PlayerHandler? player, float across, bool keepDriving)
+    {
+        if (player == null || Tarmo_TrafficPooling.Instance is not { Cars.Count: > 0 } pool)
+            return;
+        if (!keepDriving && player.GetComponent<Tarmo_Autopilot>() is { } autopilot)
+            autopilot.Enabled = false;
+        const float gap = 5f;
+        Vector3 at = player.Transform.Position;
+        Vector3 velocity = player.Rigid?.Velocity ?? Vector3.Zero;
+        Tarmo_TrafficCar car = pool.Cars[0];
+        car.GameObject.SetActive(true);
+        car.crashed = true;
+        car.desiredSpeed = across;
+        // The traffic car sheds the speed along the road it starts with (its velocity turns toward its heading
+        // at a rate of 3 per second), so it starts as far ahead as it falls behind before it reaches the door.
+        float time = (gap - 1.9f) / across;
+        float lead = 0.3f + velocity.Z * (time - (1f - MathF.Exp(-3f * time)) / 3f);
+        car.rigid?.Teleport(new Vector3(at.X + gap, 0f, at.Z + lead), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
+        if (car.rigid != null)
+            car.rigid.Velocity = new Vector3(-across, 0f, velocity.Z);
     }
 }

@@ -11,6 +11,7 @@ using Tarmo.Garage;
 using Tarmo.Testing;
 using Vehicles.Customization;
 using Vehicles.CustomizationUI;
+using Vehicles.Feedback;
 
 namespace Tarmo.Tests.Customization;
 
@@ -183,6 +184,28 @@ public sealed class DecalAndNeonTests : IDisposable
                 _ => v => v.X > 0.6f,
             };
             Assert.All(decal.Vertices, v => Assert.True(onItsSide(v), $"location {location}: {v}"));
+        }
+    }
+
+    [Fact]
+    public void A_side_decal_lies_on_its_own_door_too_and_not_on_the_other_door()
+    {
+        Quilo_DetachablePart[] doors = [.. Tarmo_MainMenuHandler.Instance!.currentCar!.GameObject
+            .GetComponentsInChildren<Quilo_DetachablePart>(includeInactive: true)
+            .Where(p => p.partType == Quilo_DetachablePart.DetachablePartType.Door)];
+        foreach (int location in (ReadOnlySpan<int>)[Quilo_VehicleUpgrade_DecalManager.Left, Quilo_VehicleUpgrade_DecalManager.Right])
+        {
+            Decals.Upgrade(location, DecalCatalogue.Materials[0]);
+            DecalProjector projector = Decals.At(location)!.decalRenderer!;
+            foreach (Quilo_DetachablePart door in doors)
+            {
+                MeshRenderer renderer = door.GetComponent<MeshRenderer>()!;
+                int receiver = Array.IndexOf(projector.Receivers, renderer);
+                Assert.True(receiver >= 0, $"{door.Name} takes no decal");
+                Mesh decal = projector.ProjectedMesh(receiver)!;
+                bool ownSide = (location == Quilo_VehicleUpgrade_DecalManager.Right) == (door.Transform.LocalPosition.X > 0f);
+                Assert.Equal(ownSide, decal.VertexCount > 0);
+            }
         }
     }
 

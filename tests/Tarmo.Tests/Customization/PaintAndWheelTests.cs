@@ -12,6 +12,7 @@ using Vehicles.Core;
 using Vehicles.Customization;
 using Vehicles.CustomizationUI;
 using Vehicles.Drivetrain;
+using Vehicles.Feedback;
 
 namespace Tarmo.Tests.Customization;
 
@@ -64,6 +65,24 @@ public sealed class PaintAndWheelTests : IDisposable
         Assert.Equal(factory, BodyPaint.Color);
         Assert.All(PanelPaints(), m => Assert.Equal(factory, m.Color));
         Assert.Equal(0f, Customizer.PaintManager!.color.a);
+    }
+
+    [Fact]
+    public void The_doors_wear_the_body_paint_and_take_a_new_paint_and_the_factory_one_back_with_the_body()
+    {
+        MeshRenderer[] doors = [.. Car.GameObject.GetComponentsInChildren<Quilo_DetachablePart>(includeInactive: true)
+            .Where(p => p.partType == Quilo_DetachablePart.DetachablePartType.Door)
+            .Select(p => p.GetComponent<MeshRenderer>()!)];
+        Assert.Equal(2, doors.Length);
+        Material bodyShared = Car.GameObject.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterials[0];
+        Assert.All(doors, d => Assert.Same(bodyShared, d.SharedMaterials[0]));
+        Color factory = BodyPaint.Color;
+
+        Customizer.PaintManager!.Paint(Quilo_UI_Color.ColorOf(Quilo_UI_Color.PickedColor.Cyan));
+        Assert.NotEqual(factory, BodyPaint.Color);
+        Assert.All(doors, d => Assert.Equal(BodyPaint.Color, d.Materials[0].Color));
+        Customizer.Delete();
+        Assert.All(doors, d => Assert.Equal(factory, d.Materials[0].Color));
     }
 
     [Fact]
