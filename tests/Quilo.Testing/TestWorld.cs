@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.DataAssets;
 using Platform.Logging;
+using Platform.Mathematics;
 using Vehicles.Inputs;
 using Vehicles.Registry;
 using Vehicles.Settings;
@@ -18,6 +19,8 @@ public class TestWorld : IDisposable
     public TestWorld(Quilo_Settings? settings = null, Quilo_GroundMaterials? grounds = null)
     {
         Loop = new GameLoop();
+        // The shared random sequence starts where a fresh process starts it, whatever ran before.
+        GameRandom.Shared.Reset(0);
         Log.Clear();
         Log.ConsoleEnabled = false;
         Quilo_Events.ClearAllSubscribers();

@@ -4,6 +4,7 @@ using Platform.Preferences;
 using Tarmo.Cars;
 using Tarmo.Economy;
 using Tarmo.Gameplay;
+using Tarmo.Replay;
 using Tarmo.Reporting;
 using Tarmo.Scenes;
 using Tarmo.Settings;
@@ -47,6 +48,7 @@ public sealed class TarmoWorld : TestWorld
         Tarmo_PlayerHandler.ClearListeners();
         LaunchSettings.Reset();
         RunStatus.Reset();
+        Tarmo_RunRecorder.ResetSession();
         // The on-screen controls of an earlier test belong to a game loop that no longer runs.
         Quilo_MobileInputs.instance = null;
     }
