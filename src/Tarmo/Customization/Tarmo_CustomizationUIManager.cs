@@ -1,4 +1,3 @@
-using Platform.Core;
 using Platform.UI;
 using Tarmo.Garage;
 using Vehicles.Core;
