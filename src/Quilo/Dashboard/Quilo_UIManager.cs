@@ -12,7 +12,7 @@ using Vehicles.Settings;
 namespace Vehicles.Dashboard;
 
 /// <summary>
-/// The on-screen dashboard of the player vehicle: RPM needle, speed, RPM and gear read-outs, the
+/// The on-screen dashboard of the player vehicle (or of the car set in <see cref="shownVehicle"/>): RPM needle, speed, RPM and gear read-outs, the
 /// driver-aid and light tell-tales, the NOS gauge and the recording and replay markers. It shows the dashboard and the on-screen
 /// controls only while there is a player vehicle (when the registry asks for that) and picks the
 /// UI event receiver of the input back end in use.
@@ -67,6 +67,9 @@ public sealed class Quilo_UIManager : Component
     public static readonly Color Idle = new(0f, 0f, 0f, 0.2f);
 
     [RuntimeState] public Quilo_CarController? carController;
+
+    /// <summary>A car the dashboard shows in place of the player vehicle (a watched car); none shows the player vehicle.</summary>
+    [RuntimeState] public Quilo_CarController? shownVehicle;
     public GameObject? oldEventReceiver;
     public GameObject? newEventReceiver;
     public GameObject? dashboard;
@@ -118,7 +121,7 @@ public sealed class Quilo_UIManager : Component
     public void Refresh()
     {
         Quilo_SceneManager? registry = Quilo_SceneManager.InstanceIfExists;
-        carController = registry?.activePlayerVehicle;
+        carController = shownVehicle is { IsDestroyed: false } shown ? shown : registry?.activePlayerVehicle;
         if (carController != null && carController.IsDestroyed)
             carController = null;
         if (registry != null && registry.disableUIWhenNoPlayerVehicle)

@@ -93,4 +93,58 @@ public class TestTrackAICarsTests
         Assert.Same(Quilo_SceneManager.Instance.activePlayerVehicle!.Transform, chaser.targetChase);
         Assert.Single(chaser.targetsInZone);
     }
+
+    [Fact]
+    public void While_an_AI_car_is_watched_the_dashboard_shows_it_and_the_players_car_holds_still_until_the_camera_comes_back()
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        var keys = new Platform.Inputs.TestInputBackend();
+        Platform.Inputs.InputSystem.Reset();
+        Platform.Inputs.InputSystem.Install(keys);
+        try
+        {
+            TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = 3 });
+            world.Run(3f);
+            Quilo_CarController player = Quilo_SceneManager.Instance.activePlayerVehicle!;
+            Vehicles.Dashboard.Quilo_UIManager dashboard = Platform.Core.GameObject.FindFirstObjectOfType<Vehicles.Dashboard.Quilo_UIManager>()!;
+            Tarmo_TestTrackSpectator spectator = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()!;
+            Assert.True(player.speed > 5f, $"the player's car creeps forward on its own: {player.speed:F1} km/h");
+
+            void PressV()
+            {
+                keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, true);
+                world.Run(0.02f);
+                keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, false);
+                world.Run(0.02f);
+            }
+
+            PressV();
+            Quilo_CarController watched = spectator.Watched!;
+            keys.SetKey(Platform.Inputs.Key.W, true); // the player's keys are ignored while watching
+            world.Run(4f);
+            Assert.Same(watched, dashboard.carController);
+            Assert.True(watched.speed > 10f, $"the watched AI car drives: {watched.speed:F1} km/h");
+            Assert.Equal(((int)MathF.Round(watched.speed, MidpointRounding.AwayFromZero)).ToString(System.Globalization.CultureInfo.InvariantCulture), dashboard.speedText!.text);
+            Assert.Equal(Vehicles.Dashboard.Quilo_UIManager.GearLabel(watched.direction, watched.shiftingNow, watched.currentGear), dashboard.gearText!.text);
+            Assert.InRange(player.speed, 0f, 0.5f);
+            System.Numerics.Vector3 heldAt = player.Transform.Position;
+
+            PressV();
+            world.Run(2f);
+            Assert.InRange(System.Numerics.Vector3.Distance(heldAt, player.Transform.Position), 0f, 0.2f);
+            keys.SetKey(Platform.Inputs.Key.W, false);
+
+            PressV();
+            PressV();
+            Assert.Null(spectator.Watched);
+            world.Run(3f);
+            Assert.Same(player, dashboard.carController);
+            Assert.True(player.speed > 5f, $"the player's car drives again once the camera is back: {player.speed:F1} km/h");
+            Assert.Equal(Vehicles.Inputs.Quilo_InputOverrideMode.None, player.Inputs!.OverrideMode);
+        }
+        finally
+        {
+            Platform.Inputs.InputSystem.Reset();
+        }
+    }
 }

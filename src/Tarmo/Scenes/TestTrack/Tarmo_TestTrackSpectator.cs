@@ -5,14 +5,17 @@ using Platform.UI;
 using Vehicles.AI;
 using Vehicles.Cameras;
 using Vehicles.Core;
+using Vehicles.Dashboard;
+using Vehicles.Inputs;
 using Vehicles.Registry;
 
 namespace Tarmo.Scenes.TestTrack;
 
 /// <summary>
 /// Lets the player watch the AI cars on the test track: V hands the vehicle camera to the next AI car
-/// in turn, and after the last one back to the player's own car. The player's car stays the one the
-/// keys drive and the dashboard shows; a caption at the top says which car the camera watches.
+/// in turn, and after the last one back to the player's own car. While an AI car is watched the
+/// dashboard shows that car, and the player's car, when the player drives it, holds still on its brakes
+/// with the keys ignored until the camera comes back; a caption at the top says which car the camera watches.
 /// </summary>
 public sealed class Tarmo_TestTrackSpectator : Component
 {
@@ -20,6 +23,9 @@ public sealed class Tarmo_TestTrackSpectator : Component
 
     /// <summary>The car the camera watches now; the player's car when none is set.</summary>
     [field: RuntimeState] public Quilo_CarController? Watched { get; private set; }
+
+    /// <summary>The player's car while it is held on its brakes for the watching.</summary>
+    [field: RuntimeState] public Quilo_CarController? Held { get; private set; }
 
     /// <summary>Says which car the camera watches; hidden while it watches the player's car.</summary>
     public Text? caption;
@@ -68,11 +74,49 @@ public sealed class Tarmo_TestTrackSpectator : Component
         Watched = next;
         if (registry.activePlayerCamera is Quilo_Camera camera)
             camera.SetTarget(next ?? registry.activePlayerVehicle);
+        if (GameObject.FindFirstObjectOfType<Quilo_UIManager>() is { } dashboard)
+            dashboard.shownVehicle = next;
+        if (next != null)
+            Hold(registry.activePlayerVehicle);
+        else
+            Release();
         if (caption != null)
         {
             if (next != null)
                 caption.text = CaptionFor(next);
             caption.GameObject.SetActive(next != null);
         }
+    }
+
+    protected override void OnDisable()
+    {
+        Release();
+        if (Watched != null && GameObject.FindFirstObjectOfType<Quilo_UIManager>() is { } dashboard && dashboard.shownVehicle == Watched)
+            dashboard.shownVehicle = null;
+    }
+
+    /// <summary>
+    /// Takes the player's car off the keys with the brakes and handbrake on, if the player drives it now
+    /// (an autopilot or a playing take keeps it).
+    /// </summary>
+    private void Hold(Quilo_CarController? car)
+    {
+        if (Held != null || car == null || car.IsDestroyed || car.Inputs is not { } input || input.OverrideMode != Quilo_InputOverrideMode.None)
+            return;
+        input.SelectOverride(Quilo_InputOverrideMode.Outputs);
+        input.throttleInput = input.steerInput = input.clutchInput = input.nosInput = 0f;
+        input.brakeInput = input.handbrakeInput = 1f;
+        Held = car;
+    }
+
+    /// <summary>Gives the held car back to the keys.</summary>
+    private void Release()
+    {
+        if (Held is { IsDestroyed: false } car && car.Inputs is { } input && input.OverrideMode == Quilo_InputOverrideMode.Outputs)
+        {
+            input.ReleaseOverride(Quilo_InputOverrideMode.Outputs);
+            input.brakeInput = input.handbrakeInput = 0f;
+        }
+        Held = null;
     }
 }
