@@ -217,6 +217,29 @@ public class Quilo_Customizer : Quilo_Component
             manager.Restore();
     }
 
+    /// <summary>
+    /// Puts the car back to its factory look and tuning (paint, wheel, spoiler, siren, decals, neon and
+    /// the tuning values) and saves that loadout; the bought upgrade levels stay on the car and in the save.
+    /// </summary>
+    public void RemoveCustomization()
+    {
+        Quilo_CustomizationLoadout old = GetLoadout();
+        loadout = new Quilo_CustomizationLoadout
+        {
+            engineLevel = old.engineLevel,
+            handlingLevel = old.handlingLevel,
+            brakeLevel = old.brakeLevel,
+            speedLevel = old.speedLevel,
+            nosLevel = old.nosLevel,
+        };
+        foreach (Quilo_UpgradeComponent manager in Managers())
+        {
+            if (manager is not Quilo_VehicleUpgrade_UpgradeManager)
+                manager.Restore();
+        }
+        Save();
+    }
+
     /// <summary>Creates the loadout if empty, then lets every manager apply its share, in the managers' order.</summary>
     public void Initialize()
     {

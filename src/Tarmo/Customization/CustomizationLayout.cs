@@ -13,8 +13,8 @@ namespace Tarmo.Customization;
 
 /// <summary>
 /// The customization screen of the garage: tabs at the left (paint, wheels, spoilers, siren, decals,
-/// neon, upgrades, tuning, back), the
-/// open panel at the right, the shown car's stat bars at the bottom. Every item button carries its
+/// neon, upgrades, tuning, reset, back), the
+/// open panel at the right, the shown car's stat bars at the bottom between the two. Every item button carries its
 /// price; its object's name is the item's unlock key, so names are unique across the catalogues.
 /// </summary>
 public static class CustomizationLayout
@@ -68,8 +68,8 @@ public static class CustomizationLayout
         manager.neonsButton = Tab(p, "Neons Tab", "NEON", 230f + 5 * step, tab, () => manager.OpenCustomizationPanel(manager.neons));
         manager.upgradesButton = Tab(p, "Upgrades Tab", "UPGRADES", 230f + 6 * step, tab, () => manager.OpenCustomizationPanel(manager.upgrades));
         manager.customizationButton = Tab(p, "Tuning Tab", "TUNING", 230f + 7 * step, tab, () => manager.OpenCustomizationPanel(manager.customization));
-        Button back = Tab(p, "Back", "BACK", 230f + 8 * step + 20f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
-        _ = back;
+        Tab(p, "Reset", "RESET", 230f + 8 * step + 20f, tab, handler.AskRemoveCustomization);
+        Tab(p, "Back", "BACK", 230f + 9 * step + 20f, tab, () => handler.EnableMenu(handler.carSelectionMenu));
 
         BuildStats(p, manager);
         HudStyle.Label(p, "Keys Hint", "\u2191 \u2193 \u2190 \u2192  choose     ENTER  buy / apply     ESC  back", 24f, HudStyle.BottomLeft,
@@ -218,14 +218,15 @@ public static class CustomizationLayout
 
     private static void BuildStats(Transform parent, Tarmo_CustomizationUIManager manager)
     {
-        Image plate = HudStyle.Plate(parent, "Stats", HudStyle.BottomCentre, new Vector2(0f, -90f), new Vector2(820f, 190f), HudStyle.BadgeBack);
+        // Between the tab column and the panel's column, so a wide window never puts it under the panel, and above the garage's banner.
+        Image plate = HudStyle.Plate(parent, "Stats", HudStyle.BottomLeft, new Vector2(460f, -110f), new Vector2(740f, 190f), HudStyle.BadgeBack);
         string[] titles = ["ENGINE", "HANDLING", "BRAKES", "SPEED"];
         var bars = new Slider[titles.Length];
         for (int i = 0; i < titles.Length; i++)
         {
             float y = 20f + i * 40f;
             HudStyle.Label(plate.Transform, titles[i] + " Title", titles[i], 24f, HudStyle.TopLeft, new Vector2(28f, y), new Vector2(180f, 34f), TextAlignment.MiddleLeft, bold: false);
-            bars[i] = HudStyle.Bar(plate.Transform, titles[i] + " Bar", HudStyle.TopLeft, new Vector2(220f, y + 8f), new Vector2(570f, 18f), UiTheme.Accent, 1f);
+            bars[i] = HudStyle.Bar(plate.Transform, titles[i] + " Bar", HudStyle.TopLeft, new Vector2(220f, y + 8f), new Vector2(490f, 18f), UiTheme.Accent, 1f);
         }
         (manager.engine, manager.handling, manager.brake, manager.speed) = (bars[0], bars[1], bars[2], bars[3]);
     }

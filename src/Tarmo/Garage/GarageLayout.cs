@@ -55,11 +55,12 @@ public static class GarageLayout
         handler.optionsMenu = OptionsPageLayout.Build(r, () => handler.EnableMenu(handler.carSelectionMenu)).GameObject;
         handler.creditsMenu = BuildCredits(r, handler);
         handler.resetConfirmMenu = BuildResetQuestion(r, handler);
+        handler.customizationResetConfirmMenu = BuildCustomizationResetQuestion(r, handler);
         handler.customizationMenu = CustomizationLayout.Build(r, handler);
         handler.loadingScreen = BuildLoading(r, handler);
         BuildCoinPopup(r);
         Tarmo_UISaveProblemNotice.Build(r, atTop: true);
-        foreach (GameObject? panel in new[] { handler.modsSelectionMenu, handler.sceneSelectionMenu, handler.optionsMenu, handler.creditsMenu, handler.resetConfirmMenu, handler.customizationMenu, handler.loadingScreen })
+        foreach (GameObject? panel in new[] { handler.modsSelectionMenu, handler.sceneSelectionMenu, handler.optionsMenu, handler.creditsMenu, handler.resetConfirmMenu, handler.customizationResetConfirmMenu, handler.customizationMenu, handler.loadingScreen })
             panel?.SetActive(false);
 
         root.AddComponent<Tarmo_QualitySettingsApplier>();
@@ -218,20 +219,29 @@ public static class GarageLayout
         return page.GameObject;
     }
 
-    private static GameObject BuildResetQuestion(Transform parent, Tarmo_MainMenuHandler handler)
+    private static GameObject BuildResetQuestion(Transform parent, Tarmo_MainMenuHandler handler) =>
+        Question(parent, "Reset Progress Menu", "RESET PROGRESS?", "Coins, cars, best scores, selections and options\nall go back to a first start. This can't be undone.",
+            handler.DeleteSave, () => handler.EnableMenu(handler.carSelectionMenu));
+
+    private static GameObject BuildCustomizationResetQuestion(Transform parent, Tarmo_MainMenuHandler handler) =>
+        Question(parent, "Reset Customization Menu", "RESET CUSTOMIZATION?", "Remove all customization from this car?\nUpgrades, coins and unlocked items stay.",
+            handler.RemoveCustomization, () => handler.EnableMenu(handler.customizationMenu));
+
+    /// <summary>A yes/no page: "NO, KEEP IT" (chosen first, and Escape) runs <paramref name="no"/>, "YES, RESET" runs <paramref name="yes"/>.</summary>
+    private static GameObject Question(Transform parent, string name, string title, string text, Action yes, Action no)
     {
-        Image page = Backdrop(parent, "Reset Progress Menu");
+        Image page = Backdrop(parent, name);
         Image panel = UiFactory.CreatePanel(page.Transform, "Panel", new Vector2(1000f, 480f));
-        HudStyle.Label(panel.Transform, "Title", "RESET PROGRESS?", 60f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(900f, 80f), TextAlignment.MiddleCenter, UiTheme.Danger);
-        HudStyle.Label(panel.Transform, "Text", "Coins, cars, best scores, selections and options\nall go back to a first start. This can't be undone.", 32f,
+        HudStyle.Label(panel.Transform, "Title", title, 60f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(900f, 80f), TextAlignment.MiddleCenter, UiTheme.Danger);
+        HudStyle.Label(panel.Transform, "Text", text, 32f,
             HudStyle.TopCentre, new Vector2(0f, 150f), new Vector2(900f, 120f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
-        Button keep = HudStyle.Button(panel.Transform, "Keep", "NO, KEEP IT", HudStyle.BottomCentre, new Vector2(-230f, -40f), new Vector2(420f, 92f), () => handler.EnableMenu(handler.carSelectionMenu), accent: true);
-        Button reset = HudStyle.Button(panel.Transform, "Reset", "YES, RESET", HudStyle.BottomCentre, new Vector2(230f, -40f), new Vector2(420f, 92f), handler.DeleteSave);
+        Button keep = HudStyle.Button(panel.Transform, "Keep", "NO, KEEP IT", HudStyle.BottomCentre, new Vector2(-230f, -40f), new Vector2(420f, 92f), no, accent: true);
+        Button reset = HudStyle.Button(panel.Transform, "Reset", "YES, RESET", HudStyle.BottomCentre, new Vector2(230f, -40f), new Vector2(420f, 92f), yes);
         if (reset.GetComponentInChildren<Text>() is { } label)
             label.Color = UiTheme.Danger;
         NavigationGroup keys = page.GameObject.AddComponent<NavigationGroup>();
         keys.FirstSelected = keep;
-        keys.OnCancel.AddListener(() => handler.EnableMenu(handler.carSelectionMenu));
+        keys.OnCancel.AddListener(no);
         return page.GameObject;
     }
 

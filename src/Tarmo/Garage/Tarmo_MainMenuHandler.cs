@@ -50,6 +50,9 @@ public sealed class Tarmo_MainMenuHandler : Component
     /// <summary>The "reset progress" question; <see cref="DeleteSave"/> runs only once it is answered yes.</summary>
     public GameObject? resetConfirmMenu;
 
+    /// <summary>The "reset customization" question of the customization screen; <see cref="RemoveCustomization"/> runs only once it is answered yes.</summary>
+    public GameObject? customizationResetConfirmMenu;
+
     public Slider? loadingBar;
     [RuntimeState] public SceneLoadOperation? async;
     public GameObject? buyCarButton;
@@ -274,6 +277,7 @@ public sealed class Tarmo_MainMenuHandler : Component
         creditsMenu?.SetActive(false);
         loadingScreen?.SetActive(false);
         resetConfirmMenu?.SetActive(false);
+        customizationResetConfirmMenu?.SetActive(false);
         customizationMenu?.SetActive(false);
         activeMenu?.SetActive(true);
         if (activeMenu != null && ReferenceEquals(activeMenu, modsSelectionMenu))
@@ -368,6 +372,24 @@ public sealed class Tarmo_MainMenuHandler : Component
         for (int i = 0; i < (Tarmo_PlayerCars.Instance.cars?.Length ?? 0); i++)
             Tarmo_API.UnlockVehice(i);
         SpawnCar();
+    }
+
+    /// <summary>Asks whether to take all customization off the shown car.</summary>
+    public void AskRemoveCustomization() => EnableMenu(customizationResetConfirmMenu);
+
+    /// <summary>
+    /// Puts the shown car back to its factory look and tuning and saves it, then returns to the
+    /// customization screen; upgrades, coins and unlocked items stay as they are.
+    /// </summary>
+    public void RemoveCustomization()
+    {
+        if (currentCar?.Customizer is { } customizer)
+        {
+            customizer.RemoveCustomization();
+            PlayerPrefs.Save();
+            Log.Info($"{currentCar.Name}: customization removed, the car is back to its factory look.");
+        }
+        EnableMenu(customizationMenu);
     }
 
     /// <summary>Asks whether to reset the progress.</summary>

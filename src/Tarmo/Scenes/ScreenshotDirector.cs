@@ -30,7 +30,8 @@ namespace Tarmo.Scenes;
 /// For screenshots and demos only: steers a highway run to a moment worth showing. Enabled by the
 /// environment variable TARMO_DIRECTOR, a comma-separated list of action@seconds (real seconds
 /// since the scene loaded) or action#frame (frames since the scene loaded, to match --frames),
-/// e.g. TARMO_DIRECTOR="tps#1,popup#480,pause#500". Actions: modes (the garage's mode page), pause, resume,
+/// e.g. TARMO_DIRECTOR="tps#1,popup#480,pause#500". Actions: modes (the garage's mode page), customize (the garage's
+/// customization screen), resetask (its RESET question), pause, resume,
 /// options (opens the pause menu's options), camera (next view), top, tps, fps, popup (a near-miss
 /// popup of 1250 on the right), crash (ends the run as a crash), side and quarter (hold the camera
 /// beside the player car, or ahead of it to the right, looking at it), traffic (the same quarter view
@@ -211,6 +212,12 @@ public sealed class ScreenshotDirector : Component
                 // The garage's mode page.
                 if (Tarmo_MainMenuHandler.Instance is { } garage)
                     garage.EnableMenu(garage.modsSelectionMenu);
+                break;
+            case "customize":
+                Tarmo_MainMenuHandler.Instance?.OpenCustomization();
+                break;
+            case "resetask":
+                Tarmo_MainMenuHandler.Instance?.AskRemoveCustomization();
                 break;
             case "replay":
                 Tarmo_RunRecorder.Current?.WatchReplay();
