@@ -147,4 +147,24 @@ public class TestTrackAICarsTests
             Platform.Inputs.InputSystem.Reset();
         }
     }
+
+    [Fact]
+    public void Watching_an_AI_car_leaves_a_player_car_on_the_autopilot_driving()
+    {
+        using var world = new TarmoWorld(registerContent: true);
+        TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = 3, Autopilot = true });
+        world.Run(2f);
+        Quilo_CarController player = Quilo_SceneManager.Instance.activePlayerVehicle!;
+        Tarmo_TestTrackSpectator spectator = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()!;
+        spectator.WatchNext();
+        float before = player.speed;
+        world.Run(3f);
+        Assert.Null(spectator.Held);
+        Assert.True(player.speed > before + 5f, $"the autopilot keeps driving: {before:F1} -> {player.speed:F1} km/h");
+        spectator.WatchNext();
+        spectator.WatchNext();
+        spectator.WatchNext();
+        Assert.Null(spectator.Watched);
+        Assert.Equal(Vehicles.Inputs.Quilo_InputOverrideMode.Outputs, player.Inputs!.OverrideMode);
+    }
 }
