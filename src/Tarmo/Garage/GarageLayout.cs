@@ -237,7 +237,7 @@ public static class GarageLayout
             HudStyle.TopCentre, new Vector2(0f, 150f), new Vector2(900f, 120f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
         Button keep = HudStyle.Button(panel.Transform, "Keep", "NO, KEEP IT", HudStyle.BottomCentre, new Vector2(-230f, -40f), new Vector2(420f, 92f), no, accent: true);
         Button reset = HudStyle.Button(panel.Transform, "Reset", "YES, RESET", HudStyle.BottomCentre, new Vector2(230f, -40f), new Vector2(420f, 92f), yes);
-        if (reset.GetComponentInChildren<Text>() is { } label)
+        if (reset.GetComponentInChildren<Text>(includeInactive: true) is { } label)
             label.Color = UiTheme.Danger;
         NavigationGroup keys = page.GameObject.AddComponent<NavigationGroup>();
         keys.FirstSelected = keep;

@@ -119,6 +119,18 @@ public sealed class CustomizationResetTests : IDisposable
         Assert.Equal(coins, Tarmo_API.GetCurrency());
     }
 
+    [Fact]
+    public void Both_reset_questions_show_their_yes_in_the_danger_colour()
+    {
+        Tarmo_MainMenuHandler garage = LoadGarage();
+        foreach (GameObject question in new[] { garage.resetConfirmMenu!, garage.customizationResetConfirmMenu! })
+        {
+            Text yes = question.Transform.Find("Panel")!.Find("Reset")!.Find("Label")!.GameObject.GetComponent<Text>()!;
+            Assert.Equal("YES, RESET", yes.text);
+            Assert.Equal(UiTheme.Danger, yes.Color);
+        }
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
