@@ -86,6 +86,9 @@ public sealed unsafe class WorldRenderer : IDrawPass
         {
             _preparedScene = SceneManager.ActiveScene;
             PrepareLoadedScenes();
+            // All colour channels written: the state the depth pass of see-through solids closes and reopens
+            // (set here at the start too, so its first use mid-run finds the call ready).
+            Rlgl.ColorMask(true, true, true, true);
         }
         _poses.Apply(GameLoop.Current, camera);
         try
