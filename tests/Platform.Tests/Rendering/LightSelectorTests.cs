@@ -87,4 +87,28 @@ public class LightSelectorTests
         Assert.Equal(0, selector.PixelCount);
         Assert.All(selector.Pixel, l => Assert.Null(l));
     }
+
+    [Fact]
+    [Trait("Category", "Allocation")]
+    public void Pooled_lamps_coming_into_range_together_are_chosen_among_without_allocating()
+    {
+        // Night traffic: a hundred pooled lamps, switched off at first, then all lit near the viewer at once.
+        var lamps = new List<Light>();
+        for (int i = 0; i < 100; i++)
+            lamps.Add(Lamp(i * 0.5f));
+        foreach (Light lamp in lamps)
+            lamp.Enabled = false;
+        var selector = new LightSelector();
+        selector.Select(RenderRegistry.Lights, Vector3.Zero, 500f, pixelMax: 4, vertexMax: 8);
+        foreach (Light lamp in lamps)
+            lamp.Enabled = true;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        selector.Select(RenderRegistry.Lights, Vector3.Zero, 500f, pixelMax: 4, vertexMax: 8);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4, selector.PixelCount);
+        Assert.Equal(8, selector.VertexCount);
+    }
 }

@@ -182,7 +182,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
         var copies = new Dictionary<(MeshGpu, int, Material), int>();
         var shadowCopies = new Dictionary<(MeshGpu, int), int>();
         var meshCopies = new Dictionary<(MeshGpu, int), int>();
-        int transparent = 0;
+        int transparent = 0, lights = 0;
         for (int s = 0; s < scenes.Count; s++)
         {
             foreach (GameObject root in scenes[s].RootObjects)
@@ -216,12 +216,16 @@ public sealed unsafe class WorldRenderer : IDrawPass
                             shadowCopies[(gpu, p)] = shadowCopies.GetValueOrDefault((gpu, p)) + 1;
                     }
                 }
+                lights += root.GetComponentsInChildren<Light>(includeInactive: true).Length;
                 // Each decal draws one blended mesh per receiver (or one quad).
                 foreach (DecalProjector decal in root.GetComponentsInChildren<DecalProjector>(includeInactive: true))
                     transparent += Math.Max(1, decal.Receivers.Length);
             }
         }
         _prepareScratch.Clear();
+        // Pooled cars' lamps, switched on during play, are chosen among without growing a list.
+        RenderRegistry.Lights.EnsureCapacity(lights);
+        _lighting.Selector.Reserve(RenderRegistry.Lights.Capacity);
         foreach (KeyValuePair<(MeshGpu, int, Material), int> kv in copies)
             BatchOf(kv.Key.Item1, kv.Key.Item2, kv.Key.Item3).Reserve(kv.Value);
         foreach (KeyValuePair<(MeshGpu, int), int> kv in shadowCopies)

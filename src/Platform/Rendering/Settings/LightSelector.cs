@@ -28,8 +28,21 @@ internal sealed class LightSelector
         return light.Intensity * MathF.Max(light.Color.MaxColorComponent, 0f) / (1f + d * d);
     }
 
+    /// <summary>Makes room for <paramref name="lights"/> candidates, so that selecting among that many allocates nothing.</summary>
+    public void Reserve(int lights)
+    {
+        if (_candidates.Length >= lights)
+            return;
+        Array.Resize(ref _candidates, lights);
+        Array.Resize(ref _keys, lights);
+        Array.Resize(ref _taken, lights);
+    }
+
     public void Select(List<Light> lights, Vector3 viewer, float drawDistance, int pixelMax, int vertexMax)
     {
+        // The list keeps room for every light that has been switched on (pooled ones included), so
+        // the candidates grow with it, never one at a time when more of them come into range.
+        Reserve(lights.Capacity);
         pixelMax = Math.Clamp(pixelMax, 0, Pixel.Length);
         vertexMax = Math.Clamp(vertexMax, 0, Vertex.Length);
         int n = 0;
@@ -45,11 +58,7 @@ internal sealed class LightSelector
             if (score <= 0f)
                 continue;
             if (n == _candidates.Length)
-            {
-                Array.Resize(ref _candidates, n * 2);
-                Array.Resize(ref _keys, n * 2);
-                Array.Resize(ref _taken, n * 2);
-            }
+                Reserve(n * 2);
             _candidates[n] = light;
             _keys[n] = -score;
             n++;
