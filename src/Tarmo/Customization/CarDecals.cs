@@ -54,7 +54,10 @@ public static class CarDecals
 
     private readonly record struct Box(Vector3 Position, Quaternion Rotation, Vector3 Size);
 
-    /// <summary>On the bonnet, looking down, the picture upright for someone standing in front of the car.</summary>
+    /// <summary>
+    /// On the bonnet, looking down, the picture's top towards the nose: upright from the driver's seat and
+    /// the chase camera, where the bonnet is seen all the run long.
+    /// </summary>
     private static Box Hood(CarSilhouette shape)
     {
         (float start, float end) = PlayerCarDamage.PanelSpan(shape, front: true) ?? (shape.Front - 1f, shape.Front - 0.2f);
@@ -62,9 +65,9 @@ public static class CarDecals
         float z = (start + end) / 2f;
         (_, float top, float halfWidth) = CarBodyMesh.OutlineAt(shape, z);
         float width = MathF.Min(length * 2f, halfWidth * 1.7f);
+        // Looking down, its up axis along the car's forward (+z) and its right along the car's right.
         Quaternion down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        Quaternion facingBack = Quaternion.Concatenate(down, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-        return new Box(new Vector3(0f, top + Standoff, z), facingBack, new Vector3(width, width / 2f, Standoff + Reach));
+        return new Box(new Vector3(0f, top + Standoff, z), down, new Vector3(width, width / 2f, Standoff + Reach));
     }
 
     /// <summary>On the tail, looking forward from behind.</summary>

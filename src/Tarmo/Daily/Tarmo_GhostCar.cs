@@ -80,7 +80,7 @@ public sealed class Tarmo_GhostCar : Component
         var root = new GameObject("Daily Ghost");
         root.SetActive(false);
         var model = new GameObject("Ghost Model", root.Transform);
-        var material = new Material("Daily Ghost", look) { Transparent = true, Smoothness = 0.7f };
+        var material = new Material("Daily Ghost", look) { Transparent = true, DepthPrepass = true, Smoothness = 0.7f };
         material.EnableKeyword(Material.EmissionKeyword);
         material.EmissionColor = new Color(look.r * 0.4f, look.g * 0.4f, look.b * 0.4f, 1f);
 

@@ -115,6 +115,7 @@ public class MaterialTests
         m.SetFloat("_Pulse", 2f);
         m.EnableKeyword("_EMISSION");
         m.Transparent = true;
+        m.DepthPrepass = true;
         Material copy = m.Instantiate();
         m.SetColor("_RimColor", Color.Red);
 
@@ -124,6 +125,7 @@ public class MaterialTests
         Assert.Equal(2f, copy.GetFloat("_Pulse"));
         Assert.True(copy.EmissionEnabled);
         Assert.True(copy.Transparent);
+        Assert.True(copy.DepthPrepass);
         Assert.Equal("Neon", m.Clone().Name);
     }
 

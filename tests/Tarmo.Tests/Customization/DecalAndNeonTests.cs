@@ -239,4 +239,21 @@ public sealed class DecalAndNeonTests : IDisposable
 
         Assert.Equal(mirrored, Decals.At(location)!.decalRenderer!.MirrorU);
     }
+
+    [Theory]
+    [InlineData(Quilo_VehicleUpgrade_DecalManager.Front)]
+    [InlineData(Quilo_VehicleUpgrade_DecalManager.Back)]
+    public void The_bonnet_and_tail_pictures_read_upright_and_unmirrored_from_behind_the_car(int location)
+    {
+        Decals.Upgrade(location, DecalCatalogue.Materials[1]);
+        DecalProjector picture = Decals.At(location)!.decalRenderer!;
+        Transform car = picture.Transform.Parent!.Parent!;
+
+        // Seen from behind and above, as the chase camera sees it: the picture's top lies away from the
+        // viewer (towards the nose on the bonnet, up on the tail), its right on the car's right.
+        Vector3 awayOrUp = location == Quilo_VehicleUpgrade_DecalManager.Front ? car.Forward : car.Up;
+        Assert.True(Vector3.Dot(picture.Transform.Up, awayOrUp) > 0.99f, $"the picture's top points along {picture.Transform.Up}");
+        Assert.True(Vector3.Dot(picture.Transform.Right, car.Right) > 0.99f, $"the picture's right points along {picture.Transform.Right}");
+        Assert.False(picture.MirrorU);
+    }
 }

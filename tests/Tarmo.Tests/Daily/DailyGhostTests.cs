@@ -241,6 +241,10 @@ public sealed class DailyGhostTests : IDisposable
             Assert.True(MathF.Abs(worn.r - expected.r) < 1e-4f && MathF.Abs(worn.g - expected.g) < 1e-4f && MathF.Abs(worn.b - expected.b) < 1e-4f, $"the ghost wears {worn}, not {expected}");
             Assert.True(worn.r > worn.b, $"a red car's ghost is reddish ({worn})");
             Assert.True(worn.a <= Tarmo_GhostCar.MaximumAlpha);
+            // Body and wheels wear one see-through solid, so their shared depth pass hides the wheels behind the body.
+            MeshRenderer[] parts = ghost.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            Assert.True(parts.Length > 1, "the ghost has wheels of its own");
+            Assert.All(parts, p => Assert.True(p.SharedMaterial is { Transparent: true, DepthPrepass: true } m && ReferenceEquals(m, parts[0].SharedMaterial)));
 
             // This run's car has no spoiler fitted; its ghost's body carries the recorded one.
             Quilo_CarController car = Player.CarController!;

@@ -86,6 +86,9 @@ public sealed unsafe class WorldRenderer : IDrawPass
         {
             _preparedScene = SceneManager.ActiveScene;
             PrepareLoadedScenes();
+            // All colour channels written: the state the depth pass of see-through solids closes and reopens
+            // (set here at the start too, so its first use mid-run finds the call ready).
+            Rlgl.ColorMask(true, true, true, true);
         }
         _poses.Apply(GameLoop.Current, camera);
         try
@@ -646,9 +649,17 @@ public sealed unsafe class WorldRenderer : IDrawPass
         SortBackToFront(_transparent, _transparentCount);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        int laidEnd = 0;
         for (int i = 0; i < _transparentCount;)
         {
             ref TransparentItem item = ref _transparent[i];
+            if (item.Material.DepthPrepass && i >= laidEnd)
+            {
+                laidEnd = i + 1;
+                while (laidEnd < _transparentCount && ReferenceEquals(_transparent[laidEnd].Material, item.Material))
+                    laidEnd++;
+                LayDepth(i, laidEnd, ref stats);
+            }
             // Neighbours in the back-to-front order with the same mesh and material (the light pools
             // of the road's segments) go out as one instanced draw, still back to front.
             int end = i + 1;
@@ -695,6 +706,27 @@ public sealed unsafe class WorldRenderer : IDrawPass
         _transparentRun.Reset(null!, 0, null);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Writes the depth of the transparent items <paramref name="start"/> .. <paramref name="end"/> with
+    /// colours masked off, through the shaders that then blend them, so their blended draws (tested less
+    /// or equal, the GL layer's depth function) pass only on the nearest surface.
+    /// </summary>
+    private void LayDepth(int start, int end, ref FrameCounts stats)
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        for (int k = start; k < end; k++)
+        {
+            ref TransparentItem item = ref _transparent[k];
+            LitShader shader = item.Material.MainTexture != null ? _litTextured! : _lit!;
+            shader.SetMaterial(item.Material, item.Material.Unlit ? 1 : 0, 1f);
+            DrawMesh(item.Gpu.Parts[item.Part], shader.RlMaterial, item.Transform);
+            stats.DrawCalls++;
+        }
+        Rlgl.DisableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     /// <summary>

@@ -57,6 +57,13 @@ public sealed class Material
     /// <summary>Blended with what is behind it using the albedo alpha, drawn after opaque surfaces.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// A transparent material whose meshes first lay down their depth (colours untouched), then blend
+    /// only where they are the nearest surface: a see-through solid that hides its own insides and far
+    /// side. Meshes of this material that follow one another back to front share one depth pass.
+    /// </summary>
+    public bool DepthPrepass { get; set; }
+
     /// <summary>Drawn without lighting or fog (sky domes, glowing signs, sprites).</summary>
     public bool Unlit { get; set; }
 
@@ -163,6 +170,7 @@ public sealed class Material
         Smoothness = other.Smoothness;
         Metallic = other.Metallic;
         Transparent = other.Transparent;
+        DepthPrepass = other.DepthPrepass;
         Unlit = other.Unlit;
         DoubleSided = other.DoubleSided;
         TintedPerRenderer = other.TintedPerRenderer;
