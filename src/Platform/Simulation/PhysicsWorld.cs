@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
     private bool _attachDirty;
     private bool _orderDirty;
     private bool _stepping;
+    private int _poolThread = -1;
+    private int _poolBodies = -1;
+    private int _poolProxies = -1;
 
     public PhysicsWorld() : this(GameLoop.Current) { }
 
@@ -634,6 +637,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
                 _bodies[i].PreStepAngularVelocity = b.AngularVelocity.ToV();
             }
             _world.Gravity = Gravity.ToJ();
+            ReserveStepRoom();
             long ts = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step(deltaTime, false);
             Timings.WorldStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ts;
@@ -654,6 +658,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
         Timings.ReportTicks += end - tr;
         Timings.TotalTicks += end - t0;
         Timings.Steps++;
+    }
+
+    /// <summary>
+    /// Sizes Jitter's per-thread scratch collections for this world on the stepping thread: again
+    /// only on a new thread or once the world outgrows the room last reserved, so what a step
+    /// allocates never depends on what ran on the thread before.
+    /// </summary>
+    private void ReserveStepRoom()
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        int bodies = _world.RigidBodies.Count;
+        int proxies = _world.DynamicTree.Proxies.Count;
+        if (thread == _poolThread && bodies <= _poolBodies && proxies <= _poolProxies)
+            return;
+        _poolThread = thread;
+        _poolBodies = JitterThreadPools.RoomFor(bodies);
+        _poolProxies = JitterThreadPools.RoomFor(proxies);
+        JitterThreadPools.Reserve(_world, _poolBodies, _poolProxies);
     }
 
     private void PreStep(float dt)
