@@ -19,8 +19,11 @@ public class TestWorld : IDisposable
     public TestWorld(Quilo_Settings? settings = null, Quilo_GroundMaterials? grounds = null)
     {
         Loop = new GameLoop();
-        // The shared random sequence starts where a fresh process starts it, whatever ran before.
+        // The shared random sequence and the physics engine's id counter start where a fresh process
+        // starts them, whatever ran before: the engine orders contacts and pairs by those ids, so a
+        // test's run would otherwise depend on how many bodies earlier tests made.
         GameRandom.Shared.Reset(0);
+        PhysicsIds.Restart();
         Log.Clear();
         Log.ConsoleEnabled = false;
         Quilo_Events.ClearAllSubscribers();
