@@ -305,7 +305,7 @@ public sealed class ScreenshotDirector : Component
                 TestTrackAction(action);
                 break;
             case "watch":
-                GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()?.WatchNext();
+                GameObject.FindFirstObjectOfType<Tarmo_TestTrackAIWatch>()?.WatchNext();
                 break;
             default:
                 Log.Warning($"{EnvironmentVariable}: unknown action \"{action}\".");

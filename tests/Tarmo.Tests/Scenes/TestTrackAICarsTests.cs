@@ -61,15 +61,15 @@ public class TestTrackAICarsTests
             var watched = new List<string>();
             for (int i = 0; i < 4; i++)
             {
-                keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, true);
+                keys.SetKey(Tarmo_TestTrackAIWatch.WatchKey, true);
                 world.Run(0.02f);
-                keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, false);
+                keys.SetKey(Tarmo_TestTrackAIWatch.WatchKey, false);
                 world.Run(0.02f);
                 watched.Add(registry.activePlayerCamera!.cameraTarget.playerVehicle!.Name);
-                Tarmo_TestTrackSpectator spectator = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()!;
-                Assert.Equal(i < 3, spectator.caption!.GameObject.ActiveSelf);
+                Tarmo_TestTrackAIWatch watch = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackAIWatch>()!;
+                Assert.Equal(i < 3, watch.caption!.GameObject.ActiveSelf);
                 if (i < 3)
-                    Assert.Contains(watched[^1].ToUpperInvariant(), spectator.caption.text);
+                    Assert.Contains(watched[^1].ToUpperInvariant(), watch.caption.text);
             }
             Assert.Equal(["AI Car 1", "AI Car 2", "AI Car 3", player.Name], watched);
             Assert.Same(player, registry.activePlayerVehicle); // the keys still drive the player's car
@@ -107,19 +107,19 @@ public class TestTrackAICarsTests
             world.Run(3f);
             Quilo_CarController player = Quilo_SceneManager.Instance.activePlayerVehicle!;
             Vehicles.Dashboard.Quilo_UIManager dashboard = Platform.Core.GameObject.FindFirstObjectOfType<Vehicles.Dashboard.Quilo_UIManager>()!;
-            Tarmo_TestTrackSpectator spectator = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()!;
+            Tarmo_TestTrackAIWatch watch = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackAIWatch>()!;
             Assert.True(player.speed > 5f, $"the player's car creeps forward on its own: {player.speed:F1} km/h");
 
             void PressV()
             {
-                keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, true);
+                keys.SetKey(Tarmo_TestTrackAIWatch.WatchKey, true);
                 world.Run(0.02f);
-                keys.SetKey(Tarmo_TestTrackSpectator.WatchKey, false);
+                keys.SetKey(Tarmo_TestTrackAIWatch.WatchKey, false);
                 world.Run(0.02f);
             }
 
             PressV();
-            Quilo_CarController watched = spectator.Watched!;
+            Quilo_CarController watched = watch.Watched!;
             keys.SetKey(Platform.Inputs.Key.W, true); // the player's keys are ignored while watching
             world.Run(4f);
             Assert.Same(watched, dashboard.carController);
@@ -136,7 +136,7 @@ public class TestTrackAICarsTests
 
             PressV();
             PressV();
-            Assert.Null(spectator.Watched);
+            Assert.Null(watch.Watched);
             world.Run(3f);
             Assert.Same(player, dashboard.carController);
             Assert.True(player.speed > 5f, $"the player's car drives again once the camera is back: {player.speed:F1} km/h");
@@ -155,16 +155,16 @@ public class TestTrackAICarsTests
         TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = 3, Autopilot = true });
         world.Run(2f);
         Quilo_CarController player = Quilo_SceneManager.Instance.activePlayerVehicle!;
-        Tarmo_TestTrackSpectator spectator = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackSpectator>()!;
-        spectator.WatchNext();
+        Tarmo_TestTrackAIWatch watch = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackAIWatch>()!;
+        watch.WatchNext();
         float before = player.speed;
         world.Run(3f);
-        Assert.Null(spectator.Held);
+        Assert.Null(watch.Held);
         Assert.True(player.speed > before + 5f, $"the autopilot keeps driving: {before:F1} -> {player.speed:F1} km/h");
-        spectator.WatchNext();
-        spectator.WatchNext();
-        spectator.WatchNext();
-        Assert.Null(spectator.Watched);
+        watch.WatchNext();
+        watch.WatchNext();
+        watch.WatchNext();
+        Assert.Null(watch.Watched);
         Assert.Equal(Vehicles.Inputs.Quilo_InputOverrideMode.Outputs, player.Inputs!.OverrideMode);
     }
 }

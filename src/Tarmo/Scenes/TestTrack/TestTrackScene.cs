@@ -69,7 +69,7 @@ public static class TestTrackScene
         Quilo_DashboardCanvas.Create();
 
         if (options.AICars > 0)
-            Tarmo_TestTrackSpectator.Create();
+            Tarmo_TestTrackAIWatch.Create();
 
         var report = new GameObject("Test Track Report");
         report.AddComponent<Tarmo_TestTrackReport>().car = car;

@@ -17,7 +17,7 @@ namespace Tarmo.Scenes.TestTrack;
 /// dashboard shows that car, and the player's car, when the player drives it, holds still on its brakes
 /// with the keys ignored until the camera comes back; a caption at the top says which car the camera watches.
 /// </summary>
-public sealed class Tarmo_TestTrackSpectator : Component
+public sealed class Tarmo_TestTrackAIWatch : Component
 {
     public const Key WatchKey = Key.V;
 
@@ -33,19 +33,19 @@ public sealed class Tarmo_TestTrackSpectator : Component
     /// <summary>The caption's text while <paramref name="car"/> is watched.</summary>
     public static string CaptionFor(Quilo_CarController car) => $"WATCHING {car.Name.ToUpperInvariant()}   V: NEXT CAR";
 
-    /// <summary>Adds the spectator and its caption (on a canvas of its own) to the scene.</summary>
-    public static Tarmo_TestTrackSpectator Create()
+    /// <summary>Adds the watch and its caption (on a canvas of its own) to the scene.</summary>
+    public static Tarmo_TestTrackAIWatch Create()
     {
-        Canvas canvas = UiFactory.CreateCanvas("Test Track Spectator", sortOrder: 45);
+        Canvas canvas = UiFactory.CreateCanvas("Test Track AI Watch", sortOrder: 45);
         canvas.ReferenceResolution = new Vector2(1920f, 1080f);
         Text text = UiFactory.CreateText(canvas.Transform, "Watching", "", 30f, new Vector2(900f, 52f), TextAlignment.MiddleCenter, UiTheme.Text, bold: true);
         text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 52f));
         text.ShadowColor = new Platform.Mathematics.Color(0f, 0f, 0f, 0.6f);
         text.ShadowOffset = new Vector2(2f, 3f);
         text.GameObject.SetActive(false);
-        Tarmo_TestTrackSpectator spectator = canvas.GameObject.AddComponent<Tarmo_TestTrackSpectator>();
-        spectator.caption = text;
-        return spectator;
+        Tarmo_TestTrackAIWatch watch = canvas.GameObject.AddComponent<Tarmo_TestTrackAIWatch>();
+        watch.caption = text;
+        return watch;
     }
 
     protected override void Update()
