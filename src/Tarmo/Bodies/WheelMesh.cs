@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering.Meshes;
+using Tarmo.Road;
 
 namespace Tarmo.Bodies;
 
@@ -67,7 +68,7 @@ public static class WheelMesh
                 Mesh spoke = MeshFactory.Box(new Vector3(0.035f, rimRadius * 0.9f, rimRadius * 0.16f));
                 Quaternion q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
                 Vector3 centre = new Vector3(face - side * 0.02f, 0f, 0f) + Vector3.Transform(new Vector3(0f, rimRadius * 0.5f, 0f), q);
-                parts.Add(Rotated(spoke, q), 0, centre, Rim);
+                parts.Add(ContentMeshes.Rotated(spoke, q), 0, centre, Rim);
             }
         }
         return parts.Build($"Wheel {radius:0.00}", RegionCount);
@@ -105,19 +106,6 @@ public static class WheelMesh
         }
         var mesh = new Mesh("Lathe") { Vertices = vertices, UV = uv, Triangles = [.. triangles] };
         mesh.RecalculateNormals();
-        return mesh;
-    }
-
-    internal static Mesh Rotated(Mesh mesh, Quaternion q)
-    {
-        Vector3[] v = mesh.Vertices, n = mesh.Normals;
-        for (int i = 0; i < v.Length; i++)
-        {
-            v[i] = Vector3.Transform(v[i], q);
-            n[i] = Vector3.Transform(n[i], q);
-        }
-        mesh.Vertices = v;
-        mesh.Normals = n;
         return mesh;
     }
 }

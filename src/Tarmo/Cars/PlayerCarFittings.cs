@@ -9,6 +9,7 @@ using Vehicles.Addons;
 using Vehicles.Cameras;
 using Vehicles.Dashboard;
 using Vehicles.Drivetrain;
+using Tarmo.Road;
 
 namespace Tarmo.Cars;
 
@@ -152,7 +153,7 @@ public static class PlayerCarFittings
             Mesh piece = MeshFactory.Box(new Vector3(0.07f, 0.028f, 0.028f));
             Quaternion turn = QuaternionMath.AngleAxis(a * Mathf.Rad2Deg + 90f, Vector3.UnitZ);
             Vector3 at = new(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0f);
-            rim.Add(Rotated(piece, turn), at, 0);
+            rim.Add(ContentMeshes.Rotated(piece, turn), at, 0);
         }
         rim.Add(MeshFactory.Box(new Vector3(radius * 2f, 0.035f, 0.02f)), Vector3.Zero, 0);
         rim.Add(MeshFactory.Box(new Vector3(0.035f, radius, 0.02f)), new Vector3(0f, -radius * 0.5f, 0f), 0);
@@ -171,21 +172,5 @@ public static class PlayerCarFittings
         _red.EnableKeyword(Material.EmissionKeyword);
         _red.SetColor(Material.EmissionColorName, new Color(0.6f, 0.08f, 0.05f));
         _caliperPaint = new Material("Brake Caliper", new Color(0.78f, 0.1f, 0.08f)) { Smoothness = 0.5f };
-    }
-
-    private static Mesh Rotated(Mesh mesh, Quaternion rotation)
-    {
-        Vector3[] vertices = mesh.Vertices;
-        Vector3[] normals = mesh.Normals;
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            vertices[i] = Vector3.Transform(vertices[i], rotation);
-            if (i < normals.Length)
-                normals[i] = Vector3.Transform(normals[i], rotation);
-        }
-        mesh.Vertices = vertices;
-        mesh.Normals = normals;
-        mesh.RecalculateBounds();
-        return mesh;
     }
 }

@@ -9,6 +9,7 @@ using Platform.Rendering.Meshes;
 using Tarmo.Bodies;
 using Vehicles.Customization;
 using Color = Platform.Mathematics.Color;
+using Tarmo.Road;
 
 namespace Tarmo.Customization;
 
@@ -94,7 +95,7 @@ public static class WheelCatalogue
         for (int s = 0; s < d.spokes; s++)
         {
             Quaternion q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, s * MathF.Tau / d.spokes);
-            Mesh spoke = WheelMesh.Rotated(MeshFactory.Box(new Vector3(0.04f, rimRadius * 0.92f, spokeWidth)), q);
+            Mesh spoke = ContentMeshes.Rotated(MeshFactory.Box(new Vector3(0.04f, rimRadius * 0.92f, spokeWidth)), q);
             Vector3 centre = new Vector3(face - 0.03f, 0f, 0f) + Vector3.Transform(new Vector3(0f, rimRadius * 0.5f, 0f), q);
             parts.Add(spoke, 0, centre, WheelMesh.Rim);
         }

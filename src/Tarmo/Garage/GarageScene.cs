@@ -103,10 +103,10 @@ public static class GarageScene
             float angle = i * 2f * MathF.PI / panels;
             var centre = new Vector3(MathF.Sin(angle) * HallRadius, WallHeight * 0.5f, MathF.Cos(angle) * HallRadius);
             Quaternion facing = QuaternionMath.Euler(0f, angle * 180f / MathF.PI, 0f);
-            wall.Add((Rotated(MeshFactory.Box(new Vector3(panelWidth, WallHeight, 0.3f)), facing), centre));
+            wall.Add((ContentMeshes.Rotated(MeshFactory.Box(new Vector3(panelWidth, WallHeight, 0.3f)), facing), centre));
             Vector3 inward = -Vector3.Normalize(new Vector3(centre.X, 0f, centre.Z)) * 0.17f;
-            strips.Add((Rotated(MeshFactory.Box(new Vector3(panelWidth * 0.92f, 0.12f, 0.04f)), facing), new Vector3(centre.X, 3.1f, centre.Z) + inward));
-            strips.Add((Rotated(MeshFactory.Box(new Vector3(0.08f, WallHeight - 1.4f, 0.04f)), facing),
+            strips.Add((ContentMeshes.Rotated(MeshFactory.Box(new Vector3(panelWidth * 0.92f, 0.12f, 0.04f)), facing), new Vector3(centre.X, 3.1f, centre.Z) + inward));
+            strips.Add((ContentMeshes.Rotated(MeshFactory.Box(new Vector3(0.08f, WallHeight - 1.4f, 0.04f)), facing),
                 new Vector3(centre.X, WallHeight * 0.5f + 0.4f, centre.Z) + inward + Vector3.Transform(new Vector3(panelWidth * 0.5f, 0f, 0f), facing)));
         }
         var wallObject = new GameObject("Showroom Wall");
@@ -170,25 +170,9 @@ public static class GarageScene
         {
             float angle = i * 2f * MathF.PI / segments;
             Quaternion facing = QuaternionMath.Euler(0f, angle * 180f / MathF.PI, 0f);
-            parts.Add((Rotated(MeshFactory.Box(new Vector3(segment, height, width)), facing),
+            parts.Add((ContentMeshes.Rotated(MeshFactory.Box(new Vector3(segment, height, width)), facing),
                 new Vector3(MathF.Sin(angle) * radius, height * 0.5f, MathF.Cos(angle) * radius)));
         }
         return ContentMeshes.Combine("Ring", parts);
-    }
-
-    private static Mesh Rotated(Mesh mesh, Quaternion rotation)
-    {
-        Vector3[] v = mesh.Vertices;
-        Vector3[] n = mesh.Normals;
-        for (int i = 0; i < v.Length; i++)
-        {
-            v[i] = Vector3.Transform(v[i], rotation);
-            if (i < n.Length)
-                n[i] = Vector3.Transform(n[i], rotation);
-        }
-        mesh.Vertices = v;
-        mesh.Normals = n;
-        mesh.RecalculateBounds();
-        return mesh;
     }
 }

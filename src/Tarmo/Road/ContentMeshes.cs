@@ -53,6 +53,23 @@ public static class ContentMeshes
     }
 
     /// <summary>Adds a renderer with that mesh and a shared material to the object.</summary>
+    /// <summary>Turns <paramref name="mesh"/>'s vertices and normals by <paramref name="rotation"/> in place, and returns it.</summary>
+    public static Mesh Rotated(Mesh mesh, Quaternion rotation)
+    {
+        Vector3[] vertices = mesh.Vertices;
+        Vector3[] normals = mesh.Normals;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = Vector3.Transform(vertices[i], rotation);
+            if (i < normals.Length)
+                normals[i] = Vector3.Transform(normals[i], rotation);
+        }
+        mesh.Vertices = vertices;
+        mesh.Normals = normals;
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     public static MeshRenderer AddRenderer(GameObject obj, Mesh mesh, Material material)
     {
         MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
