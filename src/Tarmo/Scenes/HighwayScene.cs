@@ -92,18 +92,7 @@ public static class HighwayScene
         {
             sun.Color = new Color(1f, 0.96f, 0.88f);
             sun.Intensity = 1.1f;
-            RenderSettings.AmbientColor = new Color(0.42f, 0.46f, 0.52f);
-            RenderSettings.SkyTopColor = new Color(0.25f, 0.45f, 0.8f);
-            RenderSettings.SkyHorizonColor = new Color(0.72f, 0.8f, 0.9f);
-            RenderSettings.SkyGroundColor = new Color(0.35f, 0.33f, 0.3f);
-            RenderSettings.FogColor = new Color(0.72f, 0.8f, 0.9f);
-            RenderSettings.FogStart = 120f;
-            RenderSettings.FogEnd = 450f;
-            RenderSettings.SunDisc = true;
-            RenderSettings.SkyStars = 0f;
-            RenderSettings.SkyClouds = 0.55f;
-            RenderSettings.CloudColor = new Color(0.97f, 0.97f, 0.98f);
-            RenderSettings.MoonDisc = false;
+            DaySky.Apply(fogStart: 120f, fogEnd: 450f);
         }
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;

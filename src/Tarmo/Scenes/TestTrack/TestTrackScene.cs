@@ -119,19 +119,6 @@ public static class TestTrackScene
         Light sun = sunObj.AddComponent<Light>();
         sun.Type = LightKind.Directional;
         sun.Intensity = 1.1f;
-        RenderSettings.AmbientColor = new Color(0.42f, 0.46f, 0.52f);
-        RenderSettings.SkyTopColor = new Color(0.25f, 0.45f, 0.8f);
-        RenderSettings.SkyHorizonColor = new Color(0.72f, 0.8f, 0.9f);
-        RenderSettings.SkyGroundColor = new Color(0.35f, 0.33f, 0.3f);
-        RenderSettings.FogColor = new Color(0.72f, 0.8f, 0.9f);
-        RenderSettings.FogStart = 400f;
-        RenderSettings.FogEnd = 2000f;
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.SunDisc = true;
-        RenderSettings.SkyStars = 0f;
-        RenderSettings.SkyClouds = 0.55f;
-        RenderSettings.CloudColor = new Color(0.97f, 0.97f, 0.98f);
-        RenderSettings.MoonDisc = false;
+        DaySky.Apply(fogStart: 400f, fogEnd: 2000f);
     }
 }
