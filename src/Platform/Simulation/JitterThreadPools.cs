@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Jitter2;
@@ -13,15 +14,24 @@ namespace Platform.Simulation;
 /// deferred contact and constraint queues), and grows them when a step needs more room. How big a
 /// thread's collections already are depends on whatever was stepped on it before, so left alone a
 /// steady frame could allocate on one thread and not on another. <see cref="Reserve"/> sizes them on
-/// the stepping thread for a world's bodies and shapes up front, so a step never grows them.
+/// the stepping thread for a world's bodies and shapes up front, so a step never grows them. The
+/// world's broad-phase tree keeps two collections of its own that grow the same way: the stack of
+/// free tree nodes (filled when many shapes leave and re-enter the tree, as at a world shift) and
+/// the list of shapes that moved in a step; they are sized with the rest.
 /// </summary>
 internal static class JitterThreadPools
 {
     private const BindingFlags StaticFields = BindingFlags.Static | BindingFlags.NonPublic;
     private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.NonPublic;
+    private const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly FieldInfo? TreeStack = typeof(DynamicTree).GetField("_stack", StaticFields);
-    private static readonly Type? IslandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    private static readonly FieldInfo? TreeFreeNodes = typeof(DynamicTree).GetField("freeNodes", InstanceFields);
+    private static readonly FieldInfo? TreeMovedProxies = typeof(DynamicTree).GetField("movedProxies", InstanceFields);
+    // The moved-shape list is the engine's own internal bag type, reached through the field's type.
+    private static readonly MethodInfo? MovedShapesEnsureCapacity = BagMember(b => b.GetMethod("EnsureCapacity", InstanceMembers, [typeof(int)]));
+    private static readonly PropertyInfo? MovedShapesSize = BagMember(b => b.GetProperty("InternalSize"));
+    private static readonly Type? IslandHelper = Type.GetType("Jitter2.Collision.IslandHelper, Jitter2");
     private static readonly FieldInfo?[] IslandQueues =
         [IslandHelper?.GetField("leftSearchQueue", StaticFields), IslandHelper?.GetField("rightSearchQueue", StaticFields)];
     private static readonly FieldInfo?[] IslandLists =
@@ -35,7 +45,7 @@ internal static class JitterThreadPools
 
     /// <summary>True when every collection named above was found in this build of Jitter.</summary>
     public static bool AllFound =>
-        TreeStack != null && Array.TrueForAll(IslandQueues, f => f != null)
+        TreeStack != null && TreeFreeNodes != null && MovedShapesEnsureCapacity != null && MovedShapesSize != null && Array.TrueForAll(IslandQueues, f => f != null)
         && Array.TrueForAll(IslandLists, f => f != null) && Array.TrueForAll(DeferredQueues, f => f != null);
 
     private static bool _reported;
@@ -57,6 +67,9 @@ internal static class JitterThreadPools
 
         // A tree query keeps at most every node of the tree (two per shape) on its stack.
         StackOf<int>(TreeStack, null)?.EnsureCapacity(RoomFor(2 * proxies));
+        StackOf<int>(TreeFreeNodes, world.DynamicTree)?.EnsureCapacity(RoomFor(2 * proxies));
+        if (TreeMovedProxies?.GetValue(world.DynamicTree) is { } moved)
+            MovedShapesEnsureCapacity?.Invoke(moved, [RoomFor(proxies)]);
         foreach (FieldInfo? f in IslandQueues)
             QueueOf<RigidBody>(f, null)?.EnsureCapacity(RoomFor(bodies));
         foreach (FieldInfo? f in IslandLists)
@@ -85,6 +98,16 @@ internal static class JitterThreadPools
             deferred = Math.Min(deferred, (f?.GetValue(world) as ThreadLocal<Queue<int>>)?.Value?.EnsureCapacity(0) ?? 0);
         return (stack, islands, deferred);
     }
+
+    /// <summary>What <paramref name="world"/>'s broad-phase tree holds without growing: free nodes and moved shapes.</summary>
+    public static (int freeNodes, int movedShapes) TreeRoom(World world) =>
+        ((TreeFreeNodes?.GetValue(world.DynamicTree) as Stack<int>)?.EnsureCapacity(0) ?? 0,
+         TreeMovedProxies?.GetValue(world.DynamicTree) is { } moved ? (int)(MovedShapesSize?.GetValue(moved) ?? 0) : 0);
+
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicProperties, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The bag type's methods and properties are kept by the DynamicDependency above.")]
+    private static T? BagMember<T>(Func<Type, T?> member) where T : class =>
+        TreeMovedProxies?.FieldType is { } bag ? member(bag) : null;
 
     private static Stack<T>? StackOf<T>(FieldInfo? field, object? owner)
     {

@@ -33,6 +33,9 @@ public class StepThreadTests
         Assert.True(treeStack >= 2 * shapes, $"tree stack {treeStack} for {shapes} shapes");
         Assert.True(islands >= bodies, $"island room {islands} for {bodies} bodies");
         Assert.True(deferred >= bodies, $"deferred queues {deferred} for {bodies} bodies");
+        (int freeNodes, int moved) = JitterThreadPools.TreeRoom(jitter);
+        Assert.True(freeNodes >= 2 * shapes, $"free tree nodes {freeNodes} for {shapes} shapes");
+        Assert.True(moved >= shapes, $"moved-shape room {moved} for {shapes} shapes");
     }
 
     [Fact]
