@@ -10,12 +10,12 @@ using Material = Platform.Rendering.Materials.Material;
 
 namespace Platform.Rendering.Gpu;
 
-/// <summary>The lit shader (plain or instanced, textured or not) with its uniform locations and a raylib material using it.</summary>
+/// <summary>One program of the lit shader (plain or instanced, textured or not, one <see cref="LitVariant"/>) with its uniform locations and a raylib material using it.</summary>
 internal sealed unsafe class LitShader
 {
     private readonly int _baseColor, _emission, _matParams;
     private readonly bool _textured;
-    private readonly int _cameraPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _skyTop, _skyHorizon, _skyGround, _fogColor, _fogParams, _lampSpecular;
+    private readonly int _cameraPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _skyTop, _skyHorizon, _skyGround, _fogColor, _fogParams;
     private readonly int _lightCount, _lightPos, _lightColor, _lightSpot;
     private readonly int _vertexLightCount, _vlPos, _vlColor, _vlSpot;
     private readonly int _tint;
@@ -23,11 +23,12 @@ internal sealed unsafe class LitShader
     private Material? _lastMaterial;
     private int _lastMode = -1;
     private float _lastAlpha = -1;
+    private long _frameStamp = -1;
 
-    public LitShader(bool instanced, bool textured = false)
+    public LitShader(bool instanced, bool textured, LitVariant variant, bool lampSpecular)
     {
         _textured = textured;
-        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment(textured));
+        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced, variant), ShaderSources.LitFragment(textured, variant, lampSpecular));
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         RlMaterial = LoadMaterialDefault();
@@ -45,7 +46,6 @@ internal sealed unsafe class LitShader
         _skyGround = GetShaderLocation(Shader, "skyGroundColor");
         _fogColor = GetShaderLocation(Shader, "fogColor");
         _fogParams = GetShaderLocation(Shader, "fogParams");
-        _lampSpecular = GetShaderLocation(Shader, "lampSpecular");
         _lightCount = GetShaderLocation(Shader, "lightCount");
         _lightPos = GetShaderLocation(Shader, "lightPos");
         _lightColor = GetShaderLocation(Shader, "lightColor");
@@ -60,8 +60,12 @@ internal sealed unsafe class LitShader
     public RlShader Shader;
     public RlMaterial RlMaterial;
 
-    public void SetFrame(FrameLighting f)
+    /// <summary>Sets the frame's lighting once per frame stamp: only programs a frame draws with take it.</summary>
+    public void SetFrame(FrameLighting f, long stamp)
     {
+        if (stamp == _frameStamp)
+            return;
+        _frameStamp = stamp;
         _lastMaterial = null;
         _lastMode = -1;
         _lastTint = new Vector3(-1f);
@@ -77,8 +81,6 @@ internal sealed unsafe class LitShader
         SetVec3(_fogColor, f.FogColor);
         Vector4 fog = f.FogParams;
         SetShaderValue(Shader, _fogParams, &fog, ShaderUniformDataType.Vec4);
-        float lampSpecular = f.LampSpecular;
-        SetShaderValue(Shader, _lampSpecular, &lampSpecular, ShaderUniformDataType.Float);
         int count = f.PixelCount;
         SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
         if (count > 0)

@@ -6,8 +6,12 @@ internal static class ShaderSources
     public const int MaxPixelLights = 16;
     public const int MaxVertexLights = 8;
 
+    /// <summary>A surface is <see cref="LitVariant.Glossy"/> above this smoothness (where its sky reflection starts).</summary>
+    public const float GlossFrom = 0.55f;
+
     /// <summary>Lit vertex shader; <paramref name="instanced"/> reads the model matrix per instance.</summary>
-    public static string LitVertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + """
+    public static string LitVertex(bool instanced, LitVariant variant) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (variant is LitVariant.Lit or LitVariant.Glossy ? "#define LIT\n" : "") + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
@@ -74,12 +78,27 @@ internal static class ShaderSources
             fragNormal = n;
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
+        #ifdef LIT
             fragVertexLight = vertexLighting(world.xyz, n);
+        #else
+            fragVertexLight = vec3(0.0);
+        #endif
         }
         """;
 
-    /// <summary>Lit fragment shader; <paramref name="textured"/> multiplies the albedo by texture0 (a separate program, so untextured surfaces never pay for a texture fetch).</summary>
-    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + LitFragmentBody;
+    /// <summary>
+    /// Lit fragment shader; <paramref name="textured"/> multiplies the albedo by texture0 (a separate
+    /// program, so untextured surfaces never pay for a texture fetch), <paramref name="lampSpecular"/>
+    /// adds the lamps' highlights.
+    /// </summary>
+    public static string LitFragment(bool textured, LitVariant variant, bool lampSpecular) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (lampSpecular ? "#define LAMP_SPECULAR\n" : "") + variant switch
+        {
+            LitVariant.Glossy => "#define GLOSSY\n",
+            LitVariant.Unlit => "#define UNLIT\n",
+            LitVariant.Shadow => "#define SHADOW\n",
+            _ => "",
+        } + LitFragmentBody;
 
     private const string LitFragmentBody = """
         in vec3 fragPos;
@@ -104,7 +123,6 @@ internal static class ShaderSources
         uniform vec3 skyGroundColor;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
-        uniform float lampSpecular;
         uniform int lightCount;
         uniform vec4 lightPos[16];
         uniform vec4 lightColor[16];
@@ -124,81 +142,73 @@ internal static class ShaderSources
         {
             float dist = length(cameraPos - fragPos);
             float fog = fogVisibility(dist);
-            int mode = int(matParams.z + 0.5);
-            if (mode == 2)
-            {
-                finalColor = vec4(0.0, 0.0, 0.0, baseColor.a * fog);
-                return;
-            }
+        #ifdef SHADOW
+            finalColor = vec4(0.0, 0.0, 0.0, baseColor.a * fog);
+        #else
             vec4 albedo = baseColor * fragColor * vec4(fragTint, 1.0);
         #ifdef TEXTURED
             albedo *= texture(texture0, fragTexCoord);
         #endif
-            vec3 color;
-            if (mode == 1)
+        #ifdef UNLIT
+            vec3 color = albedo.rgb + emission.rgb;
+        #else
+            vec3 n = normalize(fragNormal);
+            // The mirrored view makes the game's front faces wind clockwise: GL calls them back faces.
+            if (matParams.w > 0.5 && gl_FrontFacing) n = -n;
+            vec3 v = normalize(cameraPos - fragPos);
+            float smoothness = clamp(matParams.x, 0.0, 1.0);
+            float shininess = exp2(10.0 * smoothness + 1.0);
+            float specScale = smoothness * smoothness * (shininess + 8.0) / 25.0;
+            vec3 specTint = mix(vec3(1.0), albedo.rgb, clamp(matParams.y, 0.0, 1.0));
+
+            vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + fragVertexLight;
+            vec3 specular = vec3(0.0);
+
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            diffuse += sunColor * ndl;
+            vec3 h = normalize(l + v);
+            specular += sunColor * pow(max(dot(n, h), 0.0), shininess) * ndl;
+
+            for (int i = 0; i < 16; i++)
             {
-                color = albedo.rgb + emission.rgb;
+                if (i >= lightCount) break;
+                vec3 d = lightPos[i].xyz - fragPos;
+                float ld = length(d);
+                if (ld >= lightPos[i].w) continue;
+                vec3 ll = d / max(ld, 0.0001);
+                float x = clamp(ld / lightPos[i].w, 0.0, 1.0);
+                float att = 1.0 - x * x;
+                att = att * att / (1.0 + 3.0 * x * x);
+                float spot = 1.0;
+                if (lightSpot[i].w > -1.5)
+                    spot = smoothstep(lightSpot[i].w, lightColor[i].w, dot(-ll, lightSpot[i].xyz));
+                float lndl = max(dot(n, ll), 0.0);
+                vec3 radiance = lightColor[i].rgb * att * spot;
+                diffuse += radiance * lndl;
+        #ifdef LAMP_SPECULAR
+                vec3 lh = normalize(ll + v);
+                specular += radiance * pow(max(dot(n, lh), 0.0), shininess) * lndl;
+        #endif
             }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                // The mirrored view makes the game's front faces wind clockwise: GL calls them back faces.
-                if (matParams.w > 0.5 && gl_FrontFacing) n = -n;
-                vec3 v = normalize(cameraPos - fragPos);
-                float smoothness = clamp(matParams.x, 0.0, 1.0);
-                float shininess = exp2(10.0 * smoothness + 1.0);
-                float specScale = smoothness * smoothness * (shininess + 8.0) / 25.0;
-                vec3 specTint = mix(vec3(1.0), albedo.rgb, clamp(matParams.y, 0.0, 1.0));
-
-                vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + fragVertexLight;
-                vec3 specular = vec3(0.0);
-
-                vec3 l = -sunDir;
-                float ndl = max(dot(n, l), 0.0);
-                diffuse += sunColor * ndl;
-                vec3 h = normalize(l + v);
-                specular += sunColor * pow(max(dot(n, h), 0.0), shininess) * ndl;
-
-                for (int i = 0; i < 16; i++)
-                {
-                    if (i >= lightCount) break;
-                    vec3 d = lightPos[i].xyz - fragPos;
-                    float ld = length(d);
-                    if (ld >= lightPos[i].w) continue;
-                    vec3 ll = d / max(ld, 0.0001);
-                    float x = clamp(ld / lightPos[i].w, 0.0, 1.0);
-                    float att = 1.0 - x * x;
-                    att = att * att / (1.0 + 3.0 * x * x);
-                    float spot = 1.0;
-                    if (lightSpot[i].w > -1.5)
-                        spot = smoothstep(lightSpot[i].w, lightColor[i].w, dot(-ll, lightSpot[i].xyz));
-                    float lndl = max(dot(n, ll), 0.0);
-                    vec3 radiance = lightColor[i].rgb * att * spot;
-                    diffuse += radiance * lndl;
-                    if (lampSpecular > 0.0)
-                    {
-                        vec3 lh = normalize(ll + v);
-                        specular += radiance * pow(max(dot(n, lh), 0.0), shininess) * lndl;
-                    }
-                }
-                color = albedo.rgb * diffuse * (1.0 - 0.5 * clamp(matParams.y, 0.0, 1.0)) + specular * specScale * specTint + emission.rgb;
-                // Glossy surfaces (paint, glass, chrome) mirror the sky gradient, most at grazing angles (Fresnel);
-                // metallic ones tint the reflection with their colour, plain ones reflect white.
-                float gloss = smoothstep(0.55, 0.95, smoothness);
-                if (gloss > 0.0)
-                {
-                    vec3 r = reflect(-v, n);
-                    vec3 sky = r.y >= 0.0 ? mix(skyHorizonColor, skyTopColor, pow(clamp(r.y, 0.0, 1.0), 0.55))
-                                          : mix(skyHorizonColor, skyGroundColor, clamp(-r.y * 4.0, 0.0, 1.0));
-                    float metal = clamp(matParams.y, 0.0, 1.0);
-                    vec3 f0 = mix(vec3(0.04), albedo.rgb, metal * 0.8);
-                    float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 5.0);
-                    vec3 f = f0 + (vec3(1.0) - f0) * fresnel;
-                    color += sky * f * gloss * 0.85;
-                }
-            }
+            vec3 color = albedo.rgb * diffuse * (1.0 - 0.5 * clamp(matParams.y, 0.0, 1.0)) + specular * specScale * specTint + emission.rgb;
+        #ifdef GLOSSY
+            // Glossy surfaces (paint, glass, chrome) mirror the sky gradient, most at grazing angles (Fresnel);
+            // metallic ones tint the reflection with their colour, plain ones reflect white.
+            float gloss = smoothstep(0.55, 0.95, smoothness);
+            vec3 r = reflect(-v, n);
+            vec3 sky = r.y >= 0.0 ? mix(skyHorizonColor, skyTopColor, pow(clamp(r.y, 0.0, 1.0), 0.55))
+                                  : mix(skyHorizonColor, skyGroundColor, clamp(-r.y * 4.0, 0.0, 1.0));
+            float metal = clamp(matParams.y, 0.0, 1.0);
+            vec3 f0 = mix(vec3(0.04), albedo.rgb, metal * 0.8);
+            float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 5.0);
+            vec3 f = f0 + (vec3(1.0) - f0) * fresnel;
+            color += sky * f * gloss * 0.85;
+        #endif
+        #endif
             color = mix(fogColor, color, fog);
             finalColor = vec4(color, albedo.a);
+        #endif
         }
         """;
 

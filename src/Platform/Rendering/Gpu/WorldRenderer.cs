@@ -41,9 +41,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
     private readonly Stack<DrawBatch> _spareBatches = new();
     private readonly DrawBatch _transparentRun = new();
 
-    private LitShader? _lit;
-    private LitShader? _litInstanced;
-    private LitShader? _litTextured;
+    private LitShaderSet? _shaders;
     private SkyDrawer? _sky;
     private FlareDrawer? _flares;
     private Mesh? _decalQuad;
@@ -115,9 +113,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
 
         PrepareCulling(camera, drawDistance);
         Begin3D(camera.ViewMatrix(), camera.ProjectionMatrix(drawDistance));
-        _lit!.SetFrame(_lighting);
-        _litInstanced!.SetFrame(_lighting);
-        _litTextured!.SetFrame(_lighting);
+        _shaders!.BeginFrame(_lighting);
 
         var stats = new FrameCounts();
         Collect(ref stats);
@@ -142,13 +138,11 @@ public sealed unsafe class WorldRenderer : IDrawPass
         TextureGpu.ReleaseAll();
         if (IsWindowReady())
         {
-            _lit?.Unload();
-            _litInstanced?.Unload();
-            _litTextured?.Unload();
+            _shaders?.Unload();
             _sky?.Unload();
             _flares?.Unload();
         }
-        _lit = _litInstanced = _litTextured = null;
+        _shaders = null;
         _sky = null;
         _flares = null;
         _batches.Clear();
@@ -162,9 +156,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
 
     private void EnsureResources()
     {
-        _lit ??= new LitShader(instanced: false);
-        _litInstanced ??= new LitShader(instanced: true);
-        _litTextured ??= new LitShader(instanced: false, textured: true);
+        _shaders ??= new LitShaderSet();
         _sky ??= new SkyDrawer();
         _flares ??= new FlareDrawer();
         _decalQuad ??= BuildDecalQuad();
@@ -223,6 +215,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
             }
         }
         _prepareScratch.Clear();
+        _shaders!.Prepare(QualitySettings.LampHighlights);
         // Pooled cars' lamps, switched on during play, are chosen among without growing a list.
         RenderRegistry.Lights.EnsureCapacity(lights);
         _lighting.Selector.Reserve(RenderRegistry.Lights.Capacity);
@@ -322,7 +315,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
             Bounds bounds = mesh.Bounds.Transformed(world);
             float distance = renderer.ShadowOnly ? -1f : Visible(bounds);
-            bool castsShadow = shadows && renderer.CastShadows && bounds.Min.Y > RenderSettings.ShadowPlaneHeight - 0.05f &&
+            bool castsShadow = shadows && renderer.CastShadows && ThrowsGroundShadow(bounds, RenderSettings.ShadowPlaneHeight) &&
                                Vector3.Distance(bounds.Center, _cameraPosition) < shadowDistance;
             if (distance < 0f && !castsShadow)
             {
@@ -364,6 +357,17 @@ public sealed unsafe class WorldRenderer : IDrawPass
         }
         PruneBatches();
     }
+
+    /// <summary>
+    /// Whether a caster with these world bounds throws a flattened shadow on the ground plane at
+    /// <paramref name="plane"/>: not when it reaches under the ground, and not when it lies on it
+    /// (road paint, kerbs): its shadow would only darken itself.
+    /// </summary>
+    internal static bool ThrowsGroundShadow(in Bounds bounds, float plane) =>
+        bounds.Min.Y > plane - 0.05f && bounds.Max.Y > plane + LowestShadowCaster;
+
+    /// <summary>How far above the ground plane a caster's top must reach for its shadow to show beside it.</summary>
+    private const float LowestShadowCaster = 0.05f;
 
     private DrawBatch BatchOf(MeshGpu gpu, int part, Material material)
     {
@@ -485,35 +489,27 @@ public sealed unsafe class WorldRenderer : IDrawPass
     private void DrawBatchWith(DrawBatch batch, Material material, int mode, float alpha, ref FrameCounts stats)
     {
         RlMesh mesh = batch.Gpu.Parts[batch.Part];
-        if (mode != 2 && material.MainTexture != null)
+        bool textured = mode != 2 && material.MainTexture != null;
+        if (!textured && batch.Count >= InstancingThreshold)
         {
-            _litTextured!.SetMaterial(material, mode, alpha);
-            for (int i = 0; i < batch.Count; i++)
-            {
-                _litTextured.SetTint(InstanceTint.Split(batch.Transforms[i], out Matrix4x4 plain));
-                DrawMesh(mesh, _litTextured.RlMaterial, plain);
-            }
-            _litTextured.SetTint(Vector3.One);
-            stats.DrawCalls += batch.Count;
-        }
-        else if (batch.Count >= InstancingThreshold)
-        {
-            _litInstanced!.SetMaterial(material, mode, alpha);
+            LitShader instanced = _shaders!.For(material, mode, instanced: true);
+            instanced.SetMaterial(material, mode, alpha);
             fixed (Matrix4x4* transforms = batch.Transforms)
-                DrawMeshInstanced(mesh, _litInstanced.RlMaterial, transforms, batch.Count);
+                DrawMeshInstanced(mesh, instanced.RlMaterial, transforms, batch.Count);
             stats.DrawCalls++;
             stats.Instanced++;
             stats.InstancedObjects += batch.Count;
         }
         else
         {
-            _lit!.SetMaterial(material, mode, alpha);
+            LitShader shader = _shaders!.For(material, mode, instanced: false);
+            shader.SetMaterial(material, mode, alpha);
             for (int i = 0; i < batch.Count; i++)
             {
-                _lit.SetTint(InstanceTint.Split(batch.Transforms[i], out Matrix4x4 plain));
-                DrawMesh(mesh, _lit.RlMaterial, plain);
+                shader.SetTint(InstanceTint.Split(batch.Transforms[i], out Matrix4x4 plain));
+                DrawMesh(mesh, shader.RlMaterial, plain);
             }
-            _lit.SetTint(Vector3.One);
+            shader.SetTint(Vector3.One);
             stats.DrawCalls += batch.Count;
         }
     }
@@ -676,9 +672,11 @@ public sealed unsafe class WorldRenderer : IDrawPass
                 _transparentRun.Reserve(end - i);
                 for (int k = i; k < end; k++)
                     _transparentRun.Add(_transparent[k].Transform);
-                _litInstanced!.SetMaterial(item.Material, item.Material.Unlit ? 1 : 0, alpha);
+                int mode = item.Material.Unlit ? 1 : 0;
+                LitShader instanced = _shaders!.For(item.Material, mode, instanced: true);
+                instanced.SetMaterial(item.Material, mode, alpha);
                 fixed (Matrix4x4* transforms = _transparentRun.Transforms)
-                    DrawMeshInstanced(item.Gpu.Parts[item.Part], _litInstanced.RlMaterial, transforms, _transparentRun.Count);
+                    DrawMeshInstanced(item.Gpu.Parts[item.Part], instanced.RlMaterial, transforms, _transparentRun.Count);
                 stats.DrawCalls++;
                 stats.Instanced++;
                 stats.InstancedObjects += end - i;
@@ -688,8 +686,9 @@ public sealed unsafe class WorldRenderer : IDrawPass
                 for (int k = i; k < end; k++)
                 {
                     Material material = _transparent[k].Material;
-                    LitShader shader = material.MainTexture != null ? _litTextured! : _lit!;
-                    shader.SetMaterial(material, material.Unlit ? 1 : 0, alpha);
+                    int mode = material.Unlit ? 1 : 0;
+                    LitShader shader = _shaders!.For(material, mode, instanced: false);
+                    shader.SetMaterial(material, mode, alpha);
                     DrawMesh(_transparent[k].Gpu.Parts[_transparent[k].Part], shader.RlMaterial, _transparent[k].Transform);
                     stats.DrawCalls++;
                 }
@@ -720,8 +719,9 @@ public sealed unsafe class WorldRenderer : IDrawPass
         for (int k = start; k < end; k++)
         {
             ref TransparentItem item = ref _transparent[k];
-            LitShader shader = item.Material.MainTexture != null ? _litTextured! : _lit!;
-            shader.SetMaterial(item.Material, item.Material.Unlit ? 1 : 0, 1f);
+            int mode = item.Material.Unlit ? 1 : 0;
+            LitShader shader = _shaders!.For(item.Material, mode, instanced: false);
+            shader.SetMaterial(item.Material, mode, 1f);
             DrawMesh(item.Gpu.Parts[item.Part], shader.RlMaterial, item.Transform);
             stats.DrawCalls++;
         }

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Platform.Rendering.Gpu;
+using Platform.Rendering.Materials;
+using Platform.Simulation;
+
+namespace Platform.Tests.Rendering;
+
+public class WorldRendererTests
+{
+    [Theory]
+    [InlineData(0.01f, 0.02f, false)] // road paint lying on the ground
+    [InlineData(0.005f, 0.01f, false)] // a shoulder strip
+    [InlineData(0.3f, 1.2f, true)] // a guard rail standing on it
+    [InlineData(-0.5f, 0.5f, false)] // reaching under the ground
+    [InlineData(2f, 2.5f, true)] // a sign board in the air
+    public void Only_casters_rising_off_the_ground_throw_a_shadow_on_it(float bottom, float top, bool throws)
+    {
+        var bounds = new Bounds(new Vector3(0f, (bottom + top) / 2f, 0f), new Vector3(1f, top - bottom, 1f));
+
+        Assert.Equal(throws, WorldRenderer.ThrowsGroundShadow(bounds, plane: 0f));
+    }
+
+    [Theory]
+    [InlineData(0.3f, false, 0, "Lit")]
+    [InlineData(0.55f, false, 0, "Lit")] // the sky reflection starts just above it
+    [InlineData(0.56f, false, 0, "Glossy")]
+    [InlineData(0.9f, true, 1, "Unlit")]
+    [InlineData(0.9f, false, 2, "Shadow")]
+    public void Each_surface_is_drawn_by_the_program_that_computes_what_it_shows(float smoothness, bool unlit, int mode, string expected)
+    {
+        var material = new Material("Surface") { Smoothness = smoothness, Unlit = unlit };
+
+        Assert.Equal(expected, LitShaderSet.VariantOf(material, mode).ToString());
+    }
+}
