@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering.Gpu;
 using Platform.Rendering.Materials;
+using Platform.Rendering.Settings;
 using Platform.Simulation;
 
 namespace Platform.Tests.Rendering;
@@ -21,6 +22,8 @@ public class WorldRendererTests
     }
 
     [Theory]
+    [InlineData(0.05f, false, 0, "Matte")] // its highlight would stay under half an 8-bit step
+    [InlineData(0.1f, false, 0, "Lit")]
     [InlineData(0.3f, false, 0, "Lit")]
     [InlineData(0.55f, false, 0, "Lit")] // the sky reflection starts just above it
     [InlineData(0.56f, false, 0, "Glossy")]
@@ -31,5 +34,21 @@ public class WorldRendererTests
         var material = new Material("Surface") { Smoothness = smoothness, Unlit = unlit };
 
         Assert.Equal(expected, LitShaderSet.VariantOf(material, mode).ToString());
+    }
+
+    [Theory]
+    [InlineData(false, FogMode.Linear, 0f, 1f)]
+    [InlineData(true, FogMode.Linear, 40f, 1f)] // before the start
+    [InlineData(true, FogMode.Linear, 150f, 0.5f)]
+    [InlineData(true, FogMode.Linear, 400f, 0f)] // past the end
+    [InlineData(true, FogMode.Exponential, 100f, 0.670320f)] // exp(-0.004 * 100)
+    [InlineData(true, FogMode.ExponentialSquared, 100f, 0.852144f)] // exp(-(0.004 * 100)^2)
+    public void The_fog_the_shaders_get_shows_what_each_mode_leaves_visible(bool on, FogMode mode, float distance, float visible)
+    {
+        Vector4 f = FrameLighting.Fog(on, mode, density: 0.004f, start: 50f, end: 250f);
+
+        float shown = Math.Clamp(f.X + f.Y * distance, 0f, 1f) * MathF.Pow(2f, (f.Z + f.W * distance) * distance);
+
+        Assert.Equal(visible, shown, 4);
     }
 }

@@ -18,8 +18,10 @@ internal sealed class FrameLighting
     public Vector3 SkyHorizon;
     public Vector3 SkyGround;
     public Vector3 FogColor;
+    /// <summary>Fog visibility over the distance d: clamp(X + Y d, 0, 1) * exp2((Z + W d) d).</summary>
     public Vector4 FogParams;
-    public float LampSpecular;
+    public bool ExponentialFog;
+    public bool LampSpecular;
 
     public readonly Vector4[] PixelPos = new Vector4[ShaderSources.MaxPixelLights];
     public readonly Vector4[] PixelColor = new Vector4[ShaderSources.MaxPixelLights];
@@ -57,14 +59,9 @@ internal sealed class FrameLighting
         SkyHorizon = ToVector(RenderSettings.SkyHorizonColor);
         SkyGround = ToVector(RenderSettings.SkyGroundColor);
         FogColor = ToVector(RenderSettings.FogColor);
-        float mode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
-        {
-            FogMode.Linear => 1,
-            FogMode.Exponential => 2,
-            _ => 3,
-        };
-        FogParams = new Vector4(mode, RenderSettings.FogDensity, RenderSettings.FogStart, RenderSettings.FogEnd);
-        LampSpecular = QualitySettings.LampHighlights ? 1f : 0f;
+        FogParams = Fog(RenderSettings.Fog, RenderSettings.FogMode, RenderSettings.FogDensity, RenderSettings.FogStart, RenderSettings.FogEnd);
+        ExponentialFog = ExponentialFogOn;
+        LampSpecular = QualitySettings.LampHighlights;
 
         _selector.Select(RenderRegistry.Lights, CameraPosition, drawDistance, QualitySettings.PixelLightCount, QualitySettings.VertexLightCount);
         PixelCount = _selector.PixelCount;
@@ -75,9 +72,33 @@ internal sealed class FrameLighting
             Pack(_selector.Vertex[i], out VertexPos[i], out VertexColor[i], out VertexSpot[i]);
     }
 
-    private static void Pack(Light light, out Vector4 position, out Vector4 color, out Vector4 spot)
+    /// <summary>Whether the scene's fog has an exponential term (the shaders leave it out otherwise).</summary>
+    public static bool ExponentialFogOn => RenderSettings.Fog && RenderSettings.FogMode != FogMode.Linear;
+
+    /// <summary>
+    /// The fog's visibility at distance d as clamp(X + Y d, 0, 1) * exp2((Z + W d) d): linear between
+    /// the start and the end, exp(-density d) or exp(-(density d)^2), or 1 without fog.
+    /// </summary>
+    public static Vector4 Fog(bool on, FogMode mode, float density, float start, float end)
     {
-        position = new Vector4(light.Transform.Position, light.Range);
+        const float Log2E = 1.442695f;
+        if (!on)
+            return new Vector4(1f, 0f, 0f, 0f);
+        return mode switch
+        {
+            FogMode.Linear => new Vector4(end / MathF.Max(end - start, 0.0001f), -1f / MathF.Max(end - start, 0.0001f), 0f, 0f),
+            FogMode.Exponential => new Vector4(1f, 0f, -density * Log2E, 0f),
+            _ => new Vector4(1f, 0f, 0f, -density * density * Log2E),
+        };
+    }
+
+    /// <summary>
+    /// A light as the shaders take it: (position, 1 / range), (colour, cos of the inner spot edge),
+    /// (spot axis, cos of the outer edge); a point light's edges (-2, -1) give a spot factor of exactly 1.
+    /// </summary>
+    internal static void Pack(Light light, out Vector4 position, out Vector4 color, out Vector4 spot)
+    {
+        position = new Vector4(light.Transform.Position, light.Range > 0f ? 1f / light.Range : float.MaxValue);
         Vector3 c = ToVector(light.Color) * light.Intensity;
         if (light.Type == LightKind.Spot)
         {
@@ -89,7 +110,7 @@ internal sealed class FrameLighting
         }
         else
         {
-            color = new Vector4(c, 1f);
+            color = new Vector4(c, -1f);
             spot = new Vector4(0, 0, 0, -2f);
         }
     }

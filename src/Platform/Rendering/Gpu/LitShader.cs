@@ -13,7 +13,7 @@ namespace Platform.Rendering.Gpu;
 /// <summary>One program of the lit shader (plain or instanced, textured or not, one <see cref="LitVariant"/>) with its uniform locations and a raylib material using it.</summary>
 internal sealed unsafe class LitShader
 {
-    private readonly int _baseColor, _emission, _matParams;
+    private readonly int _baseColor, _emission, _matParams, _specParams;
     private readonly bool _textured;
     private readonly int _cameraPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _skyTop, _skyHorizon, _skyGround, _fogColor, _fogParams;
     private readonly int _lightCount, _lightPos, _lightColor, _lightSpot;
@@ -25,10 +25,10 @@ internal sealed unsafe class LitShader
     private float _lastAlpha = -1;
     private long _frameStamp = -1;
 
-    public LitShader(bool instanced, bool textured, LitVariant variant, bool lampSpecular)
+    public LitShader(bool instanced, bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog)
     {
         _textured = textured;
-        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced, variant), ShaderSources.LitFragment(textured, variant, lampSpecular));
+        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced, variant), ShaderSources.LitFragment(textured, variant, lampSpecular, exponentialFog));
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         RlMaterial = LoadMaterialDefault();
@@ -36,6 +36,7 @@ internal sealed unsafe class LitShader
         _baseColor = GetShaderLocation(Shader, "baseColor");
         _emission = GetShaderLocation(Shader, "emission");
         _matParams = GetShaderLocation(Shader, "matParams");
+        _specParams = GetShaderLocation(Shader, "specParams");
         _cameraPos = GetShaderLocation(Shader, "cameraPos");
         _sunDir = GetShaderLocation(Shader, "sunDir");
         _sunColor = GetShaderLocation(Shader, "sunColor");
@@ -120,10 +121,13 @@ internal sealed unsafe class LitShader
         var baseColor = mode == 2 ? new Vector4(0, 0, 0, alpha) : new Vector4(c.r, c.g, c.b, c.a * alpha);
         Color e = material.EmissionEnabled ? material.EmissionColor : Color.Black;
         var emission = new Vector4(e.r, e.g, e.b, 1f);
-        var parameters = new Vector4(material.Smoothness, material.Metallic, mode, material.DoubleSided ? 1f : 0f);
+        MaterialShading shading = MaterialShading.Of(material);
+        var parameters = new Vector4(shading.Gloss, shading.Metallic, shading.DiffuseFactor, material.DoubleSided ? 1f : 0f);
+        var specular = new Vector4(shading.Shininess, shading.HighlightScale, 0f, 0f);
         SetShaderValue(Shader, _baseColor, &baseColor, ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _matParams, &parameters, ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, _specParams, &specular, ShaderUniformDataType.Vec4);
         if (_textured && material.MainTexture != null)
             RlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureGpu.Prepare(material.MainTexture);
     }

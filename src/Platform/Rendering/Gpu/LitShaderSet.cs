@@ -4,45 +4,47 @@ namespace Platform.Rendering.Gpu;
 
 /// <summary>
 /// The lit shader's programs, one per way of drawing (plain or instanced, textured or not), per
-/// <see cref="LitVariant"/> and with or without the lamps' highlights, made when first asked for
+/// <see cref="LitVariant"/>, with or without the lamps' highlights and the fog's exponential term, made when first asked for
 /// (<see cref="Prepare"/> makes those a frame can ask for up front). A program takes the frame's
 /// lighting the first time it is used in a frame.
 /// </summary>
 internal sealed class LitShaderSet
 {
-    private const int VariantCount = 4;
-    private readonly LitShader?[] _programs = new LitShader?[2 * 2 * 2 * VariantCount];
+    private const int VariantCount = 5;
+    private readonly LitShader?[] _programs = new LitShader?[2 * 2 * 2 * 2 * VariantCount];
     private FrameLighting? _lighting;
     private long _stamp;
     private bool _lampSpecular;
+    private bool _exponentialFog;
 
     /// <summary>Starts a frame lit by <paramref name="lighting"/>.</summary>
     public void BeginFrame(FrameLighting lighting)
     {
         _lighting = lighting;
         _stamp++;
-        _lampSpecular = lighting.LampSpecular > 0f;
+        _lampSpecular = lighting.LampSpecular;
+        _exponentialFog = lighting.ExponentialFog;
     }
 
     /// <summary>The program drawing <paramref name="material"/> in mode 0 (lit), 1 (unlit) or 2 (shadow), ready for this frame.</summary>
     public LitShader For(Material material, int mode, bool instanced)
     {
         bool textured = !instanced && mode != 2 && material.MainTexture != null;
-        LitShader program = Program(instanced, textured, VariantOf(material, mode), _lampSpecular);
+        LitShader program = Program(instanced, textured, VariantOf(material, mode), _lampSpecular, _exponentialFog);
         program.SetFrame(_lighting!, _stamp);
         return program;
     }
 
-    /// <summary>Makes every program a frame with or without lamp highlights can draw with.</summary>
-    public void Prepare(bool lampSpecular)
+    /// <summary>Makes every program a frame with these lamp highlights and this fog can draw with.</summary>
+    public void Prepare(bool lampSpecular, bool exponentialFog)
     {
         for (int v = 0; v < VariantCount; v++)
         {
             var variant = (LitVariant)v;
-            Program(false, false, variant, lampSpecular);
-            Program(true, false, variant, lampSpecular);
+            Program(false, false, variant, lampSpecular, exponentialFog);
+            Program(true, false, variant, lampSpecular, exponentialFog);
             if (variant != LitVariant.Shadow)
-                Program(false, true, variant, lampSpecular);
+                Program(false, true, variant, lampSpecular, exponentialFog);
         }
     }
 
@@ -50,7 +52,9 @@ internal sealed class LitShaderSet
     {
         2 => LitVariant.Shadow,
         1 => LitVariant.Unlit,
-        _ => material.Smoothness > ShaderSources.GlossFrom ? LitVariant.Glossy : LitVariant.Lit,
+        _ when material.Smoothness > ShaderSources.GlossFrom => LitVariant.Glossy,
+        _ when MaterialShading.Of(material).HighlightScale < MaterialShading.InvisibleHighlight => LitVariant.Matte,
+        _ => LitVariant.Lit,
     };
 
     public void Unload()
@@ -62,9 +66,9 @@ internal sealed class LitShaderSet
         }
     }
 
-    private LitShader Program(bool instanced, bool textured, LitVariant variant, bool lampSpecular)
+    private LitShader Program(bool instanced, bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog)
     {
-        int index = (((lampSpecular ? 1 : 0) * 2 + (instanced ? 1 : 0)) * 2 + (textured ? 1 : 0)) * VariantCount + (int)variant;
-        return _programs[index] ??= new LitShader(instanced, textured, variant, lampSpecular);
+        int index = ((((exponentialFog ? 1 : 0) * 2 + (lampSpecular ? 1 : 0)) * 2 + (instanced ? 1 : 0)) * 2 + (textured ? 1 : 0)) * VariantCount + (int)variant;
+        return _programs[index] ??= new LitShader(instanced, textured, variant, lampSpecular, exponentialFog);
     }
 }

@@ -11,7 +11,7 @@ internal static class ShaderSources
 
     /// <summary>Lit vertex shader; <paramref name="instanced"/> reads the model matrix per instance.</summary>
     public static string LitVertex(bool instanced, LitVariant variant) =>
-        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (variant is LitVariant.Lit or LitVariant.Glossy ? "#define LIT\n" : "") + """
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (variant is LitVariant.Lit or LitVariant.Glossy or LitVariant.Matte ? "#define LIT\n" : "") + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
@@ -34,6 +34,9 @@ internal static class ShaderSources
         out vec3 fragVertexLight;
         out vec3 fragTint;
 
+        // A light is (position, 1 / range), (colour, cos of the spot's inner edge), (spot axis, cos of
+        // its outer edge); a point light's edges (-2, -1) make its spot factor exactly 1, and beyond the
+        // range the falloff is 0, so the loop has no branch per light.
         vec3 vertexLighting(vec3 p, vec3 n)
         {
             vec3 sum = vec3(0.0);
@@ -42,15 +45,12 @@ internal static class ShaderSources
                 if (i >= vertexLightCount) break;
                 vec3 d = vlPos[i].xyz - p;
                 float dist = length(d);
-                if (dist >= vlPos[i].w) continue;
                 vec3 l = d / max(dist, 0.0001);
-                float x = clamp(dist / vlPos[i].w, 0.0, 1.0);
-                float att = (1.0 - x * x);
-                att = att * att / (1.0 + 3.0 * x * x);
-                float spot = 1.0;
-                if (vlSpot[i].w > -1.5)
-                    spot = smoothstep(vlSpot[i].w, vlColor[i].w, dot(-l, vlSpot[i].xyz));
-                sum += vlColor[i].rgb * max(dot(n, l), 0.0) * att * spot;
+                float x = min(dist * vlPos[i].w, 1.0);
+                float x2 = x * x;
+                float att = (1.0 - x2) * (1.0 - x2) / (1.0 + 3.0 * x2);
+                float spot = smoothstep(vlSpot[i].w, vlColor[i].w, dot(-l, vlSpot[i].xyz));
+                sum += vlColor[i].rgb * (max(dot(n, l), 0.0) * att * spot);
             }
             return sum;
         }
@@ -89,17 +89,22 @@ internal static class ShaderSources
     /// <summary>
     /// Lit fragment shader; <paramref name="textured"/> multiplies the albedo by texture0 (a separate
     /// program, so untextured surfaces never pay for a texture fetch), <paramref name="lampSpecular"/>
-    /// adds the lamps' highlights.
+    /// adds the lamps' highlights, <paramref name="exponentialFog"/> the exponential term of the fog.
     /// </summary>
-    public static string LitFragment(bool textured, LitVariant variant, bool lampSpecular) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (lampSpecular ? "#define LAMP_SPECULAR\n" : "") + variant switch
+    public static string LitFragment(bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (lampSpecular ? "#define LAMP_SPECULAR\n" : "") +
+        (exponentialFog ? "#define EXPONENTIAL_FOG\n" : "") + variant switch
         {
             LitVariant.Glossy => "#define GLOSSY\n",
+            LitVariant.Matte => "#define MATTE\n",
             LitVariant.Unlit => "#define UNLIT\n",
             LitVariant.Shadow => "#define SHADOW\n",
             _ => "",
         } + LitFragmentBody;
 
+    // Per-material figures come ready from the CPU (matParams: gloss, metallic, diffuse factor, double
+    // sided; specParams: shininess, highlight scale), and the fog is visibility =
+    // clamp(x + y d) * exp2((z + w d) d) over the distance d, so no pixel works them out again.
     private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -110,6 +115,7 @@ internal static class ShaderSources
         uniform vec4 baseColor;
         uniform vec4 emission;
         uniform vec4 matParams;
+        uniform vec4 specParams;
         #ifdef TEXTURED
         uniform sampler2D texture0;
         #endif
@@ -129,19 +135,14 @@ internal static class ShaderSources
         uniform vec4 lightSpot[16];
         out vec4 finalColor;
 
-        float fogVisibility(float dist)
-        {
-            int mode = int(fogParams.x + 0.5);
-            if (mode == 1) return clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
-            if (mode == 2) return exp(-fogParams.y * dist);
-            if (mode == 3) { float k = fogParams.y * dist; return exp(-k * k); }
-            return 1.0;
-        }
-
         void main()
         {
-            float dist = length(cameraPos - fragPos);
-            float fog = fogVisibility(dist);
+            vec3 toCamera = cameraPos - fragPos;
+            float dist = length(toCamera);
+            float fog = clamp(fogParams.x + fogParams.y * dist, 0.0, 1.0);
+        #ifdef EXPONENTIAL_FOG
+            fog *= exp2((fogParams.z + fogParams.w * dist) * dist);
+        #endif
         #ifdef SHADOW
             finalColor = vec4(0.0, 0.0, 0.0, baseColor.a * fog);
         #else
@@ -155,55 +156,53 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             // The mirrored view makes the game's front faces wind clockwise: GL calls them back faces.
             if (matParams.w > 0.5 && gl_FrontFacing) n = -n;
-            vec3 v = normalize(cameraPos - fragPos);
-            float smoothness = clamp(matParams.x, 0.0, 1.0);
-            float shininess = exp2(10.0 * smoothness + 1.0);
-            float specScale = smoothness * smoothness * (shininess + 8.0) / 25.0;
-            vec3 specTint = mix(vec3(1.0), albedo.rgb, clamp(matParams.y, 0.0, 1.0));
+            vec3 v = toCamera / max(dist, 0.0001);
+            float metal = matParams.y;
 
             vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + fragVertexLight;
-            vec3 specular = vec3(0.0);
-
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
             diffuse += sunColor * ndl;
+        #ifndef MATTE
+            float shininess = specParams.x;
             vec3 h = normalize(l + v);
-            specular += sunColor * pow(max(dot(n, h), 0.0), shininess) * ndl;
+            vec3 specular = sunColor * (pow(max(dot(n, h), 0.0), shininess) * ndl);
+        #endif
 
             for (int i = 0; i < 16; i++)
             {
                 if (i >= lightCount) break;
                 vec3 d = lightPos[i].xyz - fragPos;
                 float ld = length(d);
-                if (ld >= lightPos[i].w) continue;
                 vec3 ll = d / max(ld, 0.0001);
-                float x = clamp(ld / lightPos[i].w, 0.0, 1.0);
-                float att = 1.0 - x * x;
-                att = att * att / (1.0 + 3.0 * x * x);
-                float spot = 1.0;
-                if (lightSpot[i].w > -1.5)
-                    spot = smoothstep(lightSpot[i].w, lightColor[i].w, dot(-ll, lightSpot[i].xyz));
+                float x = min(ld * lightPos[i].w, 1.0);
+                float x2 = x * x;
+                float att = (1.0 - x2) * (1.0 - x2) / (1.0 + 3.0 * x2);
+                float spot = smoothstep(lightSpot[i].w, lightColor[i].w, dot(-ll, lightSpot[i].xyz));
                 float lndl = max(dot(n, ll), 0.0);
-                vec3 radiance = lightColor[i].rgb * att * spot;
+                vec3 radiance = lightColor[i].rgb * (att * spot);
                 diffuse += radiance * lndl;
-        #ifdef LAMP_SPECULAR
+        #if defined(LAMP_SPECULAR) && !defined(MATTE)
                 vec3 lh = normalize(ll + v);
-                specular += radiance * pow(max(dot(n, lh), 0.0), shininess) * lndl;
+                specular += radiance * (pow(max(dot(n, lh), 0.0), shininess) * lndl);
         #endif
             }
-            vec3 color = albedo.rgb * diffuse * (1.0 - 0.5 * clamp(matParams.y, 0.0, 1.0)) + specular * specScale * specTint + emission.rgb;
+            vec3 color = albedo.rgb * diffuse * matParams.z + emission.rgb;
+        #ifndef MATTE
+            vec3 specTint = vec3(1.0) + metal * (albedo.rgb - vec3(1.0));
+            color += specular * specParams.y * specTint;
+        #endif
         #ifdef GLOSSY
             // Glossy surfaces (paint, glass, chrome) mirror the sky gradient, most at grazing angles (Fresnel);
             // metallic ones tint the reflection with their colour, plain ones reflect white.
-            float gloss = smoothstep(0.55, 0.95, smoothness);
             vec3 r = reflect(-v, n);
             vec3 sky = r.y >= 0.0 ? mix(skyHorizonColor, skyTopColor, pow(clamp(r.y, 0.0, 1.0), 0.55))
                                   : mix(skyHorizonColor, skyGroundColor, clamp(-r.y * 4.0, 0.0, 1.0));
-            float metal = clamp(matParams.y, 0.0, 1.0);
             vec3 f0 = mix(vec3(0.04), albedo.rgb, metal * 0.8);
-            float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 5.0);
-            vec3 f = f0 + (vec3(1.0) - f0) * fresnel;
-            color += sky * f * gloss * 0.85;
+            float c = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float c2 = c * c;
+            vec3 f = f0 + (vec3(1.0) - f0) * (c2 * c2 * c);
+            color += sky * f * (matParams.x * 0.85);
         #endif
         #endif
             color = mix(fogColor, color, fog);
