@@ -93,8 +93,9 @@ internal sealed class FrameLighting
     }
 
     /// <summary>
-    /// A light as the shaders take it: (position, 1 / range), (colour, cos of the inner spot edge),
-    /// (spot axis, cos of the outer edge); a point light's edges (-2, -1) give a spot factor of exactly 1.
+    /// A light as the shaders take it: (position, 1 / range), (colour, 1 / the width of the spot's
+    /// soft edge in cos), (spot axis, cos of the outer edge); a point light's (1, -2) gives a spot
+    /// factor of exactly 1.
     /// </summary>
     internal static void Pack(Light light, out Vector4 position, out Vector4 color, out Vector4 spot)
     {
@@ -105,12 +106,12 @@ internal sealed class FrameLighting
             float half = light.SpotAngle * 0.5f * MathF.PI / 180f;
             float cosOuter = MathF.Cos(half);
             float cosInner = MathF.Cos(half * Math.Clamp(light.InnerSpotFraction, 0f, 0.99f));
-            color = new Vector4(c, cosInner);
+            color = new Vector4(c, 1f / MathF.Max(cosInner - cosOuter, 1e-6f));
             spot = new Vector4(VectorMath.NormalizeSafe(light.Transform.Forward), cosOuter);
         }
         else
         {
-            color = new Vector4(c, -1f);
+            color = new Vector4(c, 1f);
             spot = new Vector4(0, 0, 0, -2f);
         }
     }

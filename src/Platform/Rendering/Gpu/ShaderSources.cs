@@ -32,11 +32,10 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec2 fragTexCoord;
         out vec3 fragVertexLight;
-        out vec3 fragTint;
 
-        // A light is (position, 1 / range), (colour, cos of the spot's inner edge), (spot axis, cos of
-        // its outer edge); a point light's edges (-2, -1) make its spot factor exactly 1, and beyond the
-        // range the falloff is 0, so the loop has no branch per light.
+        // A light is (position, 1 / range), (colour, 1 / the width of the spot's edge in cos), (spot
+        // axis, cos of its outer edge); a point light's (1, -2) makes its spot factor exactly 1, and
+        // beyond the range the falloff is 0, so the loop has no branch per light.
         vec3 vertexLighting(vec3 p, vec3 n)
         {
             vec3 sum = vec3(0.0);
@@ -49,7 +48,8 @@ internal static class ShaderSources
                 float x = min(dist * vlPos[i].w, 1.0);
                 float x2 = x * x;
                 float att = (1.0 - x2) * (1.0 - x2) / (1.0 + 3.0 * x2);
-                float spot = smoothstep(vlSpot[i].w, vlColor[i].w, dot(-l, vlSpot[i].xyz));
+                float t = clamp((dot(-l, vlSpot[i].xyz) - vlSpot[i].w) * vlColor[i].w, 0.0, 1.0);
+                float spot = t * t * (3.0 - 2.0 * t);
                 sum += vlColor[i].rgb * (max(dot(n, l), 0.0) * att * spot);
             }
             return sum;
@@ -61,7 +61,7 @@ internal static class ShaderSources
             // An instance's tint rides in the bottom row of its model matrix (less one, so an untinted
             // copy's matrix is as it is); the row is put back to (0, 0, 0, 1) before use.
             mat4 model = instanceTransform;
-            fragTint = vec3(1.0) + vec3(model[0][3], model[1][3], model[2][3]);
+            vec3 instanceTint = vec3(1.0) + vec3(model[0][3], model[1][3], model[2][3]);
             model[0][3] = 0.0;
             model[1][3] = 0.0;
             model[2][3] = 0.0;
@@ -69,14 +69,14 @@ internal static class ShaderSources
             vec3 n = normalize(mat3(model) * vertexNormal);
             gl_Position = mvp * world;
         #else
-            fragTint = tint;
+            vec3 instanceTint = tint;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPos = world.xyz;
             fragNormal = n;
-            fragColor = vertexColor;
+            fragColor = vertexColor * vec4(instanceTint, 1.0);
             fragTexCoord = vertexTexCoord;
         #ifdef LIT
             fragVertexLight = vertexLighting(world.xyz, n);
@@ -111,7 +111,6 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec2 fragTexCoord;
         in vec3 fragVertexLight;
-        in vec3 fragTint;
         uniform vec4 baseColor;
         uniform vec4 emission;
         uniform vec4 matParams;
@@ -146,7 +145,7 @@ internal static class ShaderSources
         #ifdef SHADOW
             finalColor = vec4(0.0, 0.0, 0.0, baseColor.a * fog);
         #else
-            vec4 albedo = baseColor * fragColor * vec4(fragTint, 1.0);
+            vec4 albedo = baseColor * fragColor;
         #ifdef TEXTURED
             albedo *= texture(texture0, fragTexCoord);
         #endif
@@ -178,7 +177,8 @@ internal static class ShaderSources
                 float x = min(ld * lightPos[i].w, 1.0);
                 float x2 = x * x;
                 float att = (1.0 - x2) * (1.0 - x2) / (1.0 + 3.0 * x2);
-                float spot = smoothstep(lightSpot[i].w, lightColor[i].w, dot(-ll, lightSpot[i].xyz));
+                float t = clamp((dot(-ll, lightSpot[i].xyz) - lightSpot[i].w) * lightColor[i].w, 0.0, 1.0);
+                float spot = t * t * (3.0 - 2.0 * t);
                 float lndl = max(dot(n, ll), 0.0);
                 vec3 radiance = lightColor[i].rgb * (att * spot);
                 diffuse += radiance * lndl;
