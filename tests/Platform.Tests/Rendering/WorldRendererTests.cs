@@ -51,4 +51,16 @@ public class WorldRendererTests
 
         Assert.Equal(visible, shown, 4);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(5, 6)] // the sixth slot stays dark
+    [InlineData(9, 12)]
+    [InlineData(16, 16)]
+    [InlineData(40, 16)] // never more than the programs hold
+    public void A_frame_s_lights_fit_the_fewest_slots_that_hold_them(int lights, int slots)
+    {
+        Assert.Equal(slots, LightSlots.For(lights));
+    }
 }

@@ -28,10 +28,16 @@ internal sealed class FrameLighting
     public readonly Vector4[] PixelSpot = new Vector4[ShaderSources.MaxPixelLights];
     public int PixelCount;
 
+    /// <summary>The lights the lit programs loop over per pixel: <see cref="PixelCount"/> rounded up to its <see cref="LightSlots"/>, the rest dark.</summary>
+    public int PixelSlots;
+
     public readonly Vector4[] VertexPos = new Vector4[ShaderSources.MaxVertexLights];
     public readonly Vector4[] VertexColor = new Vector4[ShaderSources.MaxVertexLights];
     public readonly Vector4[] VertexSpot = new Vector4[ShaderSources.MaxVertexLights];
     public int VertexCount;
+
+    /// <summary><see cref="VertexCount"/> rounded up to its <see cref="LightSlots"/> (at most 8).</summary>
+    public int VertexSlots;
 
     private readonly LightSelector _selector = new();
 
@@ -65,11 +71,23 @@ internal sealed class FrameLighting
 
         _selector.Select(RenderRegistry.Lights, CameraPosition, drawDistance, QualitySettings.PixelLightCount, QualitySettings.VertexLightCount);
         PixelCount = _selector.PixelCount;
-        for (int i = 0; i < PixelCount; i++)
-            Pack(_selector.Pixel[i], out PixelPos[i], out PixelColor[i], out PixelSpot[i]);
+        PixelSlots = Math.Min(LightSlots.For(PixelCount), ShaderSources.MaxPixelLights);
+        for (int i = 0; i < PixelSlots; i++)
+        {
+            if (i < PixelCount)
+                Pack(_selector.Pixel[i], out PixelPos[i], out PixelColor[i], out PixelSpot[i]);
+            else
+                Dark(out PixelPos[i], out PixelColor[i], out PixelSpot[i]);
+        }
         VertexCount = _selector.VertexCount;
-        for (int i = 0; i < VertexCount; i++)
-            Pack(_selector.Vertex[i], out VertexPos[i], out VertexColor[i], out VertexSpot[i]);
+        VertexSlots = Math.Min(LightSlots.For(VertexCount), ShaderSources.MaxVertexLights);
+        for (int i = 0; i < VertexSlots; i++)
+        {
+            if (i < VertexCount)
+                Pack(_selector.Vertex[i], out VertexPos[i], out VertexColor[i], out VertexSpot[i]);
+            else
+                Dark(out VertexPos[i], out VertexColor[i], out VertexSpot[i]);
+        }
     }
 
     /// <summary>Whether the scene's fog has an exponential term (the shaders leave it out otherwise).</summary>
@@ -114,6 +132,14 @@ internal sealed class FrameLighting
             color = new Vector4(c, 1f);
             spot = new Vector4(0, 0, 0, -2f);
         }
+    }
+
+    /// <summary>A slot with no light: black, and out of reach everywhere.</summary>
+    private static void Dark(out Vector4 position, out Vector4 color, out Vector4 spot)
+    {
+        position = new Vector4(0f, 0f, 0f, float.MaxValue);
+        color = new Vector4(0f, 0f, 0f, 1f);
+        spot = new Vector4(0f, 0f, 0f, -2f);
     }
 
     private static Vector3 ToVector(Color c) => new(c.r, c.g, c.b);

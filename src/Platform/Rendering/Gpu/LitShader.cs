@@ -16,8 +16,9 @@ internal sealed unsafe class LitShader
     private readonly int _baseColor, _emission, _matParams, _specParams;
     private readonly bool _textured;
     private readonly int _cameraPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _skyTop, _skyHorizon, _skyGround, _fogColor, _fogParams;
-    private readonly int _lightCount, _lightPos, _lightColor, _lightSpot;
-    private readonly int _vertexLightCount, _vlPos, _vlColor, _vlSpot;
+    private readonly int _lightPos, _lightColor, _lightSpot;
+    private readonly int _vlPos, _vlColor, _vlSpot;
+    private readonly int _pixelLights, _vertexLights;
     private readonly int _tint;
     private Vector3 _lastTint = new(-1f);
     private Material? _lastMaterial;
@@ -25,10 +26,13 @@ internal sealed unsafe class LitShader
     private float _lastAlpha = -1;
     private long _frameStamp = -1;
 
-    public LitShader(bool instanced, bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog)
+    public LitShader(bool instanced, bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog, int pixelLights, int vertexLights)
     {
         _textured = textured;
-        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced, variant), ShaderSources.LitFragment(textured, variant, lampSpecular, exponentialFog));
+        _pixelLights = pixelLights;
+        _vertexLights = vertexLights;
+        Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced, variant, vertexLights),
+            ShaderSources.LitFragment(textured, variant, lampSpecular, exponentialFog, pixelLights));
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         RlMaterial = LoadMaterialDefault();
@@ -47,11 +51,9 @@ internal sealed unsafe class LitShader
         _skyGround = GetShaderLocation(Shader, "skyGroundColor");
         _fogColor = GetShaderLocation(Shader, "fogColor");
         _fogParams = GetShaderLocation(Shader, "fogParams");
-        _lightCount = GetShaderLocation(Shader, "lightCount");
         _lightPos = GetShaderLocation(Shader, "lightPos");
         _lightColor = GetShaderLocation(Shader, "lightColor");
         _lightSpot = GetShaderLocation(Shader, "lightSpot");
-        _vertexLightCount = GetShaderLocation(Shader, "vertexLightCount");
         _vlPos = GetShaderLocation(Shader, "vlPos");
         _vlColor = GetShaderLocation(Shader, "vlColor");
         _vlSpot = GetShaderLocation(Shader, "vlSpot");
@@ -82,8 +84,7 @@ internal sealed unsafe class LitShader
         SetVec3(_fogColor, f.FogColor);
         Vector4 fog = f.FogParams;
         SetShaderValue(Shader, _fogParams, &fog, ShaderUniformDataType.Vec4);
-        int count = f.PixelCount;
-        SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
+        int count = Math.Min(f.PixelSlots, _pixelLights);
         if (count > 0)
         {
             fixed (Vector4* p = f.PixelPos, c = f.PixelColor, s = f.PixelSpot)
@@ -93,8 +94,7 @@ internal sealed unsafe class LitShader
                 SetShaderValueV(Shader, _lightSpot, s, ShaderUniformDataType.Vec4, count);
             }
         }
-        int vcount = f.VertexCount;
-        SetShaderValue(Shader, _vertexLightCount, &vcount, ShaderUniformDataType.Int);
+        int vcount = Math.Min(f.VertexSlots, _vertexLights);
         if (vcount > 0)
         {
             fixed (Vector4* p = f.VertexPos, c = f.VertexColor, s = f.VertexSpot)

@@ -4,18 +4,20 @@ namespace Platform.Rendering.Gpu;
 
 /// <summary>
 /// The lit shader's programs, one per way of drawing (plain or instanced, textured or not), per
-/// <see cref="LitVariant"/>, with or without the lamps' highlights and the fog's exponential term, made when first asked for
-/// (<see cref="Prepare"/> makes those a frame can ask for up front). A program takes the frame's
-/// lighting the first time it is used in a frame.
+/// <see cref="LitVariant"/>, with or without the lamps' highlights and the fog's exponential term,
+/// and per count of <see cref="LightSlots"/> per pixel and per vertex. The first frame with a new
+/// combination of highlights, fog and light slots makes every program it can draw with, so later
+/// frames find them ready. A program takes the frame's lighting the first time it is used in a frame.
 /// </summary>
 internal sealed class LitShaderSet
 {
     private const int VariantCount = 5;
-    private readonly LitShader?[] _programs = new LitShader?[2 * 2 * 2 * 2 * VariantCount];
+    private readonly LitShader?[] _programs = new LitShader?[2 * 2 * 2 * 2 * VariantCount * LightSlots.Steps * LightSlots.Steps];
     private FrameLighting? _lighting;
     private long _stamp;
     private bool _lampSpecular;
     private bool _exponentialFog;
+    private int _pixelLights, _vertexLights;
 
     /// <summary>Starts a frame lit by <paramref name="lighting"/>.</summary>
     public void BeginFrame(FrameLighting lighting)
@@ -24,27 +26,30 @@ internal sealed class LitShaderSet
         _stamp++;
         _lampSpecular = lighting.LampSpecular;
         _exponentialFog = lighting.ExponentialFog;
+        _pixelLights = lighting.PixelSlots;
+        _vertexLights = lighting.VertexSlots;
+        Prepare(_lampSpecular, _exponentialFog, _pixelLights, _vertexLights);
     }
 
     /// <summary>The program drawing <paramref name="material"/> in mode 0 (lit), 1 (unlit) or 2 (shadow), ready for this frame.</summary>
     public LitShader For(Material material, int mode, bool instanced)
     {
         bool textured = !instanced && mode != 2 && material.MainTexture != null;
-        LitShader program = Program(instanced, textured, VariantOf(material, mode), _lampSpecular, _exponentialFog);
+        LitShader program = Program(instanced, textured, VariantOf(material, mode), _lampSpecular, _exponentialFog, _pixelLights, _vertexLights);
         program.SetFrame(_lighting!, _stamp);
         return program;
     }
 
-    /// <summary>Makes every program a frame with these lamp highlights and this fog can draw with.</summary>
-    public void Prepare(bool lampSpecular, bool exponentialFog)
+    /// <summary>Makes every program a frame with these lamp highlights, this fog and these light slots can draw with.</summary>
+    private void Prepare(bool lampSpecular, bool exponentialFog, int pixelLights, int vertexLights)
     {
         for (int v = 0; v < VariantCount; v++)
         {
             var variant = (LitVariant)v;
-            Program(false, false, variant, lampSpecular, exponentialFog);
-            Program(true, false, variant, lampSpecular, exponentialFog);
+            Program(false, false, variant, lampSpecular, exponentialFog, pixelLights, vertexLights);
+            Program(true, false, variant, lampSpecular, exponentialFog, pixelLights, vertexLights);
             if (variant != LitVariant.Shadow)
-                Program(false, true, variant, lampSpecular, exponentialFog);
+                Program(false, true, variant, lampSpecular, exponentialFog, pixelLights, vertexLights);
         }
     }
 
@@ -66,9 +71,13 @@ internal sealed class LitShaderSet
         }
     }
 
-    private LitShader Program(bool instanced, bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog)
+    private LitShader Program(bool instanced, bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog, int pixelLights, int vertexLights)
     {
+        // Unlit surfaces and shadows take no lights: one program serves every count.
+        if (variant is LitVariant.Unlit or LitVariant.Shadow)
+            pixelLights = vertexLights = 0;
         int index = ((((exponentialFog ? 1 : 0) * 2 + (lampSpecular ? 1 : 0)) * 2 + (instanced ? 1 : 0)) * 2 + (textured ? 1 : 0)) * VariantCount + (int)variant;
-        return _programs[index] ??= new LitShader(instanced, textured, variant, lampSpecular, exponentialFog);
+        index = (index * LightSlots.Steps + LightSlots.Index(pixelLights)) * LightSlots.Steps + LightSlots.Index(vertexLights);
+        return _programs[index] ??= new LitShader(instanced, textured, variant, lampSpecular, exponentialFog, pixelLights, vertexLights);
     }
 }

@@ -9,9 +9,13 @@ internal static class ShaderSources
     /// <summary>A surface is <see cref="LitVariant.Glossy"/> above this smoothness (where its sky reflection starts).</summary>
     public const float GlossFrom = 0.55f;
 
-    /// <summary>Lit vertex shader; <paramref name="instanced"/> reads the model matrix per instance.</summary>
-    public static string LitVertex(bool instanced, LitVariant variant) =>
-        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (variant is LitVariant.Lit or LitVariant.Glossy or LitVariant.Matte ? "#define LIT\n" : "") + """
+    /// <summary>
+    /// Lit vertex shader; <paramref name="instanced"/> reads the model matrix per instance, and
+    /// <paramref name="vertexLights"/> lights are added per vertex (see <see cref="LightSlots"/>).
+    /// </summary>
+    public static string LitVertex(bool instanced, LitVariant variant, int vertexLights) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (variant is LitVariant.Lit or LitVariant.Glossy or LitVariant.Matte ? "#define LIT\n" : "") +
+        "#define VERTEX_LIGHTS " + vertexLights.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
@@ -22,7 +26,6 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform int vertexLightCount;
         uniform vec4 vlPos[8];
         uniform vec4 vlColor[8];
         uniform vec4 vlSpot[8];
@@ -39,9 +42,8 @@ internal static class ShaderSources
         vec3 vertexLighting(vec3 p, vec3 n)
         {
             vec3 sum = vec3(0.0);
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < VERTEX_LIGHTS; i++)
             {
-                if (i >= vertexLightCount) break;
                 vec3 d = vlPos[i].xyz - p;
                 float dist = length(d);
                 vec3 l = d / max(dist, 0.0001);
@@ -89,10 +91,12 @@ internal static class ShaderSources
     /// <summary>
     /// Lit fragment shader; <paramref name="textured"/> multiplies the albedo by texture0 (a separate
     /// program, so untextured surfaces never pay for a texture fetch), <paramref name="lampSpecular"/>
-    /// adds the lamps' highlights, <paramref name="exponentialFog"/> the exponential term of the fog.
+    /// adds the lamps' highlights, <paramref name="exponentialFog"/> the exponential term of the fog;
+    /// it loops over <paramref name="pixelLights"/> lights (see <see cref="LightSlots"/>).
     /// </summary>
-    public static string LitFragment(bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog) =>
+    public static string LitFragment(bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog, int pixelLights) =>
         "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (lampSpecular ? "#define LAMP_SPECULAR\n" : "") +
+        "#define PIXEL_LIGHTS " + pixelLights.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" +
         (exponentialFog ? "#define EXPONENTIAL_FOG\n" : "") + variant switch
         {
             LitVariant.Glossy => "#define GLOSSY\n",
@@ -128,7 +132,6 @@ internal static class ShaderSources
         uniform vec3 skyGroundColor;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
-        uniform int lightCount;
         uniform vec4 lightPos[16];
         uniform vec4 lightColor[16];
         uniform vec4 lightSpot[16];
@@ -168,9 +171,8 @@ internal static class ShaderSources
             vec3 specular = sunColor * (pow(max(dot(n, h), 0.0), shininess) * ndl);
         #endif
 
-            for (int i = 0; i < 16; i++)
+            for (int i = 0; i < PIXEL_LIGHTS; i++)
             {
-                if (i >= lightCount) break;
                 vec3 d = lightPos[i].xyz - fragPos;
                 float ld = length(d);
                 vec3 ll = d / max(ld, 0.0001);

@@ -215,7 +215,6 @@ public sealed unsafe class WorldRenderer : IDrawPass
             }
         }
         _prepareScratch.Clear();
-        _shaders!.Prepare(QualitySettings.LampHighlights, FrameLighting.ExponentialFogOn);
         // Pooled cars' lamps, switched on during play, are chosen among without growing a list.
         RenderRegistry.Lights.EnsureCapacity(lights);
         _lighting.Selector.Reserve(RenderRegistry.Lights.Capacity);
