@@ -4,6 +4,7 @@ using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Platform.Logging;
 
 namespace Platform.Simulation;
@@ -17,7 +18,9 @@ namespace Platform.Simulation;
 /// the stepping thread for a world's bodies and shapes up front, so a step never grows them. The
 /// world's broad-phase tree keeps two collections of its own that grow the same way: the stack of
 /// free tree nodes (filled when many shapes leave and re-enter the tree, as at a world shift) and
-/// the list of shapes that moved in a step; they are sized with the rest.
+/// the list of shapes that moved in a step; they are sized with the rest. The narrow phase's solver
+/// is per thread too and builds its polytope storage at the thread's first deep contact, so each
+/// stepping thread solves one deep overlap of two small shapes of its own up front.
 /// </summary>
 internal static class JitterThreadPools
 {
@@ -50,6 +53,9 @@ internal static class JitterThreadPools
 
     private static bool _reported;
 
+    [ThreadStatic]
+    private static bool _narrowPhaseReady;
+
     /// <summary>The room reserved for <paramref name="count"/> items: the next power of two with some headroom.</summary>
     public static int RoomFor(int count) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(count, 0) + 16u);
 
@@ -63,6 +69,12 @@ internal static class JitterThreadPools
         {
             _reported = true;
             Log.Warning("Physics: the engine's per-thread scratch collections were not found; steady steps may allocate");
+        }
+
+        if (!_narrowPhaseReady)
+        {
+            _narrowPhaseReady = true;
+            SolveDeepOverlap();
         }
 
         // A tree query keeps at most every node of the tree (two per shape) on its stack.
@@ -103,6 +115,39 @@ internal static class JitterThreadPools
     public static (int freeNodes, int movedShapes) TreeRoom(World world) =>
         ((TreeFreeNodes?.GetValue(world.DynamicTree) as Stack<int>)?.EnsureCapacity(0) ?? 0,
          TreeMovedProxies?.GetValue(world.DynamicTree) is { } moved ? (int)(MovedShapesSize?.GetValue(moved) ?? 0) : 0);
+
+    /// <summary>
+    /// A unit ball deep inside a unit cube: too deep for the quick test alone, so the solver builds
+    /// the polytope storage it keeps for this thread. The shapes are plain values, not engine shapes,
+    /// so no engine id is taken.
+    /// </summary>
+    private static void SolveDeepOverlap()
+    {
+        ProbeBall ball = default;
+        ProbeCube cube = default;
+        JQuaternion turn = JQuaternion.Identity;
+        JVector at = JVector.Zero, near = new(0.01f, 0f, 0f);
+        NarrowPhase.MprEpa(ball, cube, turn, turn, at, near, out _, out _, out _, out _);
+    }
+
+    private readonly struct ProbeBall : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            float length = direction.Length();
+            result = length > 0f ? direction * (1f / length) : JVector.UnitX;
+        }
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
+
+    private readonly struct ProbeCube : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) =>
+            result = new JVector(direction.X >= 0f ? 0.5f : -0.5f, direction.Y >= 0f ? 0.5f : -0.5f, direction.Z >= 0f ? 0.5f : -0.5f);
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
 
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicProperties, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The bag type's methods and properties are kept by the DynamicDependency above.")]
