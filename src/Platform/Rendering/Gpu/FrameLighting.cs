@@ -72,7 +72,8 @@ internal sealed class FrameLighting
         _selector.Select(RenderRegistry.Lights, CameraPosition, drawDistance, QualitySettings.PixelLightCount, QualitySettings.VertexLightCount);
         PixelCount = _selector.PixelCount;
         PixelSlots = Math.Min(LightSlots.For(PixelCount), ShaderSources.MaxPixelLights);
-        for (int i = 0; i < PixelSlots; i++)
+        // Every slot past the frame's lights is dark, so a program with more slots than needed draws the same.
+        for (int i = 0; i < ShaderSources.MaxPixelLights; i++)
         {
             if (i < PixelCount)
                 Pack(_selector.Pixel[i], out PixelPos[i], out PixelColor[i], out PixelSpot[i]);
@@ -81,7 +82,7 @@ internal sealed class FrameLighting
         }
         VertexCount = _selector.VertexCount;
         VertexSlots = Math.Min(LightSlots.For(VertexCount), ShaderSources.MaxVertexLights);
-        for (int i = 0; i < VertexSlots; i++)
+        for (int i = 0; i < ShaderSources.MaxVertexLights; i++)
         {
             if (i < VertexCount)
                 Pack(_selector.Vertex[i], out VertexPos[i], out VertexColor[i], out VertexSpot[i]);

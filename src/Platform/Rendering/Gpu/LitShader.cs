@@ -84,7 +84,7 @@ internal sealed unsafe class LitShader
         SetVec3(_fogColor, f.FogColor);
         Vector4 fog = f.FogParams;
         SetShaderValue(Shader, _fogParams, &fog, ShaderUniformDataType.Vec4);
-        int count = Math.Min(f.PixelSlots, _pixelLights);
+        int count = _pixelLights;
         if (count > 0)
         {
             fixed (Vector4* p = f.PixelPos, c = f.PixelColor, s = f.PixelSpot)
@@ -94,7 +94,7 @@ internal sealed unsafe class LitShader
                 SetShaderValueV(Shader, _lightSpot, s, ShaderUniformDataType.Vec4, count);
             }
         }
-        int vcount = Math.Min(f.VertexSlots, _vertexLights);
+        int vcount = _vertexLights;
         if (vcount > 0)
         {
             fixed (Vector4* p = f.VertexPos, c = f.VertexColor, s = f.VertexSpot)

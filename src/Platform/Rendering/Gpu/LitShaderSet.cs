@@ -5,9 +5,11 @@ namespace Platform.Rendering.Gpu;
 /// <summary>
 /// The lit shader's programs, one per way of drawing (plain or instanced, textured or not), per
 /// <see cref="LitVariant"/>, with or without the lamps' highlights and the fog's exponential term,
-/// and per count of <see cref="LightSlots"/> per pixel and per vertex. The first frame with a new
-/// combination of highlights, fog and light slots makes every program it can draw with, so later
-/// frames find them ready. A program takes the frame's lighting the first time it is used in a frame.
+/// and per count of <see cref="LightSlots"/> per pixel and per vertex. Each frame makes the programs
+/// its combination of highlights, fog and light slots can draw with, but only one a frame while a
+/// program with more slots stands in (its extra slots are dark, so it draws the same), so switching a
+/// lamp on mid-run costs no long stall. A program takes the frame's lighting the first time it is used
+/// in a frame.
 /// </summary>
 internal sealed class LitShaderSet
 {
@@ -18,6 +20,7 @@ internal sealed class LitShaderSet
     private bool _lampSpecular;
     private bool _exponentialFog;
     private int _pixelLights, _vertexLights;
+    private int _compilesLeft;
 
     /// <summary>Starts a frame lit by <paramref name="lighting"/>.</summary>
     public void BeginFrame(FrameLighting lighting)
@@ -28,6 +31,7 @@ internal sealed class LitShaderSet
         _exponentialFog = lighting.ExponentialFog;
         _pixelLights = lighting.PixelSlots;
         _vertexLights = lighting.VertexSlots;
+        _compilesLeft = 1;
         Prepare(_lampSpecular, _exponentialFog, _pixelLights, _vertexLights);
     }
 
@@ -77,7 +81,27 @@ internal sealed class LitShaderSet
         if (variant is LitVariant.Unlit or LitVariant.Shadow)
             pixelLights = vertexLights = 0;
         int index = ((((exponentialFog ? 1 : 0) * 2 + (lampSpecular ? 1 : 0)) * 2 + (instanced ? 1 : 0)) * 2 + (textured ? 1 : 0)) * VariantCount + (int)variant;
-        index = (index * LightSlots.Steps + LightSlots.Index(pixelLights)) * LightSlots.Steps + LightSlots.Index(vertexLights);
-        return _programs[index] ??= new LitShader(instanced, textured, variant, lampSpecular, exponentialFog, pixelLights, vertexLights);
+        int pixel = LightSlots.Index(pixelLights), vertex = LightSlots.Index(vertexLights);
+        int slots = (index * LightSlots.Steps + pixel) * LightSlots.Steps + vertex;
+        if (_programs[slots] is { } exact)
+            return exact;
+        if (_compilesLeft <= 0 && StandIn(index, pixel, vertex) is { } standIn)
+            return standIn;
+        _compilesLeft--;
+        return _programs[slots] = new LitShader(instanced, textured, variant, lampSpecular, exponentialFog, pixelLights, vertexLights);
+    }
+
+    /// <summary>A made program of the same kind with at least these light slots, the fewest first; null when there is none.</summary>
+    private LitShader? StandIn(int kind, int pixel, int vertex)
+    {
+        for (int p = pixel; p < LightSlots.Steps; p++)
+        {
+            for (int v = vertex; v < LightSlots.Steps; v++)
+            {
+                if (_programs[(kind * LightSlots.Steps + p) * LightSlots.Steps + v] is { } program)
+                    return program;
+            }
+        }
+        return null;
     }
 }
