@@ -115,7 +115,12 @@ public class Quilo_Light : Quilo_Component
         }
     }
 
-    protected override void Update() => Step(Time.DeltaTime, Camera.Main);
+    protected override void Update()
+    {
+        // Glow and flare are only seen; a run that presents nothing leaves them be.
+        if (!Application.SkipsPresentation)
+            Step(Time.DeltaTime, Camera.Main);
+    }
 
     /// <summary>The frame's work, seen from <paramref name="camera"/> (none: the flare is left as it is).</summary>
     public void Step(float dt, Camera? camera)
