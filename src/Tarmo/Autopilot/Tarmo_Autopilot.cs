@@ -121,6 +121,11 @@ public sealed class Tarmo_Autopilot : Component
     [RuntimeState] private float[] _halfL = [];
     [RuntimeState] private bool[] _stable = [];
     [RuntimeState] private Tarmo_TrafficCar?[] _cars = [];
+    [RuntimeState] private int[] _reachable = [];
+    [RuntimeState] private int _reachableCount;
+
+    // Rounding allowance (m) when a car is ruled out of every plan at a decision.
+    private const float ReachSlack = 1f;
 
     public float Throttle { get; private set; }
     public float Brake { get; private set; }
@@ -193,6 +198,7 @@ public sealed class Tarmo_Autopilot : Component
             _halfL = new float[n];
             _stable = new bool[n];
             _cars = new Tarmo_TrafficCar?[n];
+            _reachable = new int[n];
         }
         Array.Clear(_cars);
         float reachBehind = 40f;
@@ -239,6 +245,7 @@ public sealed class Tarmo_Autopilot : Component
         int here = Tarmo_HighwayLayout.NearestLane(p.X);
         float vTop = MathF.Min(plannedTopSpeedKmh, targetSpeedKmh) / 3.6f;
 
+        FindReachable(p, v, vTop);
         int best = targetLane;
         bool bestEasing = false;
         float bestScore = float.NegativeInfinity;
@@ -293,6 +300,30 @@ public sealed class Tarmo_Autopilot : Component
     }
 
     /// <summary>
+    /// Lists the cars that any plan of this decision could come close to along the road: over the
+    /// horizon the player covers between nothing and <c>max(v, vTop)</c> a second, and a car moves
+    /// with its own speed, so one that stays farther ahead or behind than its reach (with some
+    /// slack for rounding) whatever the plan is left out of <see cref="ClearTime"/>.
+    /// </summary>
+    private void FindReachable(Vector3 p, float v, float vTop)
+    {
+        float fastest = MathF.Max(vTop, v);
+        float step = MathF.Max(planStep, 0.02f);
+        float longest = MathF.Ceiling(horizon / step) * step;
+        _reachableCount = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            float reach = _halfL[i] + halfLength + gapMargin + ReachSlack;
+            float dz = _z[i] - p.Z;
+            float lowest = dz + MathF.Min(0f, _vz[i]) * longest - fastest * longest;
+            float highest = dz + MathF.Max(0f, _vz[i]) * longest;
+            if (lowest >= reach || highest <= -reach)
+                continue;
+            _reachable[_reachableCount++] = i;
+        }
+    }
+
+    /// <summary>
     /// Plays the move to the lane at <paramref name="laneX"/> forward, speeding up or slowing down
     /// at <paramref name="acceleration"/>: the seconds until the player would come closer to a
     /// traffic car than the margins allow (the horizon when never), and that car.
@@ -316,8 +347,9 @@ public sealed class Tarmo_Autopilot : Component
             float slide = MathF.Min(plannedLateralSpeed, lateralSpeedShare * 0.8f * speed);
             x += Math.Clamp(plannedLateralGain * (laneX - x), -slide, slide) * step;
             float pz = p.Z + s;
-            for (int i = 0; i < _count; i++)
+            for (int k = 0; k < _reachableCount; k++)
             {
+                int i = _reachable[k];
                 float dz = _z[i] + _vz[i] * t - pz;
                 if (MathF.Abs(dz) >= _halfL[i] + halfLength + gapMargin)
                     continue;

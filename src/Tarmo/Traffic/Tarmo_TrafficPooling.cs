@@ -44,6 +44,7 @@ public sealed class Tarmo_TrafficPooling : Component
     [RuntimeState] private bool _warnedNoLanes;
     [RuntimeState] private Bounds[] _volumes = [];
     [RuntimeState] private Bounds[] _bodies = [];
+    [RuntimeState] private Bounds[] _bodyOfCar = [];
     [RuntimeState] private Tarmo_TrafficCar?[] _active = [];
     [RuntimeState] private float[] _rearEdges = [];
     [RuntimeState] private float[] _sortKeys = [];
@@ -123,6 +124,7 @@ public sealed class Tarmo_TrafficPooling : Component
             _active = new Tarmo_TrafficCar?[total];
             _volumes = new Bounds[total];
             _bodies = new Bounds[total];
+            _bodyOfCar = new Bounds[total];
             _rearEdges = new float[total];
         }
         float longestBody = 0f;
@@ -135,6 +137,7 @@ public sealed class Tarmo_TrafficPooling : Component
                 continue;
             }
             Bounds body = car.bodyCollider.Bounds;
+            _bodyOfCar[i] = body;
             _sortKeys[i] = body.Min.Z;
             longestBody = MathF.Max(longestBody, body.Size.Z);
         }
@@ -145,7 +148,7 @@ public sealed class Tarmo_TrafficPooling : Component
             Tarmo_TrafficCar car = _trafficCars[_order[n]];
             _active[n] = car;
             _volumes[n] = car.triggerCollider!.Bounds;
-            _bodies[n] = car.bodyCollider!.Bounds;
+            _bodies[n] = _bodyOfCar[_order[n]];
             _rearEdges[n] = _sortKeys[_order[n]];
             n++;
         }
