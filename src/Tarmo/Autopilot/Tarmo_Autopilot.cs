@@ -123,6 +123,12 @@ public sealed class Tarmo_Autopilot : Component
     [RuntimeState] private Tarmo_TrafficCar?[] _cars = [];
     [RuntimeState] private int[] _reachable = [];
     [RuntimeState] private int _reachableCount;
+    [RuntimeState] private float[] _planSpeed = [];
+    [RuntimeState] private float[] _planWay = [];
+    [RuntimeState] private int[] _close = [];
+    [RuntimeState] private int[] _closeCount = [];
+    [RuntimeState] private int _planSteps;
+    [RuntimeState] private float _planStep;
 
     // Rounding allowance (m) when a car is ruled out of every plan at a decision.
     private const float ReachSlack = 1f;
@@ -256,10 +262,10 @@ public sealed class Tarmo_Autopilot : Component
         {
             // First on the throttle; then easing off, to let a car alongside go by and slot in behind it.
             bool easing = plan == 1;
-            float acceleration = easing ? -easingDeceleration : plannedAcceleration;
+            PlanAlong(p, v, vTop, easing ? -easingDeceleration : plannedAcceleration);
             for (int lane = 0; lane < lanes.Length; lane++)
             {
-                float t = ClearTime(p, v, vTop, acceleration, lanes[lane], out int hazard, out float travelled);
+                float t = ClearTime(p, lanes[lane], out int hazard, out float travelled);
                 // Progress over the horizon in seconds at top speed: the way to the car in the
                 // way, then following it when it goes our way; less the risk of coming up to it soon.
                 float progress = travelled;
@@ -290,7 +296,8 @@ public sealed class Tarmo_Autopilot : Component
             // Keep the present plan unless another one is clearly better; read its numbers again.
             best = targetLane;
             bestEasing = _easing;
-            bestTime = ClearTime(p, v, vTop, _easing ? -easingDeceleration : plannedAcceleration, lanes[best], out bestHazard, out _);
+            PlanAlong(p, v, vTop, _easing ? -easingDeceleration : plannedAcceleration);
+            bestTime = ClearTime(p, lanes[best], out bestHazard, out _);
         }
         targetLane = best;
         _easing = bestEasing;
@@ -324,35 +331,70 @@ public sealed class Tarmo_Autopilot : Component
     }
 
     /// <summary>
-    /// Plays the move to the lane at <paramref name="laneX"/> forward, speeding up or slowing down
-    /// at <paramref name="acceleration"/>: the seconds until the player would come closer to a
-    /// traffic car than the margins allow (the horizon when never), and that car.
+    /// Plays a plan forward along the road, speeding up or slowing down at
+    /// <paramref name="acceleration"/>: at each step of the horizon the player's speed and way
+    /// travelled, and which of the reachable traffic cars (in their order) are then closer along the
+    /// road than the margins allow. The lanes of one plan share this; <see cref="ClearTime"/> adds the sideways move.
     /// </summary>
-    private float ClearTime(Vector3 p, float v, float vTop, float acceleration, float laneX, out int hazard, out float travelled)
+    private void PlanAlong(Vector3 p, float v, float vTop, float acceleration)
     {
-        hazard = -1;
-        travelled = 0f;
-        float x = p.X;
         float s = 0f;
         float speed = v;
         float slowest = MathF.Min(v, easingFloorSpeedKmh / 3.6f);
         float fastest = MathF.Max(vTop, v);
         float step = MathF.Max(planStep, 0.02f);
         int steps = (int)MathF.Ceiling(horizon / step);
+        if (_planSpeed.Length < steps + 1 || _close.Length < (steps + 1) * _reachable.Length)
+        {
+            _planSpeed = new float[steps + 1];
+            _planWay = new float[steps + 1];
+            _closeCount = new int[steps + 1];
+            _close = new int[(steps + 1) * _reachable.Length];
+        }
+        _planSteps = steps;
+        _planStep = step;
+        int stride = _reachable.Length;
         for (int n = 1; n <= steps; n++)
         {
             float t = n * step;
             speed = Math.Clamp(speed + acceleration * step, slowest, fastest);
             s += speed * step;
-            float slide = MathF.Min(plannedLateralSpeed, lateralSpeedShare * 0.8f * speed);
-            x += Math.Clamp(plannedLateralGain * (laneX - x), -slide, slide) * step;
+            _planSpeed[n] = speed;
+            _planWay[n] = s;
             float pz = p.Z + s;
+            int close = 0;
             for (int k = 0; k < _reachableCount; k++)
             {
                 int i = _reachable[k];
                 float dz = _z[i] + _vz[i] * t - pz;
-                if (MathF.Abs(dz) >= _halfL[i] + halfLength + gapMargin)
-                    continue;
+                if (MathF.Abs(dz) < _halfL[i] + halfLength + gapMargin)
+                    _close[n * stride + close++] = i;
+            }
+            _closeCount[n] = close;
+        }
+    }
+
+    /// <summary>
+    /// The move to the lane at <paramref name="laneX"/> under the plan last played by
+    /// <see cref="PlanAlong"/>: the seconds until the player would come closer to a traffic car
+    /// than the margins allow (the horizon when never), and that car.
+    /// </summary>
+    private float ClearTime(Vector3 p, float laneX, out int hazard, out float travelled)
+    {
+        hazard = -1;
+        travelled = 0f;
+        float x = p.X;
+        float step = _planStep;
+        int stride = _reachable.Length;
+        for (int n = 1; n <= _planSteps; n++)
+        {
+            float t = n * step;
+            float speed = _planSpeed[n];
+            float slide = MathF.Min(plannedLateralSpeed, lateralSpeedShare * 0.8f * speed);
+            x += Math.Clamp(plannedLateralGain * (laneX - x), -slide, slide) * step;
+            for (int k = 0; k < _closeCount[n]; k++)
+            {
+                int i = _close[n * stride + k];
                 float cx = Math.Clamp(_x[i] + _vx[i] * t, -Tarmo_HighwayLayout.RoadHalfWidth, Tarmo_HighwayLayout.RoadHalfWidth);
                 if (MathF.Abs(cx - x) < _halfW[i] + halfWidth + sideMargin)
                 {
@@ -360,7 +402,7 @@ public sealed class Tarmo_Autopilot : Component
                     return t - step;
                 }
             }
-            travelled = s;
+            travelled = _planWay[n];
         }
         return horizon;
     }
