@@ -26,8 +26,8 @@ namespace Tarmo.Bench.Highway;
 /// as <c>dotnet run</c> starts it), or the executable given with <c>--exe PATH</c> (a published build).
 /// Then the warm figure inside this process: one run to warm the code up, then timed runs, each from
 /// its scene load to its end in a fresh game loop (the previous scene unloaded first, so nothing of
-/// it stays subscribed); per-frame time over the frames after the first 10 s, and the bytes those
-/// frames allocated, split into frames where a contact or trigger pair began or ended and the frame after (Jitter's
+/// it stays subscribed); per-frame time over the frames after the first 10 s (the median of the runs'
+/// medians, and their range), and the bytes the last run's frames allocated, split into frames where a contact or trigger pair began or ended and the frame after (Jitter's
 /// own bookkeeping) and all the others (which should be none).
 /// With <c>--mode Daily</c> the runs are the daily challenge of one fixed date (no seed) in a data
 /// folder emptied first: the first run (the warm-up in the process) leaves the day's take, and every
@@ -151,18 +151,25 @@ public static class HighwayRunBenchmark
         }
         RunOnce(seconds, mode, seed);
         var walls = new List<double>();
+        var frameMedians = new List<double>();
+        var frameP90s = new List<double>();
         RunFigures last = default;
         for (int i = 0; i < runs; i++)
         {
             last = RunOnce(seconds, mode, seed);
             walls.Add(last.Wall);
+            frameMedians.Add(last.MedianFrameMicroseconds);
+            frameP90s.Add(last.P90FrameMicroseconds);
         }
         walls.Sort();
+        frameMedians.Sort();
+        frameP90s.Sort();
         double median = walls[walls.Count / 2];
         Console.WriteLine(last.Phases);
         Console.WriteLine(last.Summary);
         Console.WriteLine($"warm in-process {mode} {seconds:F0} s: median wall {median:F3} s over {runs} runs (best {walls[0]:F3}, worst {walls[^1]:F3}) = {seconds / median:F0}x real time; " +
-            $"steady frames (after {WarmUpSeconds:F0} s) median {last.MedianFrameMicroseconds:F1} us (p90 {last.P90FrameMicroseconds:F1}); first {WarmUpSeconds:F0} s allocated {last.WarmUpBytes / 1024.0:F0} KiB (first uses); " +
+            $"steady frames (after {WarmUpSeconds:F0} s) median {frameMedians[frameMedians.Count / 2]:F1} us (p90 {frameP90s[frameP90s.Count / 2]:F1}; " +
+            $"the runs' medians {frameMedians[0]:F1}-{frameMedians[^1]:F1}); the last run's first {WarmUpSeconds:F0} s allocated {last.WarmUpBytes / 1024.0:F0} KiB (first uses); " +
             $"after it {last.ContactFrames} frames with a contact change (or right after one) allocated {last.ContactBytes} B, the other {last.SteadyFrames} frames {last.SteadyBytes} B ({(double)last.SteadyBytes / Math.Max(1, last.SteadyFrames):F2} B/frame)");
     }
 
