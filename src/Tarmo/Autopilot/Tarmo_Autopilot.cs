@@ -123,6 +123,8 @@ public sealed class Tarmo_Autopilot : Component
     [RuntimeState] private Tarmo_TrafficCar?[] _cars = [];
     [RuntimeState] private int[] _reachable = [];
     [RuntimeState] private int _reachableCount;
+    [RuntimeState] private int[] _firstStep = [];
+    [RuntimeState] private int[] _lastStep = [];
     [RuntimeState] private float[] _planSpeed = [];
     [RuntimeState] private float[] _planWay = [];
     [RuntimeState] private int[] _close = [];
@@ -205,6 +207,8 @@ public sealed class Tarmo_Autopilot : Component
             _stable = new bool[n];
             _cars = new Tarmo_TrafficCar?[n];
             _reachable = new int[n];
+            _firstStep = new int[n];
+            _lastStep = new int[n];
         }
         Array.Clear(_cars);
         float reachBehind = 40f;
@@ -307,27 +311,55 @@ public sealed class Tarmo_Autopilot : Component
     }
 
     /// <summary>
-    /// Lists the cars that any plan of this decision could come close to along the road: over the
-    /// horizon the player covers between nothing and <c>max(v, vTop)</c> a second, and a car moves
-    /// with its own speed, so one that stays farther ahead or behind than its reach (with some
-    /// slack for rounding) whatever the plan is left out of <see cref="ClearTime"/>.
+    /// Lists the cars that any plan of this decision could come close to along the road, each with
+    /// the steps of the horizon when it could: a plan's speed stays between
+    /// <c>min(v, easing floor)</c> and <c>max(v, vTop)</c>, so the way it has gone after t seconds
+    /// lies between those speeds times t, and a car moves with its own speed. Outside its steps (with
+    /// some slack for rounding) a car is farther ahead or behind than its reach whatever the plan.
     /// </summary>
     private void FindReachable(Vector3 p, float v, float vTop)
     {
+        float slowest = MathF.Min(v, easingFloorSpeedKmh / 3.6f);
         float fastest = MathF.Max(vTop, v);
         float step = MathF.Max(planStep, 0.02f);
-        float longest = MathF.Ceiling(horizon / step) * step;
+        int steps = (int)MathF.Ceiling(horizon / step);
+        float longest = steps * step;
         _reachableCount = 0;
         for (int i = 0; i < _count; i++)
         {
             float reach = _halfL[i] + halfLength + gapMargin + ReachSlack;
             float dz = _z[i] - p.Z;
-            float lowest = dz + MathF.Min(0f, _vz[i]) * longest - fastest * longest;
-            float highest = dz + MathF.Max(0f, _vz[i]) * longest;
-            if (lowest >= reach || highest <= -reach)
+            // dz + (vz - fastest) t < reach and dz + (vz - slowest) t > -reach.
+            float from = 0f, to = longest;
+            bool open = Within(_vz[i] - fastest, reach - dz, ref from, ref to)
+                        && Within(slowest - _vz[i], reach + dz, ref from, ref to);
+            int first = 1, last = steps;
+            if (open)
+            {
+                first = Math.Max(1, (int)MathF.Floor(from / step) - 1);
+                last = Math.Min(steps, (int)MathF.Ceiling(to / step) + 1);
+            }
+            else if (!float.IsNaN(from) && !float.IsNaN(to))
                 continue;
-            _reachable[_reachableCount++] = i;
+            if (first > last)
+                continue;
+            int k = _reachableCount++;
+            _reachable[k] = i;
+            _firstStep[k] = first;
+            _lastStep[k] = last;
         }
+    }
+
+    /// <summary>Narrows [<paramref name="from"/>, <paramref name="to"/>] to the t with a t &lt; b; false when none is left.</summary>
+    private static bool Within(float a, float b, ref float from, ref float to)
+    {
+        if (a > 0f)
+            to = MathF.Min(to, b / a);
+        else if (a < 0f)
+            from = MathF.Max(from, b / a);
+        else if (!(b > 0f))
+            return false;
+        return from <= to;
     }
 
     /// <summary>
@@ -353,24 +385,27 @@ public sealed class Tarmo_Autopilot : Component
         }
         _planSteps = steps;
         _planStep = step;
-        int stride = _reachable.Length;
         for (int n = 1; n <= steps; n++)
         {
-            float t = n * step;
             speed = Math.Clamp(speed + acceleration * step, slowest, fastest);
             s += speed * step;
             _planSpeed[n] = speed;
             _planWay[n] = s;
-            float pz = p.Z + s;
-            int close = 0;
-            for (int k = 0; k < _reachableCount; k++)
+            _closeCount[n] = 0;
+        }
+        // Car by car, so each step's list keeps the cars in their order.
+        int stride = _reachable.Length;
+        for (int k = 0; k < _reachableCount; k++)
+        {
+            int i = _reachable[k];
+            int last = Math.Min(_lastStep[k], steps);
+            for (int n = _firstStep[k]; n <= last; n++)
             {
-                int i = _reachable[k];
-                float dz = _z[i] + _vz[i] * t - pz;
+                float t = n * step;
+                float dz = _z[i] + _vz[i] * t - (p.Z + _planWay[n]);
                 if (MathF.Abs(dz) < _halfL[i] + halfLength + gapMargin)
-                    _close[n * stride + close++] = i;
+                    _close[n * stride + _closeCount[n]++] = i;
             }
-            _closeCount[n] = close;
         }
     }
 
