@@ -395,16 +395,21 @@ public sealed class Tarmo_Autopilot : Component
         }
         // Car by car, so each step's list keeps the cars in their order.
         int stride = _reachable.Length;
+        float[] way = _planWay;
+        int[] counts = _closeCount;
+        int[] close = _close;
+        float start = p.Z;
         for (int k = 0; k < _reachableCount; k++)
         {
             int i = _reachable[k];
+            float z = _z[i], vz = _vz[i];
+            float reach = _halfL[i] + halfLength + gapMargin;
             int last = Math.Min(_lastStep[k], steps);
             for (int n = _firstStep[k]; n <= last; n++)
             {
-                float t = n * step;
-                float dz = _z[i] + _vz[i] * t - (p.Z + _planWay[n]);
-                if (MathF.Abs(dz) < _halfL[i] + halfLength + gapMargin)
-                    _close[n * stride + _closeCount[n]++] = i;
+                float dz = z + vz * (n * step) - (start + way[n]);
+                if (MathF.Abs(dz) < reach)
+                    close[n * stride + counts[n]++] = i;
             }
         }
     }
