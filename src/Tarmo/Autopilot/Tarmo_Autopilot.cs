@@ -324,25 +324,25 @@ public sealed class Tarmo_Autopilot : Component
         float step = MathF.Max(planStep, 0.02f);
         int steps = (int)MathF.Ceiling(horizon / step);
         float longest = steps * step;
+        bool bounded = float.IsFinite(slowest) && float.IsFinite(fastest) && float.IsFinite(p.Z);
         _reachableCount = 0;
         for (int i = 0; i < _count; i++)
         {
             float reach = _halfL[i] + halfLength + gapMargin + ReachSlack;
             float dz = _z[i] - p.Z;
-            // dz + (vz - fastest) t < reach and dz + (vz - slowest) t > -reach.
-            float from = 0f, to = longest;
-            bool open = Within(_vz[i] - fastest, reach - dz, ref from, ref to)
-                        && Within(slowest - _vz[i], reach + dz, ref from, ref to);
             int first = 1, last = steps;
-            if (open)
+            // A car whose numbers are not finite is tested at every step, as it always was.
+            if (bounded && float.IsFinite(dz) && float.IsFinite(_vz[i]) && float.IsFinite(reach))
             {
+                // dz + (vz - fastest) t < reach and dz + (vz - slowest) t > -reach.
+                float from = 0f, to = longest;
+                if (!Within(_vz[i] - fastest, reach - dz, ref from, ref to) || !Within(slowest - _vz[i], reach + dz, ref from, ref to))
+                    continue;
                 first = Math.Max(1, (int)MathF.Floor(from / step) - 1);
                 last = Math.Min(steps, (int)MathF.Ceiling(to / step) + 1);
+                if (first > last)
+                    continue;
             }
-            else if (!float.IsNaN(from) && !float.IsNaN(to))
-                continue;
-            if (first > last)
-                continue;
             int k = _reachableCount++;
             _reachable[k] = i;
             _firstStep[k] = first;
