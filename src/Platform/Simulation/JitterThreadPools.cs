@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Jitter2;
@@ -21,7 +22,8 @@ internal static class JitterThreadPools
     private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.NonPublic;
 
     private static readonly FieldInfo? TreeStack = typeof(DynamicTree).GetField("_stack", StaticFields);
-    private static readonly Type? IslandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicFields)]
+    private static readonly Type? IslandHelper = Type.GetType("Jitter2.Collision.IslandHelper, Jitter2");
     private static readonly FieldInfo?[] IslandQueues =
         [IslandHelper?.GetField("leftSearchQueue", StaticFields), IslandHelper?.GetField("rightSearchQueue", StaticFields)];
     private static readonly FieldInfo?[] IslandLists =

@@ -9,8 +9,7 @@ public class TemplateTests
 {
     public TemplateTests() => _ = new GameLoop();
 
-    [Serializable]
-    public sealed class Tuning
+    public sealed class Tuning : ITemplateRecord
     {
         public float stiffness = 1;
         public List<float> ratios = [];
