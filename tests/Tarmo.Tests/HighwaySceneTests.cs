@@ -157,6 +157,9 @@ public sealed class HighwaySceneTests : IDisposable
     private void AssertSteadyFramesAllocateNothing()
     {
         PhysicsWorld physics = PhysicsWorld.Current;
+        // Which frames allocated and how much, kept without allocating, for the message.
+        var frames = new (int frame, long bytes)[8];
+        int allocating = 0;
         long allocated = 0;
         int measured = 0;
         bool contactChanged = false;
@@ -171,11 +174,14 @@ public sealed class HighwaySceneTests : IDisposable
             {
                 allocated += frameBytes;
                 measured++;
+                if (frameBytes != 0 && allocating < frames.Length)
+                    frames[allocating++] = (i, frameBytes);
             }
             contactChanged = changed;
         }
 
         Assert.True(measured > 200, $"only {measured} frames without a new contact");
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0,
+            $"{allocated} B in {measured} steady frames; frame (of 300) and bytes: {string.Join(", ", frames.Take(allocating))}");
     }
 }
