@@ -90,10 +90,21 @@ public class TestTrackSceneTests
         {
             camera.ChangeCamera(mode);
             world.Run(1f);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            world.Run(2f);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.True(allocated == 0, $"{mode}: {allocated} bytes in 2 s");
+            // Which frames allocated and how much, kept without allocating, for the message.
+            var frames = new (int frame, long bytes)[8];
+            int allocating = 0;
+            long allocated = 0;
+            for (int i = 0; i < 100; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                world.Run(TarmoWorld.Frame);
+                long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += frameBytes;
+                if (frameBytes != 0 && allocating < frames.Length)
+                    frames[allocating++] = (i, frameBytes);
+            }
+            Assert.True(allocated == 0,
+                $"{mode}: {allocated} bytes in 2 s; frame (of 100) and bytes: {string.Join(", ", frames.Take(allocating))}");
         }
     }
 
