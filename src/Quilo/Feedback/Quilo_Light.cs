@@ -34,8 +34,7 @@ public class Quilo_Light : Quilo_Component
     public const float MinimumFlareDistance = 1f;
 
     /// <summary>A further material that glows with the lamp.</summary>
-    [Serializable]
-    public sealed class Quilo_EmissiveRenderer
+    public sealed class Quilo_EmissiveRenderer : ITemplateRecord
     {
         public MeshRenderer? emissiveRenderer;
         public int emissiveMaterialIndex;

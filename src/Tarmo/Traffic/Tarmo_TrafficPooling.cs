@@ -18,8 +18,7 @@ namespace Tarmo.Traffic;
 public sealed class Tarmo_TrafficPooling : Component
 {
     /// <summary>One kind of traffic and how many copies of it the pool holds.</summary>
-    [Serializable]
-    public sealed class TrafficCars
+    public sealed class TrafficCars : ITemplateRecord
     {
         public GameObject? trafficCar;
         public int frequence = 1;
