@@ -78,14 +78,19 @@ public sealed class FrameLengthTests
         Outcome fixedFrames = Drive(mode, seed, steps, [Step]);
         Outcome varying = Drive(mode, seed, steps, frames);
 
-        Assert.True(fixedFrames.Distance > 0.5f, "the autopilot should have driven a good stretch");
-        Assert.Equal(fixedFrames.Score, varying.Score);
-        Assert.Equal(fixedFrames.Distance, varying.Distance);
-        Assert.Equal(fixedFrames.Crashed, varying.Crashed);
-        Assert.Equal(fixedFrames.EndReason, varying.EndReason);
-        Assert.Equal(fixedFrames.NearMisses, varying.NearMisses);
-        Assert.Equal(fixedFrames.Position, varying.Position);
-        Assert.Equal(fixedFrames.Rotation, varying.Rotation);
+        AssertSameRun(fixedFrames, varying);
+    }
+
+    private static void AssertSameRun(Outcome expected, Outcome actual)
+    {
+        Assert.True(expected.Distance > 0.5f, "the autopilot should have driven a good stretch");
+        Assert.Equal(expected.Score, actual.Score);
+        Assert.Equal(expected.Distance, actual.Distance);
+        Assert.Equal(expected.Crashed, actual.Crashed);
+        Assert.Equal(expected.EndReason, actual.EndReason);
+        Assert.Equal(expected.NearMisses, actual.NearMisses);
+        Assert.Equal(expected.Position, actual.Position);
+        Assert.Equal(expected.Rotation, actual.Rotation);
     }
 
     [Theory]
@@ -99,13 +104,7 @@ public sealed class FrameLengthTests
         Outcome presented = Drive(mode, seed, steps, [Step]);
         Outcome headless = Drive(mode, seed, steps, [Step], skipsPresentation: true);
 
-        Assert.True(presented.Distance > 0.5f, "the autopilot should have driven a good stretch");
-        Assert.Equal(presented.Score, headless.Score);
-        Assert.Equal(presented.Distance, headless.Distance);
-        Assert.Equal(presented.Crashed, headless.Crashed);
-        Assert.Equal(presented.NearMisses, headless.NearMisses);
-        Assert.Equal(presented.Position, headless.Position);
-        Assert.Equal(presented.Rotation, headless.Rotation);
+        AssertSameRun(presented, headless);
     }
 
     [Fact]
