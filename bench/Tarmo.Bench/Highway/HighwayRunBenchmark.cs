@@ -23,16 +23,18 @@ namespace Tarmo.Bench.Highway;
 /// First the whole process: the built executable is started --runs times with
 /// <c>--headless --autopilot --seconds S</c> and timed from start to exit (median, best and worst);
 /// by default the framework-dependent build beside this benchmark (<c>dotnet Tarmo.Desktop.dll</c>,
-/// as <c>dotnet run</c> starts it), or the executable given with <c>--exe PATH</c> (a published build).
+/// as <c>dotnet run</c> starts it), or the build given with <c>--exe PATH</c> (a published build's
+/// executable or folder, or a .dll started with dotnet); with several <c>--exe</c> the builds are
+/// timed in turns, each with its median and spread, and the machine's load is printed with them.
 /// Then the warm figure inside this process: one run to warm the code up, then timed runs, each from
 /// its scene load to its end in a fresh game loop (the previous scene unloaded first, so nothing of
-/// it stays subscribed); per-frame time over the frames after the first 10 s, and the bytes those
-/// frames allocated, split into frames where a contact or trigger pair began or ended and the frame after (Jitter's
+/// it stays subscribed); per-frame time over the frames after the first 10 s (the median of the runs'
+/// medians, and their range), and the bytes the last run's frames allocated, split into frames where a contact or trigger pair began or ended and the frame after (Jitter's
 /// own bookkeeping) and all the others (which should be none).
 /// With <c>--mode Daily</c> the runs are the daily challenge of one fixed date (no seed) in a data
 /// folder emptied first: the first run (the warm-up in the process) leaves the day's take, and every
 /// later run races its ghost.
-/// Options: --seconds S, --mode M, --seed N, --runs N, --exe PATH, --no-process, --no-warm.
+/// Options: --seconds S, --mode M, --seed N, --runs N, --exe PATH (repeatable), --no-process, --no-warm.
 /// Environment: HIGHWAY_NO_TRAFFIC=1 runs the same road without traffic (the baseline),
 /// HIGHWAY_DIAG=1 prints every allocating frame after the warm-up and every crash hit.
 /// </summary>
@@ -50,7 +52,7 @@ public static class HighwayRunBenchmark
         int runs = Math.Max(1, (int)Option(args, "--runs", 5));
         if (Array.IndexOf(args, "--no-process") < 0)
         {
-            int failed = WholeProcess(OptionText(args, "--exe"), seconds, mode, seed, runs);
+            int failed = WholeProcess(OptionTexts(args, "--exe"), seconds, mode, seed, runs);
             if (failed != 0)
                 return failed;
         }
@@ -59,18 +61,126 @@ public static class HighwayRunBenchmark
         return 0;
     }
 
-    private static int WholeProcess(string? exe, double seconds, string mode, int seed, int runs)
+    private static int WholeProcess(IReadOnlyList<string> exes, double seconds, string mode, int seed, int runs)
     {
-        string label = exe ?? "dotnet Tarmo.Desktop.dll (framework-dependent, JIT)";
-        ProcessStartInfo Start()
+        // Several builds are timed in turns (each round starts with the next build), so a busy
+        // machine's load falls on all of them alike.
+        var builds = exes.Count == 0 ? [new ShippedBuild(null)] : exes.Select(e => new ShippedBuild(e)).ToList();
+        string load = LoadAverage();
+        foreach (ShippedBuild build in builds)
+        {
+            if (Daily(mode))
+            {
+                // One run to leave the day's take; the timed ones race its ghost.
+                if (Directory.Exists(DataDir))
+                    Directory.Delete(DataDir, recursive: true);
+                if (build.RunOnce(seconds, mode, seed) == null)
+                    return 1;
+            }
+        }
+        for (int i = 0; i < runs; i++)
+        {
+            for (int k = 0; k < builds.Count; k++)
+            {
+                ShippedBuild build = builds[(i + k) % builds.Count];
+                if (build.RunOnce(seconds, mode, seed) is not { } wall)
+                    return 1;
+                build.Walls.Add(wall);
+            }
+        }
+        foreach (ShippedBuild build in builds)
+        {
+            List<double> walls = [.. build.Walls.Order()];
+            List<double> inside = [.. build.Inside.Order()];
+            double median = walls[walls.Count / 2];
+            Console.WriteLine($"whole process {build.Label}, {mode} {seconds:F0} s: median {median:F3} s (best {walls[0]:F3}, worst {walls[^1]:F3}) over {runs} runs " +
+                $"= {seconds / median:F0}x real time" + (inside.Count > 0 ? $"; the run itself (scene load to end, as reported) median {inside[inside.Count / 2]:F3} s" : "") +
+                (Daily(mode) ? $"; {build.Ghosts} of {runs} runs raced a ghost" : ""));
+        }
+        Console.WriteLine($"load average before: {load}, after: {LoadAverage()}" + (builds.Count > 1 ? " (the builds ran in turns)" : ""));
+        return 0;
+    }
+
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes, where the system tells them.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
+    }
+
+    /// <summary>
+    /// One build of the game started as a process: a native executable, a .dll (started with
+    /// dotnet), a publish folder (its Tarmo.Desktop inside), or with no path the framework-dependent
+    /// build beside this benchmark.
+    /// </summary>
+    private sealed class ShippedBuild
+    {
+        private readonly string? _path;
+
+        public ShippedBuild(string? path)
+        {
+            if (path != null && Directory.Exists(path))
+                path = Path.Combine(path, OperatingSystem.IsWindows() ? "Tarmo.Desktop.exe" : "Tarmo.Desktop");
+            _path = path == null ? null : Path.GetFullPath(path);
+            Label = path ?? "dotnet Tarmo.Desktop.dll (framework-dependent, JIT)";
+        }
+
+        public string Label { get; }
+        public List<double> Walls { get; } = [];
+        public List<double> Inside { get; } = [];
+        public int Ghosts { get; private set; }
+
+        /// <summary>Runs once and returns the wall time from start to exit; null (with a message) when it failed.</summary>
+        public double? RunOnce(double seconds, string mode, int seed)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            using Process? p = Process.Start(StartInfo(seconds, mode, seed));
+            if (p == null)
+            {
+                Console.Error.WriteLine($"Couldn't start {Label}.");
+                return null;
+            }
+            string output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            if (p.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"{Label} exited with code {p.ExitCode}.");
+                return null;
+            }
+            try
+            {
+                using var report = System.Text.Json.JsonDocument.Parse(output);
+                Inside.Add(report.RootElement.GetProperty("wallSeconds").GetDouble());
+                if (report.RootElement.TryGetProperty("ghostGapMetres", out System.Text.Json.JsonElement gap) && gap.ValueKind == System.Text.Json.JsonValueKind.Number)
+                    Ghosts++;
+            }
+            catch (System.Text.Json.JsonException)
+            {
+            }
+            return wall;
+        }
+
+        private ProcessStartInfo StartInfo(double seconds, string mode, int seed)
         {
             ProcessStartInfo info;
-            if (exe != null)
-                info = new ProcessStartInfo(Path.GetFullPath(exe));
+            if (_path != null && !_path.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+                info = new ProcessStartInfo(_path);
             else
             {
                 info = new ProcessStartInfo("dotnet");
-                info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarmo.Desktop.dll"));
+                info.ArgumentList.Add(_path ?? Path.Combine(AppContext.BaseDirectory, "Tarmo.Desktop.dll"));
             }
             string[] road = Daily(mode) ? ["--date", DailyDate] : ["--seed", seed.ToString(CultureInfo.InvariantCulture)];
             foreach (string a in new[] { "--headless", "--autopilot", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--mode", mode,
@@ -81,56 +191,6 @@ public static class HighwayRunBenchmark
             info.UseShellExecute = false;
             return info;
         }
-        var walls = new List<double>();
-        var inside = new List<double>();
-        int ghosts = 0;
-        if (Daily(mode))
-        {
-            // One run to leave the day's take; the timed ones race its ghost.
-            if (Directory.Exists(DataDir))
-                Directory.Delete(DataDir, recursive: true);
-            using Process? first = Process.Start(Start());
-            first?.StandardOutput.ReadToEnd();
-            first?.StandardError.ReadToEnd();
-            first?.WaitForExit();
-        }
-        for (int i = 0; i < runs; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            using Process? p = Process.Start(Start());
-            if (p == null)
-            {
-                Console.Error.WriteLine($"Couldn't start {label}.");
-                return 1;
-            }
-            string output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-            if (p.ExitCode != 0)
-            {
-                Console.Error.WriteLine($"{label} exited with code {p.ExitCode}.");
-                return 1;
-            }
-            walls.Add(wall);
-            try
-            {
-                using var report = System.Text.Json.JsonDocument.Parse(output);
-                inside.Add(report.RootElement.GetProperty("wallSeconds").GetDouble());
-                if (report.RootElement.TryGetProperty("ghostGapMetres", out System.Text.Json.JsonElement gap) && gap.ValueKind == System.Text.Json.JsonValueKind.Number)
-                    ghosts++;
-            }
-            catch (System.Text.Json.JsonException)
-            {
-            }
-        }
-        walls.Sort();
-        inside.Sort();
-        double median = walls[walls.Count / 2];
-        Console.WriteLine($"whole process {label}, {mode} {seconds:F0} s: median {median:F3} s (best {walls[0]:F3}, worst {walls[^1]:F3}) over {runs} runs " +
-            $"= {seconds / median:F0}x real time" + (inside.Count > 0 ? $"; the run itself (scene load to end, as reported) median {inside[inside.Count / 2]:F3} s" : "") +
-            (Daily(mode) ? $"; {ghosts} of {runs} runs raced a ghost" : ""));
-        return 0;
     }
 
     private static string DataDir => Path.Combine(Path.GetTempPath(), "tarmo-bench-data");
@@ -151,18 +211,25 @@ public static class HighwayRunBenchmark
         }
         RunOnce(seconds, mode, seed);
         var walls = new List<double>();
+        var frameMedians = new List<double>();
+        var frameP90s = new List<double>();
         RunFigures last = default;
         for (int i = 0; i < runs; i++)
         {
             last = RunOnce(seconds, mode, seed);
             walls.Add(last.Wall);
+            frameMedians.Add(last.MedianFrameMicroseconds);
+            frameP90s.Add(last.P90FrameMicroseconds);
         }
         walls.Sort();
+        frameMedians.Sort();
+        frameP90s.Sort();
         double median = walls[walls.Count / 2];
         Console.WriteLine(last.Phases);
         Console.WriteLine(last.Summary);
         Console.WriteLine($"warm in-process {mode} {seconds:F0} s: median wall {median:F3} s over {runs} runs (best {walls[0]:F3}, worst {walls[^1]:F3}) = {seconds / median:F0}x real time; " +
-            $"steady frames (after {WarmUpSeconds:F0} s) median {last.MedianFrameMicroseconds:F1} us (p90 {last.P90FrameMicroseconds:F1}); first {WarmUpSeconds:F0} s allocated {last.WarmUpBytes / 1024.0:F0} KiB (first uses); " +
+            $"steady frames (after {WarmUpSeconds:F0} s) median {frameMedians[frameMedians.Count / 2]:F1} us (p90 {frameP90s[frameP90s.Count / 2]:F1}; " +
+            $"the runs' medians {frameMedians[0]:F1}-{frameMedians[^1]:F1}); the last run's first {WarmUpSeconds:F0} s allocated {last.WarmUpBytes / 1024.0:F0} KiB (first uses); " +
             $"after it {last.ContactFrames} frames with a contact change (or right after one) allocated {last.ContactBytes} B, the other {last.SteadyFrames} frames {last.SteadyBytes} B ({(double)last.SteadyBytes / Math.Max(1, last.SteadyFrames):F2} B/frame)");
     }
 
@@ -309,6 +376,18 @@ public static class HighwayRunBenchmark
     {
         string? text = OptionText(args, name);
         return text != null && double.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out double v) ? v : fallback;
+    }
+
+    /// <summary>Every value given for an option that may be repeated.</summary>
+    private static List<string> OptionTexts(string[] args, string name)
+    {
+        var values = new List<string>();
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == name)
+                values.Add(args[++i]);
+        }
+        return values;
     }
 
     private static string? OptionText(string[] args, string name)

@@ -231,6 +231,6 @@ public static class RenderBenchmark
         var loadout = new Quilo_CustomizationLoadout { neonIndex = neon ? 0 : -1 };
         if (decals)
             (loadout.decalIndexFront, loadout.decalIndexBack, loadout.decalIndexLeft, loadout.decalIndexRight) = (1, 3, 2, 2);
-        PlayerPrefs.SetString(PlayerCarCatalogue.Profiles[0].Name, JsonUtility.ToJson(loadout));
+        PlayerPrefs.SetString(PlayerCarCatalogue.Profiles[0].Name, JsonUtility.ToJson(loadout, QuiloJson.Default.Quilo_CustomizationLoadout));
     }
 }

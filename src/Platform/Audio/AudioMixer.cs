@@ -217,14 +217,24 @@ public sealed class AudioMixer
         }
         Quaternion toListener = Quaternion.Conjugate(listenerRotation);
 
+        // A run that presents nothing (and renders nothing) only moves its voices on at their pitch,
+        // so clips still end and one-shots are let go: no one hears where a sound is or how it moves.
+        bool unheard = !render && Application.SkipsPresentation;
         int active = 0;
         for (int s = 0; s < _sources.Count; s++)
         {
             AudioSource source = _sources[s];
+            bool hasOneShots = source.OneShots is { Count: > 0 };
+            if (unheard)
+            {
+                source.GainLeft = source.GainRight = 0;
+                if ((source.MainVoiceActive || hasOneShots) && !(ListenerPaused && !source.IgnoreListenerPause))
+                    AdvanceSource(source, frames, source.Pitch * source.Doppler / SampleRate);
+                continue;
+            }
             Vector3 position = source.WorldPosition;
             source.Motion.Update(position, seconds);
 
-            bool hasOneShots = source.OneShots is { Count: > 0 };
             if (!source.MainVoiceActive && !hasOneShots)
             {
                 source.GainLeft = source.GainRight = 0;

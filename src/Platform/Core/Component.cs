@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Platform.Routines;
 
 namespace Platform.Core;
@@ -6,8 +7,11 @@ namespace Platform.Core;
 /// <summary>
 /// Behaviour attached to a scene object. Override the lifecycle callbacks you need; the loop only
 /// calls the per-frame, per-physics-step and after-update callbacks a type actually overrides.
-/// Public fields are configuration: they are copied when a template is spawned.
+/// Public fields are configuration: they are copied when a template is spawned. Every component
+/// type keeps its members in an ahead-of-time compiled build, where the copier, the callbacks and
+/// the operations called by name find them by reflection.
 /// </summary>
+[DynamicallyAccessedMembers(ReflectedMembers.OfComponents)]
 public abstract partial class Component
 {
     private bool _enabled = true;

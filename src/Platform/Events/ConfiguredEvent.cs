@@ -9,8 +9,7 @@ namespace Platform.Events;
 /// operation, copied and re-targeted with the template), plus listeners added at run time.
 /// Configured receivers run first, in list order.
 /// </summary>
-[Serializable]
-public sealed class ConfiguredEvent<T>
+public sealed class ConfiguredEvent<T> : ITemplateRecord
 {
     public List<EventReceiver> receivers = [];
 

@@ -3,8 +3,7 @@ using Platform.Core;
 namespace Platform.Events;
 
 /// <summary>One configured receiver of an event: a component and the name of its operation to call.</summary>
-[Serializable]
-public sealed class EventReceiver
+public sealed class EventReceiver : ITemplateRecord
 {
     public Component? target;
     public string operation = string.Empty;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Core;
 
@@ -61,10 +62,17 @@ public static class Messages
         return received;
     }
 
-    private static Receiver[] MethodsOf(Type type, string operation) => Cache.GetOrAdd((type, operation), key =>
-        key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1)
+    private static Receiver[] MethodsOf(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type,
+        string operation)
+    {
+        if (Cache.TryGetValue((type, operation), out Receiver[]? cached))
+            return cached;
+        Receiver[] found = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(m => m.Name == operation && m.GetParameters().Length <= 1)
             .OrderByDescending(m => m.GetParameters().Length)
             .Select(m => new Receiver(m, m.GetParameters() is [var only] ? only.ParameterType : null))
-            .ToArray());
+            .ToArray();
+        return Cache.GetOrAdd((type, operation), found);
+    }
 }

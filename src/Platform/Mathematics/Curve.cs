@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Platform.Core;
 
 namespace Platform.Mathematics;
 
@@ -8,8 +9,7 @@ namespace Platform.Mathematics;
 /// and after the last one it holds that key's value; an empty curve gives 0. Keys stay sorted by
 /// time; keys with equal times keep the order they were added in.
 /// </summary>
-[Serializable]
-public sealed class Curve
+public sealed class Curve : ITemplateRecord
 {
     private Keyframe[] _keys;
     private int _count;

@@ -111,7 +111,7 @@ public sealed class DesktopNotificationService : INotificationService
         string text = PlayerPrefs.GetString(StoreKey, "");
         if (text.Length == 0)
             return [];
-        if (JsonUtility.TryFromJson<ScheduledNotification[]>(text, out var read))
+        if (JsonUtility.TryFromJson(text, PlatformJson.Default.ScheduledNotificationArray, out var read))
             return [.. read];
         Log.Warning("The scheduled notifications could not be read; they are dropped.");
         return [];
@@ -124,6 +124,6 @@ public sealed class DesktopNotificationService : INotificationService
         if (all.Count == 0)
             PlayerPrefs.DeleteKey(StoreKey);
         else
-            PlayerPrefs.SetString(StoreKey, JsonUtility.ToJson(all.ToArray()));
+            PlayerPrefs.SetString(StoreKey, JsonUtility.ToJson(all.ToArray(), PlatformJson.Default.ScheduledNotificationArray));
     }
 }

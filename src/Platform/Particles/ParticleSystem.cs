@@ -207,7 +207,12 @@ public sealed class ParticleSystem : Component
         _playing = false;
     }
 
-    protected internal override void Update() => Simulate(Time.DeltaTime);
+    protected internal override void Update()
+    {
+        // Particles are only seen: a run that presents nothing does not move them.
+        if (!Application.SkipsPresentation)
+            Simulate(Time.DeltaTime);
+    }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: emission, ageing and motion.</summary>
     public void Simulate(float dt)

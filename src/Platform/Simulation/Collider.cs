@@ -133,7 +133,11 @@ public abstract class Collider : Component
     /// <summary>World AABB of a local box (centre, half extents already scaled) under the object's rotation.</summary>
     protected Bounds OrientedBoxBounds(Vector3 worldCenter, Vector3 halfExtents)
     {
-        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(Transform.Rotation);
+        Quaternion rotation = Transform.Rotation;
+        // Unturned (traffic holding its lane): the sums below would give the extents as they are.
+        if (rotation == Quaternion.Identity && Rigidbody.IsFinite(halfExtents))
+            return new Bounds(worldCenter, halfExtents * 2f);
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
         Vector3 e = new(
             MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
             MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,

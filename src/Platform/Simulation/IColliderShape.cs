@@ -9,13 +9,36 @@ internal interface IColliderShape
     Collider Owner { get; }
 }
 
-/// <summary>A primitive or convex shape placed in its body's frame.</summary>
+/// <summary>A primitive or convex shape placed in its body's frame (its rotation made from a quaternion).</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
+    private readonly BoxShape? _box;
+
     public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
-        : base(shape, translation, rotation) => Owner = owner;
+        : base(shape, translation, rotation)
+    {
+        Owner = owner;
+        _box = shape as BoxShape;
+    }
 
     public Collider Owner { get; }
+
+    /// <summary>
+    /// A box is cast in its own frame with the box's exact slab test (the wheels' and the near-miss
+    /// rays hit road and car boxes every step); other shapes take the general convex ray cast.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (_box == null)
+            return base.LocalRayCast(origin, direction, out normal, out lambda);
+        // The rotation is orthonormal, so lengths along the ray, and with them lambda, are kept.
+        JMatrix rotation = Transformation;
+        JVector o = JVector.TransposedTransform(origin - Translation, rotation);
+        JVector d = JVector.TransposedTransform(direction, rotation);
+        bool hit = _box.LocalRayCast(o, d, out JVector n, out lambda);
+        normal = JVector.Transform(n, rotation);
+        return hit;
+    }
 }
 
 /// <summary>One triangle of a static mesh collider.</summary>

@@ -32,8 +32,9 @@ internal static class JitterThreadPools
     private static readonly FieldInfo? TreeFreeNodes = typeof(DynamicTree).GetField("freeNodes", InstanceFields);
     private static readonly FieldInfo? TreeMovedProxies = typeof(DynamicTree).GetField("movedProxies", InstanceFields);
     // The moved-shape list is the engine's own internal bag type, reached through the field's type.
-    private static readonly MethodInfo? MovedShapesEnsureCapacity = BagMember(b => b.GetMethod("EnsureCapacity", InstanceMembers, [typeof(int)]));
-    private static readonly PropertyInfo? MovedShapesSize = BagMember(b => b.GetProperty("InternalSize"));
+    private static readonly MethodInfo? MovedShapesEnsureCapacity = BagMethod("EnsureCapacity");
+    private static readonly PropertyInfo? MovedShapesSize = BagProperty("InternalSize");
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicFields)]
     private static readonly Type? IslandHelper = Type.GetType("Jitter2.Collision.IslandHelper, Jitter2");
     private static readonly FieldInfo?[] IslandQueues =
         [IslandHelper?.GetField("leftSearchQueue", StaticFields), IslandHelper?.GetField("rightSearchQueue", StaticFields)];
@@ -149,10 +150,13 @@ internal static class JitterThreadPools
         public void GetCenter(out JVector point) => point = JVector.Zero;
     }
 
-    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicProperties, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The bag type's methods and properties are kept by the DynamicDependency above.")]
-    private static T? BagMember<T>(Func<Type, T?> member) where T : class =>
-        TreeMovedProxies?.FieldType is { } bag ? member(bag) : null;
+    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicMethods, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The bag type's methods are kept by the DynamicDependency above.")]
+    private static MethodInfo? BagMethod(string name) => TreeMovedProxies?.FieldType.GetMethod(name, InstanceMembers, [typeof(int)]);
+
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The bag type's properties are kept by the DynamicDependency above.")]
+    private static PropertyInfo? BagProperty(string name) => TreeMovedProxies?.FieldType.GetProperty(name);
 
     private static Stack<T>? StackOf<T>(FieldInfo? field, object? owner)
     {

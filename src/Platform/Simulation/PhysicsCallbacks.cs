@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Core;
 
@@ -22,9 +23,12 @@ internal sealed class PhysicsCallbacks
 
     private static readonly ConcurrentDictionary<Type, Kind> Cache = new();
 
-    public static Kind Of(Type type) => Cache.GetOrAdd(type, Compute);
+    private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    private static Kind Compute(Type type)
+    public static Kind Of([DynamicallyAccessedMembers(Methods)] Type type) =>
+        Cache.TryGetValue(type, out Kind kind) ? kind : Cache.GetOrAdd(type, Compute(type));
+
+    private static Kind Compute([DynamicallyAccessedMembers(Methods)] Type type)
     {
         Kind k = Kind.None;
         if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))) k |= Kind.CollisionEnter;
@@ -37,7 +41,7 @@ internal sealed class PhysicsCallbacks
         return k;
     }
 
-    private static bool Overrides(Type type, string name, Type arg)
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name, Type arg)
     {
         MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [arg]);
         return m != null && m.DeclaringType != typeof(Component);

@@ -755,14 +755,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
             Vector3 p = body.Position.ToV() - Vector3.Transform(rb.AppliedCenterOfMass, q);
             rb.PreviousPosition = rb.SyncedPosition;
             rb.PreviousRotation = rb.SyncedRotation;
-            rb.Transform.SetPositionAndRotation(p, q);
-        }
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            Rigidbody rb = _bodies[i];
-            rb.SyncedPosition = rb.Transform.Position;
-            rb.SyncedRotation = rb.Transform.Rotation;
-            JBody body = rb.Body!;
+            Transform t = rb.Transform;
+            t.SetPositionAndRotation(p, q);
+            // Parents come before their children, so no body later in the list moves this one again.
+            rb.SyncedPosition = t.Position;
+            rb.SyncedRotation = t.Rotation;
             rb.GoodPosition = rb.SyncedPosition;
             rb.GoodRotation = rb.SyncedRotation;
             rb.GoodVelocity = body.Velocity.ToV();

@@ -1,4 +1,5 @@
 using Platform.Mathematics;
+using Platform.Core;
 
 namespace Platform.UI;
 
@@ -7,8 +8,7 @@ namespace Platform.UI;
 /// its <see cref="trigger"/> is set on the animator (or when played by name); after its length it
 /// holds its last values, loops, or hands over to the clip named <see cref="next"/>.
 /// </summary>
-[Serializable]
-public sealed class UiAnimationClip
+public sealed class UiAnimationClip : ITemplateRecord
 {
     public string name = string.Empty;
 

@@ -1,10 +1,10 @@
 using Platform.Mathematics;
+using Platform.Core;
 
 namespace Platform.UI;
 
 /// <summary>One keyframed property of a clip, on the animator's object or a named descendant.</summary>
-[Serializable]
-public sealed class UiAnimationTrack
+public sealed class UiAnimationTrack : ITemplateRecord
 {
     /// <summary>"" for the animator's own object, else a descendant's name or a path of names ("Panel/Title").</summary>
     public string path = string.Empty;

@@ -9,8 +9,7 @@ namespace Platform.UI;
 /// re-targeted when it is spawned) run first, in order, then listeners added at run time.
 /// A failing listener is logged and the others still run.
 /// </summary>
-[Serializable]
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : ITemplateRecord
 {
     public List<UiEventReceiver> receivers = [];
 

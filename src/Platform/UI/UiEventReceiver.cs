@@ -7,8 +7,7 @@ namespace Platform.UI;
 /// operation takes no argument, the event's own argument, or the fixed argument stored here
 /// (an int, float, string, bool, object or component), chosen by <see cref="Argument"/>.
 /// </summary>
-[Serializable]
-public sealed class UiEventReceiver
+public sealed class UiEventReceiver : ITemplateRecord
 {
     public Component? target;
     public string operation = string.Empty;

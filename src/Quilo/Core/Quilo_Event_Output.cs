@@ -7,8 +7,7 @@ namespace Vehicles.Core;
 /// A drivetrain output event. Its receivers (part and operation name) are configured with the car
 /// template and re-targeted when the car is spawned; listeners added at run time are called too.
 /// </summary>
-[Serializable]
-public sealed class Quilo_Event_Output
+public sealed class Quilo_Event_Output : ITemplateRecord
 {
     public ConfiguredEvent<Quilo_Output> receivers = new();
 

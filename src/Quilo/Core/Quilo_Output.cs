@@ -1,8 +1,9 @@
+using Platform.Core;
+
 namespace Vehicles.Core;
 
 /// <summary>The torque record passed along the drivetrain by output events.</summary>
-[Serializable]
-public sealed class Quilo_Output
+public sealed class Quilo_Output : ITemplateRecord
 {
     /// <summary>Torque in newton-metres.</summary>
     public float NM;

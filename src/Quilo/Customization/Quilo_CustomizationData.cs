@@ -1,10 +1,10 @@
 using Platform.Mathematics;
+using Platform.Core;
 
 namespace Vehicles.Customization;
 
 /// <summary>A car's tuning values, kept in its loadout; <see cref="initialized"/> is false until they were captured or set.</summary>
-[Serializable]
-public sealed class Quilo_CustomizationData
+public sealed class Quilo_CustomizationData : ITemplateRecord
 {
     public bool initialized;
     public float suspensionDistanceFront;

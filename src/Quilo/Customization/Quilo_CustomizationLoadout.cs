@@ -10,8 +10,7 @@ namespace Vehicles.Customization;
 /// members named as the fields and in their order. Indices of −1 mean "none chosen"; a paint with
 /// alpha 0 means "never painted".
 /// </summary>
-[Serializable]
-public sealed class Quilo_CustomizationLoadout : IQuilo_LoadoutComponent
+public sealed class Quilo_CustomizationLoadout : IQuilo_LoadoutComponent, ITemplateRecord
 {
     public Color paint = new(1f, 1f, 1f, 0f);
     public int spoiler = -1;

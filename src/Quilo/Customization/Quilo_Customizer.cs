@@ -192,7 +192,7 @@ public class Quilo_Customizer : Quilo_Component
         if (!PlayerPrefs.HasKey(key))
             return;
         string text = PlayerPrefs.GetString(key, "");
-        if (JsonUtility.TryFromJson<Quilo_CustomizationLoadout>(text, out var read))
+        if (JsonUtility.TryFromJson(text, QuiloJson.Default.Quilo_CustomizationLoadout, out var read))
         {
             read.Validate(CarController?.Name ?? key);
             loadout = read;
@@ -204,7 +204,7 @@ public class Quilo_Customizer : Quilo_Component
     }
 
     /// <summary>Writes the loadout (created if empty) under the save key.</summary>
-    public void Save() => PlayerPrefs.SetString(SaveKey, JsonUtility.ToJson(GetLoadout()));
+    public void Save() => PlayerPrefs.SetString(SaveKey, JsonUtility.ToJson(GetLoadout(), QuiloJson.Default.Quilo_CustomizationLoadout));
 
     /// <summary>Removes the stored loadout, starts afresh and puts every manager's share of the car back; nothing is saved.</summary>
     public void Delete()

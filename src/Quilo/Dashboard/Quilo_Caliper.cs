@@ -31,7 +31,7 @@ public sealed class Quilo_Caliper : Component
 
     protected override void LateUpdate()
     {
-        if (newPivot == null || wheelCollider == null || wheelCollider.IsDestroyed || wheelCollider.wheelModel is not { } model
+        if (Application.SkipsPresentation || newPivot == null || wheelCollider == null || wheelCollider.IsDestroyed || wheelCollider.wheelModel is not { } model
             || wheelCollider.WheelCollider is not { } collider)
             return;
         float side = wheelCollider.Transform.LocalPosition.X >= 0f ? 1f : -1f;

@@ -105,7 +105,7 @@ public class Quilo_Visual_Dashboard : Quilo_Component
 
     protected override void Update()
     {
-        if (CarController is not { } car)
+        if (Application.SkipsPresentation || CarController is not { } car)
             return;
         TurnSteeringWheel(car.steerAngle);
         rPMDial.Update(car.engineRPM);

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Platform.Audio;
+using Platform.Core;
 
 namespace Vehicles.Feedback;
 
 public partial class Quilo_Audio
 {
     /// <summary>What every sound record has: its live source (made at run time), where it sits on the car, its distances and volume.</summary>
-    [Serializable]
-    public abstract class SoundRecord
+    public abstract class SoundRecord : ITemplateRecord
     {
         [NonSerialized] public AudioSource? audioSource;
         public Vector3 localPosition;
@@ -28,7 +28,6 @@ public partial class Quilo_Audio
     }
 
     /// <summary>A record with one clip.</summary>
-    [Serializable]
     public abstract class OneClipSound(Vector3 localPosition, float minDistance, float maxDistance, float maxVolume)
         : SoundRecord(localPosition, minDistance, maxDistance, maxVolume)
     {
@@ -36,7 +35,6 @@ public partial class Quilo_Audio
     }
 
     /// <summary>A record with a list of clips, one of which plays at a time.</summary>
-    [Serializable]
     public abstract class ClipListSound(Vector3 localPosition, float minDistance, float maxDistance, float maxVolume)
         : SoundRecord(localPosition, minDistance, maxDistance, maxVolume)
     {
@@ -46,8 +44,7 @@ public partial class Quilo_Audio
     }
 
     /// <summary>One engine layer: an on-throttle and an off-throttle loop, heard across an RPM band.</summary>
-    [Serializable]
-    public sealed class EngineSound
+    public sealed class EngineSound : ITemplateRecord
     {
         [NonSerialized] public AudioSource? audioSourceOn;
         public AudioClip? audioClipOn;
@@ -67,43 +64,31 @@ public partial class Quilo_Audio
         public bool IsEmpty => audioClipOn == null && audioClipOff == null;
     }
 
-    [Serializable]
     public sealed class EngineStart() : OneClipSound(new Vector3(0, 0, 1.5f), 10f, 100f, 1f);
 
-    [Serializable]
     public sealed class GearboxSound() : ClipListSound(Vector3.Zero, 1f, 10f, 1f);
 
-    [Serializable]
     public sealed class CrashSound() : ClipListSound(Vector3.Zero, 10f, 100f, 1f);
 
-    [Serializable]
     public sealed class ReverseSound() : OneClipSound(Vector3.Zero, 10f, 100f, 1f)
     {
         public float minPitch = 0.8f;
         public float maxPitch = 1f;
     }
 
-    [Serializable]
     public sealed class WindSound() : OneClipSound(Vector3.Zero, 10f, 100f, 0.1f);
 
-    [Serializable]
     public sealed class BrakeSound() : OneClipSound(Vector3.Zero, 10f, 100f, 0.25f);
 
-    [Serializable]
     public sealed class NosSound() : OneClipSound(Vector3.Zero, 10f, 100f, 1f);
 
-    [Serializable]
     public sealed class TurboSound() : OneClipSound(new Vector3(0, 0, 1.5f), 10f, 100f, 1f);
 
-    [Serializable]
     public sealed class BlowSound() : ClipListSound(new Vector3(0, 0, -1.5f), 1f, 20f, 0.2f);
 
-    [Serializable]
     public sealed class DeflateSound() : OneClipSound(new Vector3(0, 0, 1f), 10f, 20f, 1f);
 
-    [Serializable]
     public sealed class InflateSound() : OneClipSound(Vector3.Zero, 10f, 100f, 1f);
 
-    [Serializable]
     public sealed class FlatSound() : OneClipSound(Vector3.Zero, 10f, 100f, 1f);
 }

@@ -51,8 +51,7 @@ public class Quilo_Damage : Quilo_Component
     }
 
     /// <summary>The saved form of the damage.</summary>
-    [Serializable]
-    public sealed class DamageData
+    public sealed class DamageData : ITemplateRecord
     {
         public OriginalMeshVerts[] originalMeshData = [];
         public OriginalMeshVerts[] damagedMeshData = [];

@@ -12,13 +12,12 @@ namespace Vehicles.Feedback;
 /// as objects with the keys "x", "y", "z" (and "w" for rotations). Text that is not a whole,
 /// well-formed record counts as no stored damage.
 /// </summary>
-public static class Quilo_DamageData
+public static partial class Quilo_DamageData
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        Converters = { new Vector3Json(), new QuaternionJson() },
-    };
+    /// <summary>The compiled JSON contract of the damage record: fields included, vectors by their own converters.</summary>
+    [JsonSourceGenerationOptions(IncludeFields = true, Converters = [typeof(Vector3Json), typeof(QuaternionJson)])]
+    [JsonSerializable(typeof(Quilo_Damage.DamageData))]
+    private sealed partial class DamageJson : JsonSerializerContext;
 
     public static void SaveDamage(Quilo_CarController carController, string saveName)
     {
@@ -68,7 +67,7 @@ public static class Quilo_DamageData
         Log.Info("Damage data loaded on vehicle named: " + carController.Name);
     }
 
-    public static string ToJson(Quilo_Damage.DamageData data) => JsonSerializer.Serialize(data, Options);
+    public static string ToJson(Quilo_Damage.DamageData data) => JsonSerializer.Serialize(data, DamageJson.Default.DamageData);
 
     /// <summary>The record in <paramref name="json"/>, or null when the text is not a complete record.</summary>
     public static Quilo_Damage.DamageData? FromJson(string? json)
@@ -78,7 +77,7 @@ public static class Quilo_DamageData
         Quilo_Damage.DamageData? data;
         try
         {
-            data = JsonSerializer.Deserialize<Quilo_Damage.DamageData>(json, Options);
+            data = JsonSerializer.Deserialize(json, DamageJson.Default.DamageData);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

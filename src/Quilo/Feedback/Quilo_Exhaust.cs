@@ -73,7 +73,7 @@ public sealed class Quilo_Exhaust : Quilo_Component
 
     protected override void Update()
     {
-        if (_started)
+        if (_started && !Application.SkipsPresentation)
             FrameStep(Time.DeltaTime);
     }
 

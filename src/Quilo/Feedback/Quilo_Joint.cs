@@ -5,8 +5,7 @@ using Platform.Simulation;
 namespace Vehicles.Feedback;
 
 /// <summary>The settings of a detachable part's joint, captured at start so repair can rebuild a broken-off joint.</summary>
-[Serializable]
-public sealed class Quilo_Joint
+public sealed class Quilo_Joint : ITemplateRecord
 {
     public Rigidbody? connectedBody;
     public Vector3 anchor;

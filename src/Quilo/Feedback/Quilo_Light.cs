@@ -34,8 +34,7 @@ public class Quilo_Light : Quilo_Component
     public const float MinimumFlareDistance = 1f;
 
     /// <summary>A further material that glows with the lamp.</summary>
-    [Serializable]
-    public sealed class Quilo_EmissiveRenderer
+    public sealed class Quilo_EmissiveRenderer : ITemplateRecord
     {
         public MeshRenderer? emissiveRenderer;
         public int emissiveMaterialIndex;
@@ -115,7 +114,12 @@ public class Quilo_Light : Quilo_Component
         }
     }
 
-    protected override void Update() => Step(Time.DeltaTime, Camera.Main);
+    protected override void Update()
+    {
+        // Glow and flare are only seen; a run that presents nothing leaves them be.
+        if (!Application.SkipsPresentation)
+            Step(Time.DeltaTime, Camera.Main);
+    }
 
     /// <summary>The frame's work, seen from <paramref name="camera"/> (none: the flare is left as it is).</summary>
     public void Step(float dt, Camera? camera)

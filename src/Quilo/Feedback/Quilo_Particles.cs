@@ -122,7 +122,11 @@ public class Quilo_Particles : Quilo_Component
 
     // ---- frame ---------------------------------------------------------------------------------
 
-    protected override void Update() => FrameStep();
+    protected override void Update()
+    {
+        if (!Application.SkipsPresentation)
+            FrameStep();
+    }
 
     /// <summary>Rim sparks by tyre state and speed, then ground particles behind skidding wheels.</summary>
     public void FrameStep()

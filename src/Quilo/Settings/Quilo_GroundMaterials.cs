@@ -42,8 +42,7 @@ public sealed class Quilo_GroundMaterials : DataAsset
     }
 
     /// <summary>One ground surface.</summary>
-    [Serializable]
-    public sealed class GroundMaterialFrictions
+    public sealed class GroundMaterialFrictions : ITemplateRecord
     {
         public PhysicsMaterial? groundMaterial;
         public float forwardStiffness = 1f;
@@ -57,14 +56,12 @@ public sealed class Quilo_GroundMaterials : DataAsset
     }
 
     /// <summary>How a terrain's texture layers map onto <see cref="frictions"/>.</summary>
-    [Serializable]
-    public sealed class TerrainFrictions
+    public sealed class TerrainFrictions : ITemplateRecord
     {
         public PhysicsMaterial? groundMaterial;
         public List<SplatmapIndexes> splatmapIndexes = [];
 
-        [Serializable]
-        public sealed class SplatmapIndexes
+        public sealed class SplatmapIndexes : ITemplateRecord
         {
             public int index;
         }

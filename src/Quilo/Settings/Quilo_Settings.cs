@@ -118,8 +118,7 @@ public sealed class Quilo_Settings : DataAsset
     }
 
     /// <summary>One behavior preset: driver aids, steering, differential, grip and shifting.</summary>
-    [Serializable]
-    public sealed class BehaviorType
+    public sealed class BehaviorType : ITemplateRecord
     {
         public string behaviorName = "New Behavior";
         public bool ABS = true;

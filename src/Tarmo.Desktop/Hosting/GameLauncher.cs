@@ -133,7 +133,7 @@ public static class GameLauncher
         WindowRunResult? window = null;
         if (o.Runs is { } runs)
         {
-            json = JsonSerializer.Serialize(SessionRunner.Run(loop, o, scene, runs), ReportJson.Options);
+            json = JsonSerializer.Serialize(SessionRunner.Run(loop, o, scene, runs), ReportJson.Session);
         }
         else
         {
@@ -170,7 +170,7 @@ public static class GameLauncher
             if (window is not { ClosedByPlayer: true })
                 Tarmo_DailyChallenge.CountStoppedRun();
             RunStatus.End(window is { ClosedByPlayer: true } ? "quit" : "limit");
-            json = JsonSerializer.Serialize(BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, window), ReportJson.Options);
+            json = JsonSerializer.Serialize(BuildReport(loop, o, scene, wall.Elapsed.TotalSeconds, window), ReportJson.Run);
         }
 
         int exit = ExitCodes.Success;

@@ -121,6 +121,19 @@ public sealed class Tarmo_Autopilot : Component
     [RuntimeState] private float[] _halfL = [];
     [RuntimeState] private bool[] _stable = [];
     [RuntimeState] private Tarmo_TrafficCar?[] _cars = [];
+    [RuntimeState] private int[] _reachable = [];
+    [RuntimeState] private int _reachableCount;
+    [RuntimeState] private int[] _firstStep = [];
+    [RuntimeState] private int[] _lastStep = [];
+    [RuntimeState] private float[] _planSpeed = [];
+    [RuntimeState] private float[] _planWay = [];
+    [RuntimeState] private int[] _close = [];
+    [RuntimeState] private int[] _closeCount = [];
+    [RuntimeState] private int _planSteps;
+    [RuntimeState] private float _planStep;
+
+    // Rounding allowance (m) when a car is ruled out of every plan at a decision.
+    private const float ReachSlack = 1f;
 
     public float Throttle { get; private set; }
     public float Brake { get; private set; }
@@ -193,6 +206,9 @@ public sealed class Tarmo_Autopilot : Component
             _halfL = new float[n];
             _stable = new bool[n];
             _cars = new Tarmo_TrafficCar?[n];
+            _reachable = new int[n];
+            _firstStep = new int[n];
+            _lastStep = new int[n];
         }
         Array.Clear(_cars);
         float reachBehind = 40f;
@@ -239,6 +255,7 @@ public sealed class Tarmo_Autopilot : Component
         int here = Tarmo_HighwayLayout.NearestLane(p.X);
         float vTop = MathF.Min(plannedTopSpeedKmh, targetSpeedKmh) / 3.6f;
 
+        FindReachable(p, v, vTop);
         int best = targetLane;
         bool bestEasing = false;
         float bestScore = float.NegativeInfinity;
@@ -249,10 +266,10 @@ public sealed class Tarmo_Autopilot : Component
         {
             // First on the throttle; then easing off, to let a car alongside go by and slot in behind it.
             bool easing = plan == 1;
-            float acceleration = easing ? -easingDeceleration : plannedAcceleration;
+            PlanAlong(p, v, vTop, easing ? -easingDeceleration : plannedAcceleration);
             for (int lane = 0; lane < lanes.Length; lane++)
             {
-                float t = ClearTime(p, v, vTop, acceleration, lanes[lane], out int hazard, out float travelled);
+                float t = ClearTime(p, lanes[lane], out int hazard, out float travelled);
                 // Progress over the horizon in seconds at top speed: the way to the car in the
                 // way, then following it when it goes our way; less the risk of coming up to it soon.
                 float progress = travelled;
@@ -283,7 +300,8 @@ public sealed class Tarmo_Autopilot : Component
             // Keep the present plan unless another one is clearly better; read its numbers again.
             best = targetLane;
             bestEasing = _easing;
-            bestTime = ClearTime(p, v, vTop, _easing ? -easingDeceleration : plannedAcceleration, lanes[best], out bestHazard, out _);
+            PlanAlong(p, v, vTop, _easing ? -easingDeceleration : plannedAcceleration);
+            bestTime = ClearTime(p, lanes[best], out bestHazard, out _);
         }
         targetLane = best;
         _easing = bestEasing;
@@ -293,34 +311,130 @@ public sealed class Tarmo_Autopilot : Component
     }
 
     /// <summary>
-    /// Plays the move to the lane at <paramref name="laneX"/> forward, speeding up or slowing down
-    /// at <paramref name="acceleration"/>: the seconds until the player would come closer to a
-    /// traffic car than the margins allow (the horizon when never), and that car.
+    /// Lists the cars that any plan of this decision could come close to along the road, each with
+    /// the steps of the horizon when it could: a plan's speed stays between
+    /// <c>min(v, easing floor)</c> and <c>max(v, vTop)</c>, so the way it has gone after t seconds
+    /// lies between those speeds times t, and a car moves with its own speed. Outside its steps (with
+    /// some slack for rounding) a car is farther ahead or behind than its reach whatever the plan.
     /// </summary>
-    private float ClearTime(Vector3 p, float v, float vTop, float acceleration, float laneX, out int hazard, out float travelled)
+    private void FindReachable(Vector3 p, float v, float vTop)
     {
-        hazard = -1;
-        travelled = 0f;
-        float x = p.X;
+        float slowest = MathF.Min(v, easingFloorSpeedKmh / 3.6f);
+        float fastest = MathF.Max(vTop, v);
+        float step = MathF.Max(planStep, 0.02f);
+        int steps = (int)MathF.Ceiling(horizon / step);
+        float longest = steps * step;
+        bool bounded = float.IsFinite(slowest) && float.IsFinite(fastest) && float.IsFinite(p.Z);
+        _reachableCount = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            float reach = _halfL[i] + halfLength + gapMargin + ReachSlack;
+            float dz = _z[i] - p.Z;
+            int first = 1, last = steps;
+            // A car whose numbers are not finite is tested at every step, as it always was.
+            if (bounded && float.IsFinite(dz) && float.IsFinite(_vz[i]) && float.IsFinite(reach))
+            {
+                // dz + (vz - fastest) t < reach and dz + (vz - slowest) t > -reach.
+                float from = 0f, to = longest;
+                if (!Within(_vz[i] - fastest, reach - dz, ref from, ref to) || !Within(slowest - _vz[i], reach + dz, ref from, ref to))
+                    continue;
+                first = Math.Max(1, (int)MathF.Floor(from / step) - 1);
+                last = Math.Min(steps, (int)MathF.Ceiling(to / step) + 1);
+                if (first > last)
+                    continue;
+            }
+            int k = _reachableCount++;
+            _reachable[k] = i;
+            _firstStep[k] = first;
+            _lastStep[k] = last;
+        }
+    }
+
+    /// <summary>Narrows [<paramref name="from"/>, <paramref name="to"/>] to the t with a t &lt; b; false when none is left.</summary>
+    private static bool Within(float a, float b, ref float from, ref float to)
+    {
+        if (a > 0f)
+            to = MathF.Min(to, b / a);
+        else if (a < 0f)
+            from = MathF.Max(from, b / a);
+        else if (!(b > 0f))
+            return false;
+        return from <= to;
+    }
+
+    /// <summary>
+    /// Plays a plan forward along the road, speeding up or slowing down at
+    /// <paramref name="acceleration"/>: at each step of the horizon the player's speed and way
+    /// travelled, and which of the reachable traffic cars (in their order) are then closer along the
+    /// road than the margins allow. The lanes of one plan share this; <see cref="ClearTime"/> adds the sideways move.
+    /// </summary>
+    private void PlanAlong(Vector3 p, float v, float vTop, float acceleration)
+    {
         float s = 0f;
         float speed = v;
         float slowest = MathF.Min(v, easingFloorSpeedKmh / 3.6f);
         float fastest = MathF.Max(vTop, v);
         float step = MathF.Max(planStep, 0.02f);
         int steps = (int)MathF.Ceiling(horizon / step);
+        if (_planSpeed.Length < steps + 1 || _close.Length < (steps + 1) * _reachable.Length)
+        {
+            _planSpeed = new float[steps + 1];
+            _planWay = new float[steps + 1];
+            _closeCount = new int[steps + 1];
+            _close = new int[(steps + 1) * _reachable.Length];
+        }
+        _planSteps = steps;
+        _planStep = step;
         for (int n = 1; n <= steps; n++)
         {
-            float t = n * step;
             speed = Math.Clamp(speed + acceleration * step, slowest, fastest);
             s += speed * step;
+            _planSpeed[n] = speed;
+            _planWay[n] = s;
+            _closeCount[n] = 0;
+        }
+        // Car by car, so each step's list keeps the cars in their order.
+        int stride = _reachable.Length;
+        float[] way = _planWay;
+        int[] counts = _closeCount;
+        int[] close = _close;
+        float start = p.Z;
+        for (int k = 0; k < _reachableCount; k++)
+        {
+            int i = _reachable[k];
+            float z = _z[i], vz = _vz[i];
+            float reach = _halfL[i] + halfLength + gapMargin;
+            int last = Math.Min(_lastStep[k], steps);
+            for (int n = _firstStep[k]; n <= last; n++)
+            {
+                float dz = z + vz * (n * step) - (start + way[n]);
+                if (MathF.Abs(dz) < reach)
+                    close[n * stride + counts[n]++] = i;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The move to the lane at <paramref name="laneX"/> under the plan last played by
+    /// <see cref="PlanAlong"/>: the seconds until the player would come closer to a traffic car
+    /// than the margins allow (the horizon when never), and that car.
+    /// </summary>
+    private float ClearTime(Vector3 p, float laneX, out int hazard, out float travelled)
+    {
+        hazard = -1;
+        travelled = 0f;
+        float x = p.X;
+        float step = _planStep;
+        int stride = _reachable.Length;
+        for (int n = 1; n <= _planSteps; n++)
+        {
+            float t = n * step;
+            float speed = _planSpeed[n];
             float slide = MathF.Min(plannedLateralSpeed, lateralSpeedShare * 0.8f * speed);
             x += Math.Clamp(plannedLateralGain * (laneX - x), -slide, slide) * step;
-            float pz = p.Z + s;
-            for (int i = 0; i < _count; i++)
+            for (int k = 0; k < _closeCount[n]; k++)
             {
-                float dz = _z[i] + _vz[i] * t - pz;
-                if (MathF.Abs(dz) >= _halfL[i] + halfLength + gapMargin)
-                    continue;
+                int i = _close[n * stride + k];
                 float cx = Math.Clamp(_x[i] + _vx[i] * t, -Tarmo_HighwayLayout.RoadHalfWidth, Tarmo_HighwayLayout.RoadHalfWidth);
                 if (MathF.Abs(cx - x) < _halfW[i] + halfWidth + sideMargin)
                 {
@@ -328,7 +442,7 @@ public sealed class Tarmo_Autopilot : Component
                     return t - step;
                 }
             }
-            travelled = s;
+            travelled = _planWay[n];
         }
         return horizon;
     }

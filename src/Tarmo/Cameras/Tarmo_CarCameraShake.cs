@@ -33,6 +33,8 @@ public sealed class Tarmo_CarCameraShake : Component
 
     protected override void Update()
     {
+        if (Application.SkipsPresentation)
+            return;
         if (carCamera == null || carCamera.IsDestroyed || carCamera.cameraMode == Tarmo_CarCamera.CameraMode.FPS
             || carCamera.playerCar == null || carCamera.playerCar.IsDestroyed)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering.Components;
@@ -18,7 +19,7 @@ namespace Tarmo.Customization;
 /// and well of the stock wheel with its own rim (spoke count and width, rim size, finish), its
 /// outer face towards -x. Designs that can't be built are left out with a warning.
 /// </summary>
-public static class WheelCatalogue
+public static partial class WheelCatalogue
 {
     public const string ResourceName = "Tarmo.Customization.WheelDesigns.json";
 
@@ -26,6 +27,9 @@ public static class WheelCatalogue
     {
         public List<WheelDesign> wheels { get; set; } = [];
     }
+
+    [JsonSerializable(typeof(Document))]
+    private sealed partial class WheelCatalogueJson : JsonSerializerContext;
 
     public static Quilo_ChangableWheels Build()
     {
@@ -46,7 +50,7 @@ public static class WheelCatalogue
         }
         try
         {
-            Document? doc = JsonSerializer.Deserialize<Document>(stream);
+            Document? doc = JsonSerializer.Deserialize(stream, WheelCatalogueJson.Default.Document);
             var usable = new List<WheelDesign>();
             foreach (WheelDesign d in doc?.wheels ?? [])
             {

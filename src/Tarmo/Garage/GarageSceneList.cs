@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Platform.Logging;
 using Platform.Scenes;
 using Tarmo.Scenes;
@@ -10,7 +11,7 @@ namespace Tarmo.Garage;
 /// The scenes the garage lets the player choose, in button order, read from the embedded
 /// GarageScenes.json. Entries naming a scene the game does not have are left out with a warning.
 /// </summary>
-public static class GarageSceneList
+public static partial class GarageSceneList
 {
     public const string ResourceName = "Tarmo.Garage.GarageScenes.json";
 
@@ -21,6 +22,9 @@ public static class GarageSceneList
     {
         public List<GarageSceneEntry> scenes { get; set; } = [];
     }
+
+    [JsonSerializable(typeof(Document))]
+    private sealed partial class SceneListJson : JsonSerializerContext;
 
     /// <summary>The offered scenes that exist in this build.</summary>
     public static IReadOnlyList<GarageSceneEntry> Available()
@@ -41,7 +45,7 @@ public static class GarageSceneList
     {
         try
         {
-            Document? doc = JsonSerializer.Deserialize<Document>(json);
+            Document? doc = JsonSerializer.Deserialize(json, SceneListJson.Default.Document);
             return doc?.scenes?.Where(e => e != null && !string.IsNullOrWhiteSpace(e.scene)).ToList() ?? [];
         }
         catch (JsonException e)

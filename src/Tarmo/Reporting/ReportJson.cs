@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tarmo.Reporting;
 
@@ -9,13 +10,23 @@ namespace Tarmo.Reporting;
 /// How reports are written: indented, arrays of numbers on one line each (a run's telemetry holds
 /// thousands of figures), and a figure that is not a finite number (NaN, infinity) as null.
 /// </summary>
-public static class ReportJson
+public static partial class ReportJson
 {
-    public static JsonSerializerOptions Options { get; } = new()
-    {
-        WriteIndented = true,
-        Converters = { new FiniteDoubleConverter(), new InlineDoublesConverter(), new InlineIntsConverter() },
-    };
+    /// <summary>The compiled JSON contracts of the reports, written as described above.</summary>
+    [JsonSourceGenerationOptions(WriteIndented = true,
+        Converters = [typeof(FiniteDoubleConverter), typeof(InlineDoublesConverter), typeof(InlineIntsConverter)])]
+    [JsonSerializable(typeof(RunReport))]
+    [JsonSerializable(typeof(SessionReport))]
+    private sealed partial class Contracts : JsonSerializerContext;
+
+    /// <summary>The options reports are written and read with; they know only the report types.</summary>
+    public static JsonSerializerOptions Options => Contracts.Default.Options;
+
+    /// <summary>A run's report.</summary>
+    public static JsonTypeInfo<RunReport> Run => Contracts.Default.RunReport;
+
+    /// <summary>The report of several runs in one process.</summary>
+    public static JsonTypeInfo<SessionReport> Session => Contracts.Default.SessionReport;
 
     /// <summary>How many figures of <paramref name="report"/> are not finite numbers.</summary>
     public static int CountNonFinite(RunReport report)

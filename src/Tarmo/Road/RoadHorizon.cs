@@ -9,7 +9,7 @@ public sealed class RoadHorizon : Component
 {
     protected override void LateUpdate()
     {
-        if (Camera.Main is not { } camera)
+        if (Application.SkipsPresentation || Camera.Main is not { } camera)
             return;
         Vector3 p = Transform.Position;
         float z = camera.Transform.Position.Z;

@@ -38,6 +38,8 @@ public sealed class RoadsideVariety : Component
 
     protected override void LateUpdate()
     {
+        if (Application.SkipsPresentation)
+            return;
         float z = Transform.Position.Z;
         // A jump ahead by more than two segments is the pool laying this one at the front again;
         // the floating origin only ever moves everything back.

@@ -16,8 +16,7 @@ namespace Tarmo.Road;
 public sealed class Tarmo_RoadPooling : Component
 {
     /// <summary>One authored road segment of the scene (hidden once it has been copied).</summary>
-    [Serializable]
-    public sealed class RoadObjects
+    public sealed class RoadObjects : ITemplateRecord
     {
         public GameObject? roadObject;
     }

@@ -18,8 +18,7 @@ namespace Tarmo.Traffic;
 public sealed class Tarmo_TrafficPooling : Component
 {
     /// <summary>One kind of traffic and how many copies of it the pool holds.</summary>
-    [Serializable]
-    public sealed class TrafficCars
+    public sealed class TrafficCars : ITemplateRecord
     {
         public GameObject? trafficCar;
         public int frequence = 1;
@@ -44,6 +43,7 @@ public sealed class Tarmo_TrafficPooling : Component
     [RuntimeState] private bool _warnedNoLanes;
     [RuntimeState] private Bounds[] _volumes = [];
     [RuntimeState] private Bounds[] _bodies = [];
+    [RuntimeState] private Bounds[] _bodyOfCar = [];
     [RuntimeState] private Tarmo_TrafficCar?[] _active = [];
     [RuntimeState] private float[] _rearEdges = [];
     [RuntimeState] private float[] _sortKeys = [];
@@ -123,6 +123,7 @@ public sealed class Tarmo_TrafficPooling : Component
             _active = new Tarmo_TrafficCar?[total];
             _volumes = new Bounds[total];
             _bodies = new Bounds[total];
+            _bodyOfCar = new Bounds[total];
             _rearEdges = new float[total];
         }
         float longestBody = 0f;
@@ -135,6 +136,7 @@ public sealed class Tarmo_TrafficPooling : Component
                 continue;
             }
             Bounds body = car.bodyCollider.Bounds;
+            _bodyOfCar[i] = body;
             _sortKeys[i] = body.Min.Z;
             longestBody = MathF.Max(longestBody, body.Size.Z);
         }
@@ -145,7 +147,7 @@ public sealed class Tarmo_TrafficPooling : Component
             Tarmo_TrafficCar car = _trafficCars[_order[n]];
             _active[n] = car;
             _volumes[n] = car.triggerCollider!.Bounds;
-            _bodies[n] = car.bodyCollider!.Bounds;
+            _bodies[n] = _bodyOfCar[_order[n]];
             _rearEdges[n] = _sortKeys[_order[n]];
             n++;
         }

@@ -299,18 +299,32 @@ public class AudioMixerTests
         Assert.True(AudioRig.Power(capture.Left(), 440) > 0.05);
     }
 
-    [Fact]
-    public void Without_a_device_playback_still_advances()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a run that presents nothing: no motion or gains, but clips still end
+    public void Without_a_device_playback_still_advances(bool skipsPresentation)
     {
         var rig = new AudioRig();
         AudioSystem.Install(withDevice: false);
-        AudioSource once = rig.Source(AudioRig.SineClip(440, seconds: 0.5f), loop: false);
-        for (int i = 0; i < 20; i++)
-            rig.Loop.RunFrame(1f / 60);
-        Assert.Equal(20f / 60, once.Time, 2);
-        for (int i = 0; i < 20; i++)
-            rig.Loop.RunFrame(1f / 60);
-        Assert.False(once.IsPlaying);
+        bool skipped = Application.SkipsPresentation;
+        Application.SkipsPresentation = skipsPresentation;
+        try
+        {
+            AudioSource once = rig.Source(AudioRig.SineClip(440, seconds: 0.5f), loop: false);
+            AudioSource shots = rig.Source(null, new Vector3(0, 0, 30), spatialBlend: 1);
+            shots.PlayOneShot(AudioRig.SineClip(880, seconds: 0.25f));
+            for (int i = 0; i < 20; i++)
+                rig.Loop.RunFrame(1f / 60);
+            Assert.Equal(20f / 60, once.Time, 2);
+            Assert.False(shots.IsPlaying);
+            for (int i = 0; i < 20; i++)
+                rig.Loop.RunFrame(1f / 60);
+            Assert.False(once.IsPlaying);
+        }
+        finally
+        {
+            Application.SkipsPresentation = skipped;
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Platform.Mathematics;
 using Platform.Serialization;
+using Platform.Tests.Serialization;
 
 namespace Platform.Tests.Mathematics;
 
@@ -93,8 +94,8 @@ public class CurveTests
     [Fact]
     public void Survives_a_json_round_trip()
     {
-        string json = JsonUtility.ToJson(ThreeKeys());
-        Curve? back = JsonUtility.FromJson<Curve>(json);
+        string json = JsonUtility.ToJson(ThreeKeys(), TestJson.Default.Curve);
+        Curve? back = JsonUtility.FromJson(json, TestJson.Default.Curve);
         Assert.NotNull(back);
         Assert.Equal(ThreeKeys().Keys, back.Keys);
     }

@@ -91,6 +91,48 @@ public class QueryTests
     }
 
     [Fact]
+    public void Rays_hit_turned_and_offset_boxes_on_their_faces()
+    {
+        // A body carries a 2 x 1 x 4 box turned 30 degrees about y on it, 1 m above its origin; a
+        // static box is turned 45 degrees about z. Rays from outside meet the faces where geometry says.
+        var carrier = new GameObject("carrier");
+        carrier.Transform.Position = new Vector3(20, 0, 0);
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = new GameObject("part");
+        part.Transform.SetParent(carrier.Transform, false);
+        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6);
+        var box = part.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 1, 4);
+        box.Center = new Vector3(0, 1, 0);
+        var diamond = new GameObject("diamond");
+        diamond.Transform.Position = new Vector3(-20, 0, 0);
+        diamond.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        diamond.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        Vector3 side = Vector3.Transform(Vector3.UnitX, part.Transform.Rotation);
+        var cases = new (Vector3 Origin, Vector3 Direction, Collider Expected, float Distance, Vector3 Normal)[]
+        {
+            // Straight down onto the top face (y = 1.5) of the raised box.
+            (new Vector3(20, 10, 0), -Vector3.UnitY, box, 8.5f, Vector3.UnitY),
+            // Along the turned box's own x axis onto its side face, 1 m from its centre line.
+            (new Vector3(20, 1, 0) + side * 6, -side, box, 5f, side),
+            // Along x onto the diamond's upper-right face: a 45 degree face at x + y = sqrt(2).
+            (new Vector3(-10, 0.2f, 0), -Vector3.UnitX, diamond.GetComponent<BoxCollider>()!, 10f - (MathF.Sqrt(2) - 0.2f), Vector3.Normalize(new Vector3(1, 1, 0))),
+        };
+        foreach (var (origin, direction, expected, distance, normal) in cases)
+        {
+            Assert.True(Physics.Raycast(origin, direction, out RaycastHit h, 50));
+            Assert.Same(expected, h.collider);
+            Assert.Equal(distance, h.distance, 4);
+            Assert.Equal(normal.X, h.normal.X, 4);
+            Assert.Equal(normal.Y, h.normal.Y, 4);
+            Assert.Equal(normal.Z, h.normal.Z, 4);
+        }
+        // Past the raised box's end and under the diamond: nothing.
+        Assert.False(Physics.Raycast(new Vector3(20, 10, 0) + Vector3.Transform(Vector3.UnitZ, part.Transform.Rotation) * 2.1f, -Vector3.UnitY, out _, 9.4f));
+        Assert.False(Physics.Raycast(new Vector3(-10, -1.5f, 0), -Vector3.UnitX, out _, 50));
+    }
+
+    [Fact]
     public void Mesh_collider_is_hit_on_its_triangles_and_reports_its_material()
     {
         var asphalt = new PhysicsMaterial("Asphalt");

@@ -27,14 +27,14 @@ public class CustomizerTests
     public void The_stored_form_names_the_fields_in_their_order_and_reads_back()
     {
         var loadout = new Quilo_CustomizationLoadout { paint = new Color(0.5f, 0.25f, 1f, 1f), wheel = 3, engineLevel = 2, neonIndex = 1 };
-        string json = JsonUtility.ToJson(loadout);
+        string json = JsonUtility.ToJson(loadout, QuiloJson.Default.Quilo_CustomizationLoadout);
         string[] order = ["paint", "spoiler", "siren", "wheel", "engineLevel", "handlingLevel", "brakeLevel", "speedLevel", "nosLevel",
             "decalIndexFront", "decalIndexBack", "decalIndexLeft", "decalIndexRight", "neonIndex", "customizationData"];
         int[] at = [.. order.Select(name => json.IndexOf("\"" + name + "\"", StringComparison.Ordinal))];
         Assert.DoesNotContain(-1, at);
         Assert.Equal(at.Order(), at);
         Assert.Contains("\"paint\":{\"r\":0.5,\"g\":0.25,\"b\":1,\"a\":1}", json);
-        Quilo_CustomizationLoadout back = JsonUtility.FromJson<Quilo_CustomizationLoadout>(json)!;
+        Quilo_CustomizationLoadout back = JsonUtility.FromJson(json, QuiloJson.Default.Quilo_CustomizationLoadout)!;
         Assert.Equal((3, 2, 1), (back.wheel, back.engineLevel, back.neonIndex));
     }
 

@@ -104,7 +104,7 @@ public sealed class CustomizationResetTests : IDisposable
         Assert.All(new[] { 0, 1, 2, 3 }, l => Assert.Equal(-1, c.DecalManager!.IndexAt(l)));
 
         // What is stored is the factory loadout with the upgrade level kept.
-        Quilo_CustomizationLoadout saved = Platform.Serialization.JsonUtility.FromJson<Quilo_CustomizationLoadout>(PlayerPrefs.GetString(c.SaveKey, ""))!;
+        Quilo_CustomizationLoadout saved = Platform.Serialization.JsonUtility.FromJson(PlayerPrefs.GetString(c.SaveKey, ""), QuiloJson.Default.Quilo_CustomizationLoadout)!;
         Assert.Equal(0f, saved.paint.a);
         Assert.Equal((-1, -1, -1, -1), (saved.wheel, saved.spoiler, saved.siren, saved.neonIndex));
         Assert.Equal((-1, -1, -1, -1), (saved.decalIndexFront, saved.decalIndexBack, saved.decalIndexLeft, saved.decalIndexRight));

@@ -36,9 +36,11 @@ public sealed class FrameLengthTests
         Assert.Equal(steps, loop.Clock.PhysicsStepCount);
     }
 
-    private static Outcome Drive(string mode, int seed, long steps, float[] frames, RecordedClip? replay = null)
+    private static Outcome Drive(string mode, int seed, long steps, float[] frames, RecordedClip? replay = null, bool skipsPresentation = false)
     {
         using var world = new TarmoWorld(registerContent: true);
+        bool skipped = Application.SkipsPresentation;
+        Application.SkipsPresentation = skipsPresentation;
         LaunchSettings.Mode = mode;
         LaunchSettings.Autopilot = true; // ignored while a take plays
         LaunchSettings.Seed = seed;
@@ -56,6 +58,7 @@ public sealed class FrameLengthTests
         finally
         {
             LaunchSettings.Reset();
+            Application.SkipsPresentation = skipped;
         }
     }
 
@@ -75,14 +78,33 @@ public sealed class FrameLengthTests
         Outcome fixedFrames = Drive(mode, seed, steps, [Step]);
         Outcome varying = Drive(mode, seed, steps, frames);
 
-        Assert.True(fixedFrames.Distance > 0.5f, "the autopilot should have driven a good stretch");
-        Assert.Equal(fixedFrames.Score, varying.Score);
-        Assert.Equal(fixedFrames.Distance, varying.Distance);
-        Assert.Equal(fixedFrames.Crashed, varying.Crashed);
-        Assert.Equal(fixedFrames.EndReason, varying.EndReason);
-        Assert.Equal(fixedFrames.NearMisses, varying.NearMisses);
-        Assert.Equal(fixedFrames.Position, varying.Position);
-        Assert.Equal(fixedFrames.Rotation, varying.Rotation);
+        AssertSameRun(fixedFrames, varying);
+    }
+
+    private static void AssertSameRun(Outcome expected, Outcome actual)
+    {
+        Assert.True(expected.Distance > 0.5f, "the autopilot should have driven a good stretch");
+        Assert.Equal(expected.Score, actual.Score);
+        Assert.Equal(expected.Distance, actual.Distance);
+        Assert.Equal(expected.Crashed, actual.Crashed);
+        Assert.Equal(expected.EndReason, actual.EndReason);
+        Assert.Equal(expected.NearMisses, actual.NearMisses);
+        Assert.Equal(expected.Position, actual.Position);
+        Assert.Equal(expected.Rotation, actual.Rotation);
+    }
+
+    [Theory]
+    [InlineData("OneWay", 3)]
+    [InlineData("TwoWay", 1)]
+    public void A_run_that_presents_nothing_is_the_same_run_as_one_that_presents(string mode, int seed)
+    {
+        // Lamps, particles, dials, camera shake, scenery and sound are left be when nothing is
+        // shown or heard; none of them may change what the car and the traffic do.
+        const long steps = 60 * 50;
+        Outcome presented = Drive(mode, seed, steps, [Step]);
+        Outcome headless = Drive(mode, seed, steps, [Step], skipsPresentation: true);
+
+        AssertSameRun(presented, headless);
     }
 
     [Fact]

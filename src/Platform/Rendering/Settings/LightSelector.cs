@@ -22,6 +22,14 @@ internal sealed class LightSelector
     public int PixelCount { get; private set; }
     public int VertexCount { get; private set; }
 
+    public LightSelector()
+    {
+        // The runtime makes its sorting helper for these two array types on their first sort of two
+        // or more entries: sorting two empty slots here makes it with the selector, not in the first
+        // frame that has lamps to rank.
+        Array.Sort(_keys, _candidates, 0, 2);
+    }
+
     public static float Importance(Light light, Vector3 viewer)
     {
         float d = Vector3.Distance(light.Transform.Position, viewer) / light.Range;
