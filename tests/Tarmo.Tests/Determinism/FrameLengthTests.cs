@@ -115,11 +115,7 @@ public sealed class FrameLengthTests
         Assert.NotNull(recorded.Take);
 
         Outcome replayed = Drive("TwoWay", 1, steps, [0.007f, 0.016f, 0.033f, 0.05f, 0.09f], recorded.Take);
-        Assert.Equal(recorded.Score, replayed.Score);
-        Assert.Equal(recorded.Distance, replayed.Distance);
-        Assert.Equal(recorded.Crashed, replayed.Crashed);
-        Assert.Equal(recorded.EndReason, replayed.EndReason);
-        Assert.Equal(recorded.Position, replayed.Position);
+        AssertSameRun(recorded, replayed);
     }
 
     [Fact]

@@ -72,22 +72,24 @@ internal sealed class FrameLighting
         _selector.Select(RenderRegistry.Lights, CameraPosition, drawDistance, QualitySettings.PixelLightCount, QualitySettings.VertexLightCount);
         PixelCount = _selector.PixelCount;
         PixelSlots = Math.Min(LightSlots.For(PixelCount), ShaderSources.MaxPixelLights);
-        // Every slot past the frame's lights is dark, so a program with more slots than needed draws the same.
-        for (int i = 0; i < ShaderSources.MaxPixelLights; i++)
-        {
-            if (i < PixelCount)
-                Pack(_selector.Pixel[i], out PixelPos[i], out PixelColor[i], out PixelSpot[i]);
-            else
-                Dark(out PixelPos[i], out PixelColor[i], out PixelSpot[i]);
-        }
+        PackSlots(_selector.Pixel, PixelCount, PixelPos, PixelColor, PixelSpot);
         VertexCount = _selector.VertexCount;
         VertexSlots = Math.Min(LightSlots.For(VertexCount), ShaderSources.MaxVertexLights);
-        for (int i = 0; i < ShaderSources.MaxVertexLights; i++)
+        PackSlots(_selector.Vertex, VertexCount, VertexPos, VertexColor, VertexSpot);
+    }
+
+    /// <summary>
+    /// Packs the first <paramref name="count"/> chosen lights into their slots and darkens every slot
+    /// after them, so a program with more slots than needed draws the same.
+    /// </summary>
+    private static void PackSlots(Light[] chosen, int count, Vector4[] positions, Vector4[] colors, Vector4[] spots)
+    {
+        for (int i = 0; i < positions.Length; i++)
         {
-            if (i < VertexCount)
-                Pack(_selector.Vertex[i], out VertexPos[i], out VertexColor[i], out VertexSpot[i]);
+            if (i < count)
+                Pack(chosen[i], out positions[i], out colors[i], out spots[i]);
             else
-                Dark(out VertexPos[i], out VertexColor[i], out VertexSpot[i]);
+                Dark(out positions[i], out colors[i], out spots[i]);
         }
     }
 

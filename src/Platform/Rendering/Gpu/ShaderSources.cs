@@ -39,20 +39,15 @@ internal static class ShaderSources
         // A light is (position, 1 / range), (colour, 1 / the width of the spot's edge in cos), (spot
         // axis, cos of its outer edge); a point light's (1, -2) makes its spot factor exactly 1, and
         // beyond the range the falloff is 0, so the loop has no branch per light.
+        """ + "\n" + LightReach + "\n" + """
         vec3 vertexLighting(vec3 p, vec3 n)
         {
             vec3 sum = vec3(0.0);
             for (int i = 0; i < VERTEX_LIGHTS; i++)
             {
-                vec3 d = vlPos[i].xyz - p;
-                float dist = length(d);
-                vec3 l = d / max(dist, 0.0001);
-                float x = min(dist * vlPos[i].w, 1.0);
-                float x2 = x * x;
-                float att = (1.0 - x2) * (1.0 - x2) / (1.0 + 3.0 * x2);
-                float t = clamp((dot(-l, vlSpot[i].xyz) - vlSpot[i].w) * vlColor[i].w, 0.0, 1.0);
-                float spot = t * t * (3.0 - 2.0 * t);
-                sum += vlColor[i].rgb * (max(dot(n, l), 0.0) * att * spot);
+                vec3 l;
+                float reach = lightReach(p, vlPos[i], vlColor[i], vlSpot[i], l);
+                sum += vlColor[i].rgb * (max(dot(n, l), 0.0) * reach);
             }
             return sum;
         }
@@ -109,6 +104,23 @@ internal static class ShaderSources
     // Per-material figures come ready from the CPU (matParams: gloss, metallic, diffuse factor, double
     // sided; specParams: shininess, highlight scale), and the fog is visibility =
     // clamp(x + y d) * exp2((z + w d) d) over the distance d, so no pixel works them out again.
+    // How much of a light reaches point p: its falloff to zero at its range times its spot factor;
+    // l is the unit direction from p towards the light. Shared by the vertex and the pixel lights.
+    private const string LightReach = """
+        float lightReach(vec3 p, vec4 pos, vec4 color, vec4 spot, out vec3 l)
+        {
+            vec3 d = pos.xyz - p;
+            float dist = length(d);
+            l = d / max(dist, 0.0001);
+            float x = min(dist * pos.w, 1.0);
+            float x2 = x * x;
+            float att = (1.0 - x2) * (1.0 - x2) / (1.0 + 3.0 * x2);
+            float t = clamp((dot(-l, spot.xyz) - spot.w) * color.w, 0.0, 1.0);
+            float spotFactor = t * t * (3.0 - 2.0 * t);
+            return att * spotFactor;
+        }
+        """;
+
     private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -136,7 +148,7 @@ internal static class ShaderSources
         uniform vec4 lightColor[16];
         uniform vec4 lightSpot[16];
         out vec4 finalColor;
-
+        """ + "\n" + LightReach + "\n" + """
         void main()
         {
             vec3 toCamera = cameraPos - fragPos;
@@ -173,16 +185,10 @@ internal static class ShaderSources
 
             for (int i = 0; i < PIXEL_LIGHTS; i++)
             {
-                vec3 d = lightPos[i].xyz - fragPos;
-                float ld = length(d);
-                vec3 ll = d / max(ld, 0.0001);
-                float x = min(ld * lightPos[i].w, 1.0);
-                float x2 = x * x;
-                float att = (1.0 - x2) * (1.0 - x2) / (1.0 + 3.0 * x2);
-                float t = clamp((dot(-ll, lightSpot[i].xyz) - lightSpot[i].w) * lightColor[i].w, 0.0, 1.0);
-                float spot = t * t * (3.0 - 2.0 * t);
+                vec3 ll;
+                float reach = lightReach(fragPos, lightPos[i], lightColor[i], lightSpot[i], ll);
                 float lndl = max(dot(n, ll), 0.0);
-                vec3 radiance = lightColor[i].rgb * (att * spot);
+                vec3 radiance = lightColor[i].rgb * reach;
                 diffuse += radiance * lndl;
         #if defined(LAMP_SPECULAR) && !defined(MATTE)
                 vec3 lh = normalize(ll + v);
