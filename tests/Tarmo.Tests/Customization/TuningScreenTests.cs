@@ -112,6 +112,24 @@ public sealed class TuningScreenTests : IDisposable
     }
 
     [Fact]
+    public void After_a_reset_asked_from_the_tuning_panel_its_sliders_show_the_factory_values()
+    {
+        OpenTuning();
+        Slider camber = SliderNamed("CAMBER Front");
+        float factory = camber.Value;
+        camber.Value = factory + 2f;
+        _world.Run(0.06f);
+
+        _garage.AskRemoveCustomization();
+        _world.Run(0.06f);
+        _garage.RemoveCustomization();
+        _world.Run(0.06f);
+
+        Assert.True(TuningPanel.GameObject.ActiveInHierarchy, "the tuning panel is open again");
+        Assert.Equal(factory, SliderNamed("CAMBER Front").Value);
+    }
+
+    [Fact]
     public void Left_and_right_on_a_focused_slider_step_its_tuning()
     {
         OpenTuning();
