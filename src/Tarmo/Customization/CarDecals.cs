@@ -30,6 +30,10 @@ public static class CarDecals
         manager.decals = DecalCatalogue.Materials;
         manager.decal_Null = DecalCatalogue.Empty;
         manager.decalFront = Location(holder, "Decal Front", receivers, Hood(shape), false);
+        Box along = HoodAlong(shape);
+        manager.decalFront.hasDirectionalPlacement = true;
+        manager.decalFront.directionalRotation = along.Rotation;
+        manager.decalFront.directionalSize = along.Size;
         manager.decalBack = Location(holder, "Decal Back", receivers, Tail(shape), false);
         manager.decalLeft = Location(holder, "Decal Left", receivers, Side(shape, -1f), true);
         manager.decalRight = Location(holder, "Decal Right", receivers, Side(shape, 1f), false);
@@ -68,6 +72,20 @@ public static class CarDecals
         // Looking down, its up axis along the car's forward (+z) and its right along the car's right.
         Quaternion down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         return new Box(new Vector3(0f, top + Standoff, z), down, new Vector3(width, width / 2f, Standoff + Reach));
+    }
+
+    /// <summary>
+    /// On the bonnet for pictures that point along the car (flames, bolt, chevrons): turned a quarter,
+    /// the picture's right edge towards the nose, so flames stream back from the nose to the windscreen.
+    /// </summary>
+    private static Box HoodAlong(CarSilhouette shape)
+    {
+        Box across = Hood(shape);
+        (float start, float end) = PlayerCarDamage.PanelSpan(shape, front: true) ?? (shape.Front - 1f, shape.Front - 0.2f);
+        float length = (end - start) * 0.85f;
+        // A quarter turn about the looking direction: the picture's right along the car's forward.
+        Quaternion turned = across.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        return across with { Rotation = turned, Size = new Vector3(length, length / 2f, across.Size.Z) };
     }
 
     /// <summary>On the tail, looking forward from behind.</summary>

@@ -48,6 +48,31 @@ public sealed class DecalAndNeonTests : IDisposable
         _world.Run(0.1f);
     }
 
+    [Fact]
+    public void Pictures_pointing_along_the_car_lie_along_the_bonnet_and_the_others_across_it()
+    {
+        // Flames (directional) stream from the nose back to the windscreen; the number reads across.
+        Quilo_VehicleUpgrade_Decal front = Decals.At(0)!;
+        int flames = Array.FindIndex(DecalDesigns.All, d => d.Name == "Flames");
+        int number = Array.FindIndex(DecalDesigns.All, d => d.Name == "Number 27");
+        Transform car = Tarmo_MainMenuHandler.Instance!.currentCar!.Transform;
+
+        Vector3 PictureRight() => Vector3.Normalize(car.InverseTransformDirection(front.decalRenderer!.Transform.Right));
+        Decals.Upgrade(0, DecalCatalogue.Materials[number]);
+        Vector3 across = PictureRight();
+        Vector3 acrossSize = front.decalRenderer!.Size;
+        Decals.Upgrade(0, DecalCatalogue.Materials[flames]);
+        Vector3 along = PictureRight();
+        Decals.Upgrade(0, DecalCatalogue.Materials[number]);
+
+        Assert.True(across.X > 0.99f, $"the number's right {across}");
+        Assert.True(along.Z > 0.99f, $"the flames' right (where they start) {along}");
+        Assert.Equal(acrossSize, front.decalRenderer.Size);
+        Assert.True(PictureRight().X > 0.99f, "back across for the number");
+        // The sides keep one placement for every picture.
+        Assert.False(Decals.At(2)!.hasDirectionalPlacement);
+    }
+
     [Theory]
     [InlineData(0, 2)]
     [InlineData(1, 0)]
