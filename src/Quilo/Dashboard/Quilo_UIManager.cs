@@ -166,8 +166,7 @@ public sealed class Quilo_UIManager : Component
         Show(RPMText, (int)MathF.Round(car.engineRPM, MidpointRounding.AwayFromZero), ref _shownRpm);
         if (gearText != null)
         {
-            // 0 stands for N, -1 for R, a positive number for that gear.
-            int gear = car.direction == 1 ? (car.shiftingNow ? 0 : car.currentGear + 1) : -1;
+            int gear = GearShown(car.direction, car.shiftingNow, car.currentGear);
             if (gear != _shownGear)
             {
                 _shownGear = gear;
@@ -181,7 +180,16 @@ public sealed class Quilo_UIManager : Component
 
     /// <summary>The gear read-out for a car state: the gear number, "N" while shifting, "R" in any other direction.</summary>
     public static string GearLabel(int direction, bool shiftingNow, int currentGear) =>
-        direction == 1 ? (shiftingNow ? "N" : (currentGear + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) : "R";
+        GearShown(direction, shiftingNow, currentGear) switch
+        {
+            0 => "N",
+            -1 => "R",
+            int gear => gear.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+
+    /// <summary>The gear the read-out shows: 0 for N, -1 for R, a positive number for that gear.</summary>
+    private static int GearShown(int direction, bool shiftingNow, int currentGear) =>
+        direction == 1 ? (shiftingNow ? 0 : currentGear + 1) : -1;
 
     private static void Mark(GameObject? marker, bool on)
     {

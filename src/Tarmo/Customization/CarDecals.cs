@@ -64,9 +64,7 @@ public static class CarDecals
     /// </summary>
     private static Box Hood(CarSilhouette shape)
     {
-        (float start, float end) = PlayerCarDamage.PanelSpan(shape, front: true) ?? (shape.Front - 1f, shape.Front - 0.2f);
-        float length = (end - start) * 0.85f;
-        float z = (start + end) / 2f;
+        (float length, float z) = HoodSpan(shape);
         (_, float top, float halfWidth) = CarBodyMesh.OutlineAt(shape, z);
         float width = MathF.Min(length * 2f, halfWidth * 1.7f);
         // Looking down, its up axis along the car's forward (+z) and its right along the car's right.
@@ -81,11 +79,17 @@ public static class CarDecals
     private static Box HoodAlong(CarSilhouette shape)
     {
         Box across = Hood(shape);
-        (float start, float end) = PlayerCarDamage.PanelSpan(shape, front: true) ?? (shape.Front - 1f, shape.Front - 0.2f);
-        float length = (end - start) * 0.85f;
+        float length = HoodSpan(shape).length;
         // A quarter turn about the looking direction: the picture's right along the car's forward.
         Quaternion turned = across.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         return across with { Rotation = turned, Size = new Vector3(length, length / 2f, across.Size.Z) };
+    }
+
+    /// <summary>The length a bonnet picture may take along the car, and the middle of the bonnet (z).</summary>
+    private static (float length, float z) HoodSpan(CarSilhouette shape)
+    {
+        (float start, float end) = PlayerCarDamage.PanelSpan(shape, front: true) ?? (shape.Front - 1f, shape.Front - 0.2f);
+        return ((end - start) * 0.85f, (start + end) / 2f);
     }
 
     /// <summary>On the tail, looking forward from behind.</summary>

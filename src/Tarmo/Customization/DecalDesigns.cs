@@ -42,20 +42,10 @@ public static class DecalDesigns
 
         public void Rect(Color color, float x0, float y0, float x1, float y1) => Polygon(color, new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1));
 
-        public void Circle(Color color, Vector2 centre, float radius) => Polygon(color, CirclePoints(centre, radius));
+        public void Circle(Color color, Vector2 centre, float radius) => Polygon(color, TextureCanvas.Circle(centre, radius));
 
-        public void Ring(Color color, Vector2 centre, float outer, float inner) => Path(color, CirclePoints(centre, outer), CirclePoints(centre, inner));
-
-        public static Vector2[] CirclePoints(Vector2 centre, float radius, int segments = 72)
-        {
-            var points = new Vector2[segments];
-            for (int i = 0; i < segments; i++)
-            {
-                float a = i * MathF.Tau / segments;
-                points[i] = centre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
-            }
-            return points;
-        }
+        public void Ring(Color color, Vector2 centre, float outer, float inner) =>
+            Path(color, TextureCanvas.Circle(centre, outer), TextureCanvas.Circle(centre, inner));
 
         private static Vector2[] ToUv(Vector2[] points) => [.. points.Select(p => new Vector2(p.X / Aspect, p.Y))];
     }

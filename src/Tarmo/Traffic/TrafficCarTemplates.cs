@@ -214,50 +214,29 @@ public static class TrafficCarTemplates
     }
 
     private static readonly Dictionary<(TrafficCarKind, string), Mesh> KindMeshes = [];
-
-    /// <summary>A part's mesh, built once per kind and shared by the templates of all its paints.</summary>
-    private static Mesh KindMesh(TrafficCarKind kind, string part, Func<Mesh> build)
-    {
-        lock (KindMeshes)
-        {
-            if (!KindMeshes.TryGetValue((kind, part), out Mesh? mesh))
-            {
-                mesh = build();
-                KindMeshes[(kind, part)] = mesh;
-            }
-            return mesh;
-        }
-    }
-
     private static readonly Dictionary<(TrafficCarKind, string), Material> KindMaterialCache = [];
-
-    /// <summary>A part's material, made once per kind and shared by the templates of all its paints.</summary>
-    private static Material KindMaterial(TrafficCarKind kind, string part, Func<Material> make)
-    {
-        lock (KindMaterialCache)
-        {
-            if (!KindMaterialCache.TryGetValue((kind, part), out Material? material))
-            {
-                material = make();
-                KindMaterialCache[(kind, part)] = material;
-            }
-            return material;
-        }
-    }
-
     private static readonly Dictionary<Vector3, Mesh> LensMeshes = [];
 
+    /// <summary>A part's mesh, built once per kind and shared by the templates of all its paints.</summary>
+    private static Mesh KindMesh(TrafficCarKind kind, string part, Func<Mesh> build) => Shared(KindMeshes, (kind, part), build);
+
+    /// <summary>A part's material, made once per kind and shared by the templates of all its paints.</summary>
+    private static Material KindMaterial(TrafficCarKind kind, string part, Func<Material> make) => Shared(KindMaterialCache, (kind, part), make);
+
     /// <summary>One lens mesh per size, shared by every template.</summary>
-    private static Mesh LensMesh(Vector3 size)
+    private static Mesh LensMesh(Vector3 size) => Shared(LensMeshes, size, () => MeshFactory.Box(size));
+
+    /// <summary>The cached value of <paramref name="key"/>, made on first ask under the cache's lock.</summary>
+    private static T Shared<TKey, T>(Dictionary<TKey, T> cache, TKey key, Func<T> make) where TKey : notnull
     {
-        lock (LensMeshes)
+        lock (cache)
         {
-            if (!LensMeshes.TryGetValue(size, out Mesh? mesh))
+            if (!cache.TryGetValue(key, out T? value))
             {
-                mesh = MeshFactory.Box(size);
-                LensMeshes[size] = mesh;
+                value = make();
+                cache[key] = value;
             }
-            return mesh;
+            return value;
         }
     }
 

@@ -13,19 +13,14 @@ using Vehicles.CustomizationUI;
 namespace Tarmo.Tests.Customization;
 
 /// <summary>The garage's customization screen on the shown car.</summary>
-public sealed class CustomizationScreenTests : IDisposable
+public sealed class CustomizationScreenTests : GarageSceneTests
 {
-    private readonly TarmoWorld _world = new(registerContent: true);
     private readonly Tarmo_MainMenuHandler _garage;
 
     public CustomizationScreenTests()
     {
-        Assert.True(SceneManager.LoadScene(GarageScene.Name));
-        _world.Run(0.1f);
         _garage = Tarmo_MainMenuHandler.Instance!;
     }
-
-    public void Dispose() => _world.Dispose();
 
     private Tarmo_CustomizationUIManager Screen => _garage.customizationMenu!.GetComponent<Tarmo_CustomizationUIManager>()!;
 
@@ -54,7 +49,7 @@ public sealed class CustomizationScreenTests : IDisposable
             if (panel == null)
                 continue;
             s.OpenCustomizationPanel(panel);
-            _world.Run(0.06f);
+            World.Run(0.06f);
             Assert.True(panel.ActiveSelf);
             opened++;
         }
@@ -78,7 +73,7 @@ public sealed class CustomizationScreenTests : IDisposable
     public void The_tabs_follow_the_managers_and_the_stat_bars_show_the_shown_car()
     {
         _garage.OpenCustomization();
-        _world.Run(0.04f);
+        World.Run(0.04f);
         Assert.True(Screen.paintsButton!.Interactable && Screen.wheelsButton!.Interactable && Screen.upgradesButton!.Interactable);
         Assert.True(Screen.decalsButton!.Interactable && Screen.neonsButton!.Interactable);
         Assert.True(Screen.customizationButton!.Interactable);
@@ -90,7 +85,7 @@ public sealed class CustomizationScreenTests : IDisposable
     public void The_keys_buy_a_paint_and_a_second_enter_applies_it_and_escape_goes_back()
     {
         _garage.OpenCustomization();
-        _world.Run(0.04f);
+        World.Run(0.04f);
         Button red = _garage.customizationMenu!.Transform.Find("Paints Panel")!.Find("Paint Red")!.GameObject.GetComponent<Button>()!;
         UiNavigation.Select(red);
         UiNavigation.Submit();
@@ -108,10 +103,10 @@ public sealed class CustomizationScreenTests : IDisposable
     {
         _garage.OpenCustomization();
         Screen.OpenCustomizationPanel(Screen.upgrades);
-        _world.Run(0.04f);
+        World.Run(0.04f);
         Transform row = _garage.customizationMenu!.Transform.Find("Upgrades Panel")!.Find("ENGINE Upgrade")!;
         row.GameObject.GetComponent<Button>()!.OnClick.Invoke();
-        _world.Run(0.04f);
+        World.Run(0.04f);
         Assert.Equal(1, _garage.currentCar!.Customizer!.UpgradeManager!.EngineLevel);
         Assert.Equal(10000 - CustomizationLayout.UpgradePrices[0], Tarmo_API.GetCurrency());
         Assert.Equal("1", row.GameObject.GetComponent<Quilo_UI_Upgrade>()!.levelText!.text);

@@ -16,19 +16,8 @@ using Vehicles.Feedback;
 namespace Tarmo.Tests.Customization;
 
 /// <summary>Decals and the neon on the garage's Sedan.</summary>
-public sealed class DecalAndNeonTests : IDisposable
+public sealed class DecalAndNeonTests : GarageSceneTests
 {
-    private readonly TarmoWorld _world = new(registerContent: true);
-
-    public DecalAndNeonTests()
-    {
-        Assert.True(SceneManager.LoadScene(GarageScene.Name));
-        _world.Run(0.1f);
-    }
-
-    public void Dispose() => _world.Dispose();
-
-    private static Quilo_Customizer Customizer => Tarmo_MainMenuHandler.Instance!.currentCar!.Customizer!;
     private static Quilo_VehicleUpgrade_DecalManager Decals => Customizer.DecalManager!;
     private static Quilo_VehicleUpgrade_NeonManager Neon => Customizer.NeonManager!;
     private static string Stored => PlayerPrefs.GetString(Customizer.SaveKey, "");
@@ -41,12 +30,6 @@ public sealed class DecalAndNeonTests : IDisposable
 
     private static Material? Shown(int location) =>
         Decals.At(location) is { } d && d.GameObject.ActiveSelf ? d.decalRenderer!.Material : null;
-
-    private void Restart()
-    {
-        Assert.True(SceneManager.LoadScene(GarageScene.Name));
-        _world.Run(0.1f);
-    }
 
     [Fact]
     public void Pictures_pointing_along_the_car_lie_along_the_bonnet_and_the_others_across_it()
@@ -99,7 +82,7 @@ public sealed class DecalAndNeonTests : IDisposable
                 Assert.Null(Shown(other));
         }
 
-        Restart();
+        LoadGarage();
         Assert.Equal(expected, LoadoutDecals());
         Assert.Same(design == -1 ? null : DecalCatalogue.Materials[design], design == -1 ? null : Shown(location));
     }
@@ -116,7 +99,7 @@ public sealed class DecalAndNeonTests : IDisposable
 
         Assert.Equal(colour, Neon.index);
         Assert.Contains($"\"neonIndex\":{colour}", Stored);
-        Restart();
+        LoadGarage();
         Assert.Equal(colour, Neon.index);
         DecalProjector glow = Neon.neon!.neonRenderer!;
         Assert.Equal(colour != -1, glow.IsActiveAndEnabled && glow.Shows);
@@ -137,7 +120,7 @@ public sealed class DecalAndNeonTests : IDisposable
 
         // The next decal change saves all four sides: the deleted ones must not come back with it.
         Decals.Upgrade(Quilo_VehicleUpgrade_DecalManager.Front, DecalCatalogue.Materials[5]);
-        Restart();
+        LoadGarage();
         Assert.Equal(new[] { 5, -1, -1, -1 }, LoadoutDecals());
         Assert.Equal(-1, Customizer.GetLoadout().neonIndex);
         Assert.All(new[] { 1, 2, 3 }, l => Assert.Null(Shown(l)));
@@ -148,7 +131,7 @@ public sealed class DecalAndNeonTests : IDisposable
     public void Stored_indices_outside_the_catalogues_read_as_none_with_a_warning()
     {
         PlayerPrefs.SetString(Customizer.SaveKey, "{\"decalIndexFront\":1,\"decalIndexLeft\":99,\"decalIndexRight\":7,\"neonIndex\":42}");
-        Restart();
+        LoadGarage();
 
         Assert.Equal(new[] { 1, -1, -1, -1 }, new[] { 0, 1, 2, 3 }.Select(Decals.IndexAt));
         Assert.Same(DecalCatalogue.Materials[1], Shown(0));
@@ -243,7 +226,7 @@ public sealed class DecalAndNeonTests : IDisposable
         (switcher.decalsButton, switcher.neonsButton, switcher.customizationButton) = (Tab("Decals"), Tab("Neon"), Tab("Tuning"));
         switcher.decals = new GameObject("Decals Panel", screen.Transform);
         switcher.neons = new GameObject("Neons Panel", screen.Transform);
-        _world.Run(0.04f);
+        World.Run(0.04f);
 
         Assert.True(switcher.decalsButton.Interactable && switcher.neonsButton.Interactable);
         switcher.OpenCustomizationPanel(switcher.neons);

@@ -17,20 +17,9 @@ using Vehicles.Feedback;
 namespace Tarmo.Tests.Customization;
 
 /// <summary>Paint and wheels on the garage's Sedan.</summary>
-public sealed class PaintAndWheelTests : IDisposable
+public sealed class PaintAndWheelTests : GarageSceneTests
 {
-    private readonly TarmoWorld _world = new(registerContent: true);
-
-    public PaintAndWheelTests()
-    {
-        Assert.True(SceneManager.LoadScene(GarageScene.Name));
-        _world.Run(0.1f);
-    }
-
-    public void Dispose() => _world.Dispose();
-
     private static Quilo_CarController Car => Tarmo_MainMenuHandler.Instance!.currentCar!;
-    private static Quilo_Customizer Customizer => Car.Customizer!;
 
     /// <summary>The car's own copies of its opening panels' paint (bonnet and boot lid).</summary>
     private static Material[] PanelPaints() =>
@@ -155,7 +144,7 @@ public sealed class PaintAndWheelTests : IDisposable
         button.wheelIndex = index;
         button.OnClick();
         button.OnClick();
-        _world.Run(0.04f);
+        World.Run(0.04f);
         float fitted = Quilo_VehicleUpgrade_WheelManager.Extent(Quilo_ChangableWheels.Instance.wheels[index].wheel!);
         Assert.All(Radii(), r => Assert.Equal(fitted, r, 4));
         Assert.Equal(0, OwnWheelsShown());
@@ -164,7 +153,7 @@ public sealed class PaintAndWheelTests : IDisposable
         Assert.Contains($"\"wheel\":{index}", PlayerPrefs.GetString(Customizer.SaveKey, ""));
 
         Customizer.Delete();
-        _world.Run(0.04f);
+        World.Run(0.04f);
         Assert.Equal(factory, Radii());
         Assert.Equal(4, OwnWheelsShown());
         Assert.Equal(0, CopiesAlive());
@@ -205,8 +194,7 @@ public sealed class PaintAndWheelTests : IDisposable
     {
         Customizer.PaintManager!.Paint(Quilo_UI_Color.ColorOf(Quilo_UI_Color.PickedColor.Pink));
         Customizer.WheelManager!.UpdateWheel(2);
-        Assert.True(SceneManager.LoadScene(GarageScene.Name));
-        _world.Run(0.1f);
+        LoadGarage();
         Assert.Equal(Quilo_UI_Color.ColorOf(Quilo_UI_Color.PickedColor.Pink), BodyPaint.Color);
         Assert.Equal(2, Customizer.WheelManager!.wheelIndex);
         Assert.Equal(0, OwnWheelsShown());

@@ -14,18 +14,8 @@ using Vehicles.Upgrades;
 namespace Tarmo.Tests.Customization;
 
 /// <summary>Item and upgrade purchases in the garage, on the shown Sedan.</summary>
-public sealed class PurchaseTests : IDisposable
+public sealed class PurchaseTests : GarageSceneTests
 {
-    private readonly TarmoWorld _world = new(registerContent: true);
-
-    public PurchaseTests()
-    {
-        Assert.True(SceneManager.LoadScene(GarageScene.Name));
-        _world.Run(0.1f);
-    }
-
-    public void Dispose() => _world.Dispose();
-
     private sealed class CountingChoice : Component, IQuilo_UI_Choice
     {
         public int chosen;
@@ -71,7 +61,7 @@ public sealed class PurchaseTests : IDisposable
     {
         PlayerPrefs.SetInt("Currency", balance);
         (Tarmo_UIPurchasable item, CountingChoice choice) = Item("Red", price);
-        _world.Run(0.04f);
+        World.Run(0.04f);
         Assert.True(item.lockImage!.ActiveSelf);
         item.OnClick();
         Assert.Equal(bought, item.unlocked);
@@ -79,7 +69,7 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(left, Tarmo_API.GetCurrency());
         Assert.Equal(message, Popup());
         Assert.Equal(0, choice.chosen);
-        _world.Run(0.04f);
+        World.Run(0.04f);
         Assert.Equal(!bought, item.lockImage.ActiveSelf);
         Assert.Equal(bought ? "" : price.ToString(), item.priceText!.text);
     }
@@ -91,7 +81,7 @@ public sealed class PurchaseTests : IDisposable
     {
         PlayerPrefs.SetInt("Currency", 5);
         (Tarmo_UIPurchasable item, CountingChoice choice) = Item("Spoiler None", price);
-        _world.Run(0.04f);
+        World.Run(0.04f);
         Assert.False(item.lockImage!.ActiveSelf);
         Assert.Equal("", item.priceText!.text);
         item.OnClick();
@@ -121,7 +111,7 @@ public sealed class PurchaseTests : IDisposable
         PlayerPrefs.SetInt("Currency", 500);
         (_, CountingChoice dear) = Item("Dear", 1000);
         (_, CountingChoice cheap) = Item("Cheap", 500);
-        _world.Run(0.04f);
+        World.Run(0.04f);
         Assert.False(dear.Enabled);
         Assert.True(cheap.Enabled);
     }
@@ -143,13 +133,13 @@ public sealed class PurchaseTests : IDisposable
         (Tarmo_UIPurchasable_ForUpgrades buyer, Quilo_UI_Upgrade upgrade) = UpgradeButton(Quilo_UI_Upgrade.UpgradeClass.Engine, 1000);
         for (int i = 0; i < 8; i++)
         {
-            _world.Run(0.02f);
+            World.Run(0.02f);
             buyer.OnClick();
         }
         Assert.Equal(5, Upgrades.EngineLevel);
         Assert.Equal(95000, Tarmo_API.GetCurrency());
         Assert.Equal("5", upgrade.levelText!.text);
-        _world.Run(0.02f);
+        World.Run(0.02f);
         Assert.Equal("", buyer.priceText!.text);
         Assert.False(upgrade.Enabled);
     }
@@ -189,12 +179,12 @@ public sealed class PurchaseTests : IDisposable
         Upgrades.UpgradeSpeedWithoutSave(4);
         PlayerPrefs.SetInt("Currency", 2000);
         (Tarmo_UIPurchasable_ForUpgrades buyer, _) = UpgradeButton(Quilo_UI_Upgrade.UpgradeClass.Speed, 1000);
-        _world.Run(0.02f);
+        World.Run(0.02f);
         Assert.True(buyer.canUpgrade);
         buyer.OnClick();
         buyer.OnClick();
         Assert.Equal((5, 1000), (Upgrades.SpeedLevel, Tarmo_API.GetCurrency()));
         string key = Tarmo_MainMenuHandler.Instance!.currentCar!.Customizer!.SaveKey;
-        Assert.Contains("\"speedLevel\":5", _world.Store.GetString(key, ""));
+        Assert.Contains("\"speedLevel\":5", World.Store.GetString(key, ""));
     }
 }

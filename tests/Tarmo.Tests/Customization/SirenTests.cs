@@ -10,20 +10,8 @@ using Vehicles.CustomizationUI;
 namespace Tarmo.Tests.Customization;
 
 /// <summary>The roof siren of the garage's Sedan and its flasher.</summary>
-public sealed class SirenTests : IDisposable
+public sealed class SirenTests : GarageSceneTests
 {
-    private readonly TarmoWorld _world = new(registerContent: true);
-
-    public SirenTests()
-    {
-        Assert.True(SceneManager.LoadScene(GarageScene.Name));
-        _world.Run(0.1f);
-    }
-
-    public void Dispose() => _world.Dispose();
-
-    private static Quilo_Customizer Customizer => Tarmo_MainMenuHandler.Instance!.currentCar!.Customizer!;
-
     [Theory]
     [InlineData(0, true, 0)]
     [InlineData(-1, false, -1)]

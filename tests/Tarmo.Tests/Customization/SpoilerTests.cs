@@ -12,19 +12,8 @@ using Vehicles.CustomizationUI;
 namespace Tarmo.Tests.Customization;
 
 /// <summary>Spoilers on the garage's Sedan.</summary>
-public sealed class SpoilerTests : IDisposable
+public sealed class SpoilerTests : GarageSceneTests
 {
-    private readonly TarmoWorld _world = new(registerContent: true);
-
-    public SpoilerTests()
-    {
-        Assert.True(SceneManager.LoadScene(GarageScene.Name));
-        _world.Run(0.1f);
-    }
-
-    public void Dispose() => _world.Dispose();
-
-    private static Quilo_Customizer Customizer => Tarmo_MainMenuHandler.Instance!.currentCar!.Customizer!;
     private static Quilo_VehicleUpgrade_SpoilerManager Spoilers => Customizer.SpoilerManager!;
 
     private static bool[] Shown() => [.. Spoilers.spoilers.Select(s => s.GameObject.ActiveSelf)];
@@ -72,8 +61,7 @@ public sealed class SpoilerTests : IDisposable
         Customizer.PaintManager!.Paint(pink);
         Spoilers.Upgrade(0);
         Assert.Equal(pink, SpoilerColour(0));
-        Assert.True(SceneManager.LoadScene(GarageScene.Name));
-        _world.Run(0.1f);
+        LoadGarage();
         Assert.Equal(new[] { true, false, false }, Shown());
         Assert.Equal(pink, SpoilerColour(0));
     }

@@ -45,13 +45,28 @@ public class TestTrackAICarsTests
         }
     }
 
+    private static Platform.Inputs.TestInputBackend InstallKeys()
+    {
+        var keys = new Platform.Inputs.TestInputBackend();
+        Platform.Inputs.InputSystem.Reset();
+        Platform.Inputs.InputSystem.Install(keys);
+        return keys;
+    }
+
+    /// <summary>One press and release of V, a frame each.</summary>
+    private static void PressWatchKey(TarmoWorld world, Platform.Inputs.TestInputBackend keys)
+    {
+        keys.SetKey(Tarmo_TestTrackAIWatch.WatchKey, true);
+        world.Run(0.02f);
+        keys.SetKey(Tarmo_TestTrackAIWatch.WatchKey, false);
+        world.Run(0.02f);
+    }
+
     [Fact]
     public void V_hands_the_camera_to_each_AI_car_in_turn_and_then_back_to_the_players_car()
     {
         using var world = new TarmoWorld(registerContent: true);
-        var keys = new Platform.Inputs.TestInputBackend();
-        Platform.Inputs.InputSystem.Reset();
-        Platform.Inputs.InputSystem.Install(keys);
+        Platform.Inputs.TestInputBackend keys = InstallKeys();
         try
         {
             TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = 3 });
@@ -61,10 +76,7 @@ public class TestTrackAICarsTests
             var watched = new List<string>();
             for (int i = 0; i < 4; i++)
             {
-                keys.SetKey(Tarmo_TestTrackAIWatch.WatchKey, true);
-                world.Run(0.02f);
-                keys.SetKey(Tarmo_TestTrackAIWatch.WatchKey, false);
-                world.Run(0.02f);
+                PressWatchKey(world, keys);
                 watched.Add(registry.activePlayerCamera!.cameraTarget.playerVehicle!.Name);
                 Tarmo_TestTrackAIWatch watch = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackAIWatch>()!;
                 Assert.Equal(i < 3, watch.caption!.GameObject.ActiveSelf);
@@ -98,9 +110,7 @@ public class TestTrackAICarsTests
     public void While_an_AI_car_is_watched_the_dashboard_shows_it_and_the_players_car_holds_still_until_the_camera_comes_back()
     {
         using var world = new TarmoWorld(registerContent: true);
-        var keys = new Platform.Inputs.TestInputBackend();
-        Platform.Inputs.InputSystem.Reset();
-        Platform.Inputs.InputSystem.Install(keys);
+        Platform.Inputs.TestInputBackend keys = InstallKeys();
         try
         {
             TestTrackScene.Build(world.Loop.Scenes.ActiveScene, new TestTrackOptions { AICars = 3 });
@@ -110,15 +120,7 @@ public class TestTrackAICarsTests
             Tarmo_TestTrackAIWatch watch = Platform.Core.GameObject.FindFirstObjectOfType<Tarmo_TestTrackAIWatch>()!;
             Assert.True(player.speed > 5f, $"the player's car creeps forward on its own: {player.speed:F1} km/h");
 
-            void PressV()
-            {
-                keys.SetKey(Tarmo_TestTrackAIWatch.WatchKey, true);
-                world.Run(0.02f);
-                keys.SetKey(Tarmo_TestTrackAIWatch.WatchKey, false);
-                world.Run(0.02f);
-            }
-
-            PressV();
+            PressWatchKey(world, keys);
             Quilo_CarController watched = watch.Watched!;
             keys.SetKey(Platform.Inputs.Key.W, true); // the player's keys are ignored while watching
             world.Run(4f);
@@ -129,13 +131,13 @@ public class TestTrackAICarsTests
             Assert.InRange(player.speed, 0f, 0.5f);
             System.Numerics.Vector3 heldAt = player.Transform.Position;
 
-            PressV();
+            PressWatchKey(world, keys);
             world.Run(2f);
             Assert.InRange(System.Numerics.Vector3.Distance(heldAt, player.Transform.Position), 0f, 0.2f);
             keys.SetKey(Platform.Inputs.Key.W, false);
 
-            PressV();
-            PressV();
+            PressWatchKey(world, keys);
+            PressWatchKey(world, keys);
             Assert.Null(watch.Watched);
             world.Run(3f);
             Assert.Same(player, dashboard.carController);
