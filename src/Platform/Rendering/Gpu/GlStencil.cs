@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Platform.Rendering.Gpu;
 
 /// <summary>
@@ -46,26 +44,17 @@ internal static unsafe class GlStencil
     private static void Load()
     {
         _loaded = true;
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (string name in names)
+        if (GlLibrary.TryExport("glEnable", out IntPtr enable) &&
+            GlLibrary.TryExport("glDisable", out IntPtr disable) &&
+            GlLibrary.TryExport("glClear", out IntPtr clear) &&
+            GlLibrary.TryExport("glStencilFunc", out IntPtr func) &&
+            GlLibrary.TryExport("glStencilOp", out IntPtr op))
         {
-            if (!NativeLibrary.TryLoad(name, out IntPtr library))
-                continue;
-            if (NativeLibrary.TryGetExport(library, "glEnable", out IntPtr enable) &&
-                NativeLibrary.TryGetExport(library, "glDisable", out IntPtr disable) &&
-                NativeLibrary.TryGetExport(library, "glClear", out IntPtr clear) &&
-                NativeLibrary.TryGetExport(library, "glStencilFunc", out IntPtr func) &&
-                NativeLibrary.TryGetExport(library, "glStencilOp", out IntPtr op))
-            {
-                _enable = (delegate* unmanaged<int, void>)enable;
-                _disable = (delegate* unmanaged<int, void>)disable;
-                _clear = (delegate* unmanaged<int, void>)clear;
-                _func = (delegate* unmanaged<int, int, uint, void>)func;
-                _op = (delegate* unmanaged<int, int, int, void>)op;
-                return;
-            }
+            _enable = (delegate* unmanaged<int, void>)enable;
+            _disable = (delegate* unmanaged<int, void>)disable;
+            _clear = (delegate* unmanaged<int, void>)clear;
+            _func = (delegate* unmanaged<int, int, uint, void>)func;
+            _op = (delegate* unmanaged<int, int, int, void>)op;
         }
     }
 }

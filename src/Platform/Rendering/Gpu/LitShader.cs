@@ -32,7 +32,7 @@ internal sealed unsafe class LitShader
         _pixelLights = pixelLights;
         _vertexLights = vertexLights;
         Shader = LoadShaderFromMemory(ShaderSources.LitVertex(instanced, variant, vertexLights),
-            ShaderSources.LitFragment(textured, variant, lampSpecular, exponentialFog, pixelLights));
+            ShaderSources.LitFragment(textured, variant, lampSpecular, exponentialFog, pixelLights, vertexLights));
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         RlMaterial = LoadMaterialDefault();

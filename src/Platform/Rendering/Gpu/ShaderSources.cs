@@ -87,11 +87,13 @@ internal static class ShaderSources
     /// Lit fragment shader; <paramref name="textured"/> multiplies the albedo by texture0 (a separate
     /// program, so untextured surfaces never pay for a texture fetch), <paramref name="lampSpecular"/>
     /// adds the lamps' highlights, <paramref name="exponentialFog"/> the exponential term of the fog;
-    /// it loops over <paramref name="pixelLights"/> lights (see <see cref="LightSlots"/>).
+    /// it loops over <paramref name="pixelLights"/> lights (see <see cref="LightSlots"/>) and adds the
+    /// light of the vertex shader's <paramref name="vertexLights"/> (none: nothing to interpolate).
     /// </summary>
-    public static string LitFragment(bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog, int pixelLights) =>
+    public static string LitFragment(bool textured, LitVariant variant, bool lampSpecular, bool exponentialFog, int pixelLights, int vertexLights) =>
         "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (lampSpecular ? "#define LAMP_SPECULAR\n" : "") +
         "#define PIXEL_LIGHTS " + pixelLights.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" +
+        (vertexLights > 0 ? "#define VERTEX_LIGHTS\n" : "") +
         (exponentialFog ? "#define EXPONENTIAL_FOG\n" : "") + variant switch
         {
             LitVariant.Glossy => "#define GLOSSY\n",
@@ -173,7 +175,10 @@ internal static class ShaderSources
             vec3 v = toCamera / max(dist, 0.0001);
             float metal = matParams.y;
 
-            vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + fragVertexLight;
+            vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        #ifdef VERTEX_LIGHTS
+            diffuse += fragVertexLight;
+        #endif
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
             diffuse += sunColor * ndl;

@@ -125,6 +125,8 @@ public sealed unsafe class WorldRenderer : IDrawPass
         CollectDecals();
         DrawTransparent(ref stats);
         int flares = _flares!.Draw(camera, deltaTime);
+        // The world is shaded while the overlays after it are issued.
+        GlFlush.Now();
         End3D();
 
         Stats = new RenderStats(stats.Visible, stats.Culled, stats.DrawCalls, stats.Instanced, stats.InstancedObjects,
@@ -472,6 +474,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
     {
         // Front to back, so hidden pixels fail the depth test before they are shaded.
         SortNearFirst(_active);
+        int flushedAt = stats.DrawCalls;
         for (int b = 0; b < _active.Count; b++)
         {
             DrawBatch batch = _active[b];
@@ -482,6 +485,11 @@ public sealed unsafe class WorldRenderer : IDrawPass
             DrawBatchWith(batch, material, mode, 1f, ref stats);
             if (material.DoubleSided)
                 Rlgl.EnableBackfaceCulling();
+            if (stats.DrawCalls - flushedAt >= GlFlush.DrawsPerFlush)
+            {
+                GlFlush.Now();
+                flushedAt = stats.DrawCalls;
+            }
         }
     }
 
