@@ -30,10 +30,16 @@ internal static unsafe class GlStencil
         }
     }
 
-    /// <summary>Only the first fragment drawn at each pixel passes until <see cref="End"/>.</summary>
+    /// <summary>
+    /// Clears the stencil. Called before a frame's first draw, while the frame's colour and depth clear
+    /// is still pending, a software rasteriser clears it with them; cleared on its own after draws, it
+    /// rewrites the whole depth buffer.
+    /// </summary>
+    public static void Clear() => _clear(StencilBufferBit);
+
+    /// <summary>Only the first fragment drawn at each pixel passes until <see cref="End"/>; the stencil must be clear (<see cref="Clear"/>) and is left dirty.</summary>
     public static void BeginOncePerPixel()
     {
-        _clear(StencilBufferBit);
         _enable(StencilTest);
         _func(Equal, 0, 0xFF);
         _op(Keep, Keep, Incr);

@@ -112,6 +112,9 @@ public sealed unsafe class WorldRenderer : IDrawPass
             ClearBackground(ToRaylib(camera.BackgroundColor));
 
         PrepareCulling(camera, drawDistance);
+        bool shadows = QualitySettings.Shadows && RenderSettings.ShadowStrength > 0f && _lighting.SunColor != Vector3.Zero && _lighting.SunDirection.Y < -0.05f;
+        if (shadows && GlStencil.Available)
+            GlStencil.Clear();
         Begin3D(camera.ViewMatrix(), camera.ProjectionMatrix(drawDistance));
         _shaders!.BeginFrame(_lighting);
 
@@ -120,7 +123,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
         DrawOpaque(ref stats);
         if (camera.ClearMode == CameraClearMode.Sky)
             _sky!.Draw(camera, _lighting);
-        if (QualitySettings.Shadows && RenderSettings.ShadowStrength > 0f && _lighting.SunColor != Vector3.Zero && _lighting.SunDirection.Y < -0.05f)
+        if (shadows)
             DrawShadows(ref stats);
         CollectDecals();
         DrawTransparent(ref stats);
