@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
             SolveMode = SolveMode.Deterministic,
         };
         _world.Gravity = Gravity.ToJ();
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         InitQueries();
     }
 
