@@ -9,6 +9,22 @@ internal interface IColliderShape
     Collider Owner { get; }
 }
 
+/// <summary>The collider behind a broad-phase proxy.</summary>
+internal static class ColliderShapes
+{
+    /// <summary>
+    /// The collider a proxy was made for, or null for a proxy of Jitter's own. The two shape classes
+    /// are sealed, so this is two type-handle compares where a cast to the interface walks the
+    /// proxy's interface list: it runs for every pair in the broad phase and every ray's leaf.
+    /// </summary>
+    public static Collider? OwnerOf(object? proxy) => proxy switch
+    {
+        ColliderShape shape => shape.Owner,
+        ColliderTriangleShape triangle => triangle.Owner,
+        _ => null,
+    };
+}
+
 /// <summary>A primitive or convex shape placed in its body's frame (its rotation made from a quaternion).</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {

@@ -822,9 +822,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
+        if (ColliderShapes.OwnerOf(proxyA) is not { } a || ColliderShapes.OwnerOf(proxyB) is not { } b)
             return true;
-        Collider a = sa.Owner, b = sb.Owner;
         if (a.IsParked || b.IsParked)
             return false;
         if (!Layers.Collide(a.GameObject.Layer, b.GameObject.Layer))
