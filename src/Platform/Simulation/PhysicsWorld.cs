@@ -826,6 +826,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
             return true;
         if (a.IsParked || b.IsParked)
             return false;
+        // Two pieces of static geometry (the road's slabs and barriers touch end to end) neither
+        // collide nor trigger each other.
+        if (a.Owner == null && b.Owner == null)
+            return false;
         if (!Layers.Collide(a.GameObject.Layer, b.GameObject.Layer))
             return false;
         if (_jointPairs.Count > 0 && a.Body != null && b.Body != null && _jointPairs.ContainsKey(PairKey(a.Body, b.Body)))
