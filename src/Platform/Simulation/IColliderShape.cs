@@ -29,12 +29,30 @@ internal static class ColliderShapes
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
     private readonly BoxShape? _box;
+    private readonly bool _rotationOnly;
+    private readonly JQuaternion _rotation;
 
     public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
         : base(shape, translation, rotation)
     {
         Owner = owner;
         _box = shape as BoxShape;
+        _rotationOnly = MathHelper.IsRotationMatrix(rotation);
+        _rotation = JQuaternion.CreateFromMatrix(rotation);
+    }
+
+    /// <summary>
+    /// The bounds Jitter works out for a turned shape, with the turn's quaternion made once rather
+    /// than from the matrix on every update of every moving shape.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (!_rotationOnly)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+        OriginalShape.CalculateBoundingBox(orientation * _rotation, JVector.Transform(Translation, orientation) + position, out box);
     }
 
     public Collider Owner { get; }
