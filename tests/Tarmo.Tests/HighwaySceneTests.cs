@@ -10,6 +10,7 @@ using Tarmo.Road;
 using Tarmo.Scenes;
 using Tarmo.Settings;
 using Tarmo.Testing;
+using Vehicles.Testing;
 using Tarmo.Traffic;
 
 namespace Tarmo.Tests;
@@ -157,31 +158,16 @@ public sealed class HighwaySceneTests : IDisposable
     private void AssertSteadyFramesAllocateNothing()
     {
         PhysicsWorld physics = PhysicsWorld.Current;
-        // Which frames allocated and how much, kept without allocating, for the message.
-        var frames = new (int frame, long bytes)[8];
-        int allocating = 0;
-        long allocated = 0;
-        int measured = 0;
         bool contactChanged = false;
-        for (int i = 0; i < 300; i++)
+        string? failure = SteadyAllocations.Measure(300, _ =>
         {
             long contactsBefore = physics.ContactChangeCount;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Run(0.02f);
-            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bool changed = physics.ContactChangeCount != contactsBefore;
-            if (!changed && !contactChanged)
-            {
-                allocated += frameBytes;
-                measured++;
-                if (frameBytes != 0 && allocating < frames.Length)
-                    frames[allocating++] = (i, frameBytes);
-            }
+            bool counts = !changed && !contactChanged;
             contactChanged = changed;
-        }
-
-        Assert.True(measured > 200, $"only {measured} frames without a new contact");
-        Assert.True(allocated == 0,
-            $"{allocated} B in {measured} steady frames; frame (of 300) and bytes: {string.Join(", ", frames.Take(allocating))}");
+            return counts;
+        }, minimumCounted: 200);
+        Assert.True(failure == null, failure);
     }
 }

@@ -9,16 +9,50 @@ internal interface IColliderShape
     Collider Owner { get; }
 }
 
+/// <summary>The collider behind a broad-phase proxy.</summary>
+internal static class ColliderShapes
+{
+    /// <summary>
+    /// The collider a proxy was made for, or null for a proxy of Jitter's own. The two shape classes
+    /// are sealed, so this is two type-handle compares where a cast to the interface walks the
+    /// proxy's interface list: it runs for every pair in the broad phase and every ray's leaf.
+    /// </summary>
+    public static Collider? OwnerOf(object? proxy) => proxy switch
+    {
+        ColliderShape shape => shape.Owner,
+        ColliderTriangleShape triangle => triangle.Owner,
+        _ => null,
+    };
+}
+
 /// <summary>A primitive or convex shape placed in its body's frame (its rotation made from a quaternion).</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
     private readonly BoxShape? _box;
+    private readonly bool _rotationOnly;
+    private readonly JQuaternion _rotation;
 
     public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
         : base(shape, translation, rotation)
     {
         Owner = owner;
         _box = shape as BoxShape;
+        _rotationOnly = MathHelper.IsRotationMatrix(rotation);
+        _rotation = JQuaternion.CreateFromMatrix(rotation);
+    }
+
+    /// <summary>
+    /// The bounds Jitter works out for a turned shape, with the turn's quaternion made once rather
+    /// than from the matrix on every update of every moving shape.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (!_rotationOnly)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+        OriginalShape.CalculateBoundingBox(orientation * _rotation, JVector.Transform(Translation, orientation) + position, out box);
     }
 
     public Collider Owner { get; }

@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         return _qIgnoreBody == null || c.Body != _qIgnoreBody;
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Owner);
+    private bool RayPreFilter(IDynamicTreeProxy proxy) => ColliderShapes.OwnerOf(proxy) is { } owner && Accept(owner);
 
     private bool RayPostFilter(DynamicTree.RayCastResult result)
     {
@@ -183,7 +183,7 @@ public sealed partial class PhysicsWorld
                 stack[sp++] = node.Right;
                 continue;
             }
-            if (node.Proxy is not IColliderShape owner || !Accept(owner.Owner) || node.Proxy is not Shape shape)
+            if (ColliderShapes.OwnerOf(node.Proxy) is not { } owner || !Accept(owner) || node.Proxy is not Shape shape)
                 continue;
             if (!shape.RayCast(origin, dir, out JVector n, out float l))
                 continue;

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
             SolveMode = SolveMode.Deterministic,
         };
         _world.Gravity = Gravity.ToJ();
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         InitQueries();
     }
 
@@ -821,10 +822,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilter
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
+        if (ColliderShapes.OwnerOf(proxyA) is not { } a || ColliderShapes.OwnerOf(proxyB) is not { } b)
             return true;
-        Collider a = sa.Owner, b = sb.Owner;
         if (a.IsParked || b.IsParked)
+            return false;
+        // Two pieces of static geometry (the road's slabs and barriers touch end to end) neither
+        // collide nor trigger each other.
+        if (a.Owner == null && b.Owner == null)
             return false;
         if (!Layers.Collide(a.GameObject.Layer, b.GameObject.Layer))
             return false;

@@ -375,20 +375,28 @@ public sealed class Tarmo_TrafficCar : Component
         }
     }
 
-    /// <summary>Turns the direction of <paramref name="from"/> toward <paramref name="to"/> by a fraction of the angle and blends the length.</summary>
+    /// <summary>
+    /// Turns the direction of <paramref name="from"/> toward <paramref name="to"/> by a fraction of the
+    /// angle and blends the length. Within about a degree of each other (a car holding its line, every
+    /// step) the straight blend stands in for the turn: it differs from it by less than the angle
+    /// between them and needs no root, division or trigonometry.
+    /// </summary>
     internal static Vector3 SlerpVector(Vector3 from, Vector3 to, float t)
     {
         t = Mathf.Clamp01(t);
-        float lengthFrom = from.Length();
-        float lengthTo = to.Length();
-        if (lengthFrom < 1e-5f || lengthTo < 1e-5f)
+        float squareFrom = from.LengthSquared();
+        float squareTo = to.LengthSquared();
+        if (squareFrom < 1e-10f || squareTo < 1e-10f)
             return from + (to - from) * t;
+        float dot = Vector3.Dot(from, to);
+        if (dot > 0f && dot * dot > NearlyParallelCosineSquared * squareFrom * squareTo)
+            return from + (to - from) * t;
+        float lengthFrom = MathF.Sqrt(squareFrom);
+        float lengthTo = MathF.Sqrt(squareTo);
         Vector3 a = from / lengthFrom;
         Vector3 b = to / lengthTo;
         float cos = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
         float length = lengthFrom + (lengthTo - lengthFrom) * t;
-        if (cos > 0.9999f)
-            return Vector3.Normalize(a + (b - a) * t) * length;
         float angle = MathF.Acos(cos);
         float sin = MathF.Sin(angle);
         if (sin < 1e-5f)
@@ -396,6 +404,9 @@ public sealed class Tarmo_TrafficCar : Component
         Vector3 direction = a * (MathF.Sin((1f - t) * angle) / sin) + b * (MathF.Sin(t * angle) / sin);
         return direction * length;
     }
+
+    // cos² of about 0.8°.
+    private const float NearlyParallelCosineSquared = 0.9998f;
 
     // ---- contacts ------------------------------------------------------------------------------
 

@@ -155,4 +155,24 @@ public class ContactTests
         Assert.True(box.Transform.Position.Y < -1, "fell through the ignored floor");
         Assert.Empty(probe.Events);
     }
+
+    [Fact]
+    public void Static_geometry_in_a_static_trigger_reports_nothing_while_a_body_passing_through_does()
+    {
+        var zone = new GameObject("Zone");
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(4, 4, 4);
+        trigger.IsTrigger = true;
+        var zoneProbe = zone.AddComponent<ContactProbe>();
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+        Rigidbody ball = _scene.Box(new Vector3(0, 0, -3), new Vector3(0.5f, 0.5f, 0.5f), name: "Ball");
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(0, 0, 5);
+
+        _scene.Run(20);
+
+        Assert.Contains("trigger enter Ball", zoneProbe.Events);
+        Assert.DoesNotContain(zoneProbe.Events, e => e.EndsWith("Wall", StringComparison.Ordinal));
+    }
 }

@@ -6,6 +6,7 @@ using Tarmo.Garage;
 using Tarmo.Scenes.TestTrack;
 using Tarmo.Settings;
 using Tarmo.Testing;
+using Vehicles.Testing;
 using Vehicles.Cameras;
 using Vehicles.Core;
 using Vehicles.Dashboard;
@@ -90,21 +91,12 @@ public class TestTrackSceneTests
         {
             camera.ChangeCamera(mode);
             world.Run(1f);
-            // Which frames allocated and how much, kept without allocating, for the message.
-            var frames = new (int frame, long bytes)[8];
-            int allocating = 0;
-            long allocated = 0;
-            for (int i = 0; i < 100; i++)
+            string? failure = SteadyAllocations.Measure(100, _ =>
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
                 world.Run(TarmoWorld.Frame);
-                long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                allocated += frameBytes;
-                if (frameBytes != 0 && allocating < frames.Length)
-                    frames[allocating++] = (i, frameBytes);
-            }
-            Assert.True(allocated == 0,
-                $"{mode}: {allocated} bytes in 2 s; frame (of 100) and bytes: {string.Join(", ", frames.Take(allocating))}");
+                return true;
+            });
+            Assert.True(failure == null, $"{mode}: {failure}");
         }
     }
 

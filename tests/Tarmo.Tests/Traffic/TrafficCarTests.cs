@@ -473,4 +473,19 @@ public sealed class TrafficCarTests
         Assert.Equal(Tarmo_TrafficLayers.Volume, car.triggerCollider!.GameObject.Layer);
         Assert.Equal(Tarmo_TrafficLayers.Traffic, car.GameObject.Layer);
     }
+    [Theory]
+    // from (x, z), to (x, z), fraction, expected (x, z)
+    [InlineData(10f, 0f, 0f, 20f, 0.5f, 10.6066f, 10.6066f)] // a quarter turn: half the angle, the lengths blended
+    [InlineData(0.1f, 10f, 0f, 10f, 0.06f, 0.094f, 10f)] // nearly parallel, as every step of a car holding its line
+    [InlineData(0f, 0f, 0f, 10f, 0.3f, 0f, 3f)] // from a standstill
+    [InlineData(10f, 0f, 0f, 20f, 2f, 0f, 20f)] // the fraction is clamped
+    public void The_velocity_turns_toward_the_heading_by_a_fraction_of_the_angle(
+        float fromX, float fromZ, float toX, float toZ, float fraction, float x, float z)
+    {
+        Vector3 turned = Tarmo_TrafficCar.SlerpVector(new Vector3(fromX, 0f, fromZ), new Vector3(toX, 0f, toZ), fraction);
+
+        Assert.Equal(x, turned.X, 3);
+        Assert.Equal(0f, turned.Y, 3);
+        Assert.Equal(z, turned.Z, 3);
+    }
 }
