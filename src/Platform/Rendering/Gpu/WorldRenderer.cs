@@ -477,6 +477,9 @@ public sealed unsafe class WorldRenderer : IDrawPass
     {
         // Front to back, so hidden pixels fail the depth test before they are shaded.
         SortNearFirst(_active);
+        // Opaque surfaces replace what is behind them: without blending (which the GL layer leaves on)
+        // a software rasteriser neither reads the colour buffer nor mixes it back per pixel.
+        Rlgl.DisableColorBlend();
         int flushedAt = stats.DrawCalls;
         for (int b = 0; b < _active.Count; b++)
         {
@@ -494,6 +497,7 @@ public sealed unsafe class WorldRenderer : IDrawPass
                 flushedAt = stats.DrawCalls;
             }
         }
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawBatchWith(DrawBatch batch, Material material, int mode, float alpha, ref FrameCounts stats)
