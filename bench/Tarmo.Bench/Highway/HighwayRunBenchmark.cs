@@ -46,13 +46,13 @@ public static class HighwayRunBenchmark
 
     public static int Run(string[] args)
     {
-        double seconds = Option(args, "--seconds", 120);
-        string mode = OptionText(args, "--mode") ?? "OneWay";
-        int seed = (int)Option(args, "--seed", 1);
-        int runs = Math.Max(1, (int)Option(args, "--runs", 5));
+        double seconds = BenchOptions.Number(args, "--seconds", 120);
+        string mode = BenchOptions.Text(args, "--mode") ?? "OneWay";
+        int seed = (int)BenchOptions.Number(args, "--seed", 1);
+        int runs = Math.Max(1, (int)BenchOptions.Number(args, "--runs", 5));
         if (Array.IndexOf(args, "--no-process") < 0)
         {
-            int failed = WholeProcess(OptionTexts(args, "--exe"), seconds, mode, seed, runs);
+            int failed = WholeProcess(BenchOptions.Texts(args, "--exe"), seconds, mode, seed, runs);
             if (failed != 0)
                 return failed;
         }
@@ -370,29 +370,5 @@ public static class HighwayRunBenchmark
             }
         }
         _lastDamage = player.damage;
-    }
-
-    private static double Option(string[] args, string name, double fallback)
-    {
-        string? text = OptionText(args, name);
-        return text != null && double.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out double v) ? v : fallback;
-    }
-
-    /// <summary>Every value given for an option that may be repeated.</summary>
-    private static List<string> OptionTexts(string[] args, string name)
-    {
-        var values = new List<string>();
-        for (int i = 0; i + 1 < args.Length; i++)
-        {
-            if (args[i] == name)
-                values.Add(args[++i]);
-        }
-        return values;
-    }
-
-    private static string? OptionText(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

@@ -25,9 +25,9 @@ public static class TrafficDensityBenchmark
 
     public static int Run(string[] args)
     {
-        double seconds = Option(args, "--seconds", 120);
-        string mode = OptionText(args, "--mode") ?? "OneWay";
-        int seeds = Math.Max(1, (int)Option(args, "--seeds", 5));
+        double seconds = BenchOptions.Number(args, "--seconds", 120);
+        string mode = BenchOptions.Text(args, "--mode") ?? "OneWay";
+        int seeds = Math.Max(1, (int)BenchOptions.Number(args, "--seeds", 5));
         Log.ConsoleEnabled = false;
         var all = new List<int>();
         for (int seed = 1; seed <= seeds; seed++)
@@ -96,17 +96,5 @@ public static class TrafficDensityBenchmark
         var sorted = new List<int>(values);
         sorted.Sort();
         return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-    }
-
-    private static double Option(string[] args, string name, double fallback)
-    {
-        string? text = OptionText(args, name);
-        return text != null && double.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out double v) ? v : fallback;
-    }
-
-    private static string? OptionText(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

@@ -20,12 +20,12 @@ public static class SoakBenchmark
 
     public static int Run(string[] args)
     {
-        double minutes = Number(args, "--minutes", 30);
-        double perRun = Number(args, "--seconds", 120);
-        double maxMb = Number(args, "--max-mb", 500);
-        string mode = Text(args, "--mode") ?? "TwoWay";
-        string seed = Text(args, "--seed") ?? "1";
-        string? exe = Text(args, "--exe");
+        double minutes = BenchOptions.Number(args, "--minutes", 30);
+        double perRun = BenchOptions.Number(args, "--seconds", 120);
+        double maxMb = BenchOptions.Number(args, "--max-mb", 500);
+        string mode = BenchOptions.Text(args, "--mode") ?? "TwoWay";
+        string seed = BenchOptions.Text(args, "--seed") ?? "1";
+        string? exe = BenchOptions.Text(args, "--exe");
         // An autopilot run lasts about a minute or more, so one run per minute covers the time in one
         // process; should the runs fall short, another session on the same save makes up the rest.
         int runs = Math.Max(1, (int)Math.Ceiling(minutes));
@@ -99,17 +99,5 @@ public static class SoakBenchmark
         if (p.ExitCode != 0)
             throw new InvalidOperationException($"the game exited with {p.ExitCode}: {stderr.Result}");
         return JsonDocument.Parse(stdout).RootElement.GetProperty("totals").Clone();
-    }
-
-    private static double Number(string[] args, string name, double fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : fallback;
-    }
-
-    private static string? Text(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

@@ -53,9 +53,8 @@ public sealed partial class PhysicsWorld
             return false;
         if (_qAll == null)
             return true;
-        if (result.Entity is not IColliderShape owner)
+        if (ColliderShapes.OwnerOf(result.Entity) is not { } c)
             return false;
-        Collider c = owner.Owner;
         var hit = new RaycastHit
         {
             collider = c,
@@ -138,9 +137,9 @@ public sealed partial class PhysicsWorld
                 : tree.RayCast(_qOrigin, _qDirection, _rayPre, _rayPost, out proxy, out normal, out lambda);
         }
         _qIgnoreBody = null;
-        if (!found || proxy is not IColliderShape shape)
+        if (!found || ColliderShapes.OwnerOf(proxy) is not { } owner)
             return false;
-        hit.collider = shape.Owner;
+        hit.collider = owner;
         hit.distance = lambda;
         hit.normal = normal.ToV();
         hit.point = origin + dir * lambda;
@@ -234,14 +233,14 @@ public sealed partial class PhysicsWorld
         JVector c = center.ToJ();
         for (int i = 0; i < _overlapCandidates.Count; i++)
         {
-            if (_overlapCandidates[i] is not IColliderShape s || !Accept(s.Owner) || results.Contains(s.Owner))
+            if (ColliderShapes.OwnerOf(_overlapCandidates[i]) is not { } owner || !Accept(owner) || results.Contains(owner))
                 continue;
             var shape = (RigidBodyShape)_overlapCandidates[i];
             JBody body = shape.RigidBody;
             JQuaternion q = body.Orientation;
             JVector p = body.Position;
             if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in c, in p))
-                results.Add(s.Owner);
+                results.Add(owner);
         }
         _overlapCandidates.Clear();
         return results.Count;

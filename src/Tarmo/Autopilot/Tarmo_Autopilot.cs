@@ -131,6 +131,8 @@ public sealed class Tarmo_Autopilot : Component
     [RuntimeState] private int[] _closeCount = [];
     [RuntimeState] private int _planSteps;
     [RuntimeState] private float _planStep;
+    [RuntimeState] private float _planSlowest;
+    [RuntimeState] private float _planFastest;
 
     // Rounding allowance (m) when a car is ruled out of every plan at a decision.
     private const float ReachSlack = 1f;
@@ -266,7 +268,7 @@ public sealed class Tarmo_Autopilot : Component
         {
             // First on the throttle; then easing off, to let a car alongside go by and slot in behind it.
             bool easing = plan == 1;
-            PlanAlong(p, v, vTop, easing ? -easingDeceleration : plannedAcceleration);
+            PlanAlong(p, v, easing ? -easingDeceleration : plannedAcceleration);
             for (int lane = 0; lane < lanes.Length; lane++)
             {
                 float t = ClearTime(p, lanes[lane], out int hazard, out float travelled);
@@ -300,7 +302,7 @@ public sealed class Tarmo_Autopilot : Component
             // Keep the present plan unless another one is clearly better; read its numbers again.
             best = targetLane;
             bestEasing = _easing;
-            PlanAlong(p, v, vTop, _easing ? -easingDeceleration : plannedAcceleration);
+            PlanAlong(p, v, _easing ? -easingDeceleration : plannedAcceleration);
             bestTime = ClearTime(p, lanes[best], out bestHazard, out _);
         }
         targetLane = best;
@@ -316,13 +318,14 @@ public sealed class Tarmo_Autopilot : Component
     /// <c>min(v, easing floor)</c> and <c>max(v, vTop)</c>, so the way it has gone after t seconds
     /// lies between those speeds times t, and a car moves with its own speed. Outside its steps (with
     /// some slack for rounding) a car is farther ahead or behind than its reach whatever the plan.
+    /// Also fixes the decision's speed limits and steps, which every plan of it plays with.
     /// </summary>
     private void FindReachable(Vector3 p, float v, float vTop)
     {
-        float slowest = MathF.Min(v, easingFloorSpeedKmh / 3.6f);
-        float fastest = MathF.Max(vTop, v);
-        float step = MathF.Max(planStep, 0.02f);
-        int steps = (int)MathF.Ceiling(horizon / step);
+        float slowest = _planSlowest = MathF.Min(v, easingFloorSpeedKmh / 3.6f);
+        float fastest = _planFastest = MathF.Max(vTop, v);
+        float step = _planStep = MathF.Max(planStep, 0.02f);
+        int steps = _planSteps = (int)MathF.Ceiling(horizon / step);
         float longest = steps * step;
         bool bounded = float.IsFinite(slowest) && float.IsFinite(fastest) && float.IsFinite(p.Z);
         _reachableCount = 0;
@@ -368,14 +371,13 @@ public sealed class Tarmo_Autopilot : Component
     /// travelled, and which of the reachable traffic cars (in their order) are then closer along the
     /// road than the margins allow. The lanes of one plan share this; <see cref="ClearTime"/> adds the sideways move.
     /// </summary>
-    private void PlanAlong(Vector3 p, float v, float vTop, float acceleration)
+    private void PlanAlong(Vector3 p, float v, float acceleration)
     {
         float s = 0f;
         float speed = v;
-        float slowest = MathF.Min(v, easingFloorSpeedKmh / 3.6f);
-        float fastest = MathF.Max(vTop, v);
-        float step = MathF.Max(planStep, 0.02f);
-        int steps = (int)MathF.Ceiling(horizon / step);
+        float slowest = _planSlowest, fastest = _planFastest;
+        float step = _planStep;
+        int steps = _planSteps;
         if (_planSpeed.Length < steps + 1 || _close.Length < (steps + 1) * _reachable.Length)
         {
             _planSpeed = new float[steps + 1];
@@ -383,8 +385,6 @@ public sealed class Tarmo_Autopilot : Component
             _closeCount = new int[steps + 1];
             _close = new int[(steps + 1) * _reachable.Length];
         }
-        _planSteps = steps;
-        _planStep = step;
         for (int n = 1; n <= steps; n++)
         {
             speed = Math.Clamp(speed + acceleration * step, slowest, fastest);

@@ -167,8 +167,7 @@ public static class CustomizationLayout
     {
         Button button = UiFactory.CreateButton(parent, name, "", size);
         button.GetComponent<RectTransform>()!.Place(HudStyle.TopLeft, at, size);
-        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } empty)
-            empty.GameObject.SetActive(false);
+        HudStyle.HideLabel(button);
         addWidget(button.GameObject);
         Tarmo_UIPurchasable item = button.GameObject.AddComponent<Tarmo_UIPurchasable>();
         item.price = price;
@@ -196,8 +195,7 @@ public static class CustomizationLayout
             HudStyle.Label(pt, title + " Top", "/ " + top.ToString(CultureInfo.InvariantCulture), 26f, HudStyle.TopLeft, new Vector2(286f, y), new Vector2(60f, 96f), TextAlignment.MiddleLeft, UiTheme.TextDim, bold: false);
             Button button = UiFactory.CreateButton(pt, title + " Upgrade", "", new Vector2(250f, 96f), accent: true);
             button.GetComponent<RectTransform>()!.Place(HudStyle.TopRight, new Vector2(-28f, y), new Vector2(250f, 96f));
-            if (button.GetComponentInChildren<Text>(includeInactive: true) is { } empty)
-                empty.GameObject.SetActive(false);
+            HudStyle.HideLabel(button);
             Quilo_UI_Upgrade upgrade = button.GameObject.AddComponent<Quilo_UI_Upgrade>();
             upgrade.upgradeClass = kind;
             upgrade.levelText = level;

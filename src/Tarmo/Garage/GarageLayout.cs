@@ -159,8 +159,7 @@ public static class GarageLayout
             button.GameObject.AddComponent<Tarmo_UIButtonSound>();
             first ??= button;
             Transform b = button.Transform;
-            if (button.GetComponentInChildren<Text>(includeInactive: true) is { } empty)
-                empty.GameObject.SetActive(false);
+            HudStyle.HideLabel(button);
             HudStyle.Label(b, "Mode Title", Modes[i].title, 42f, HudStyle.TopCentre, new Vector2(0f, 40f), new Vector2(320f, 60f), TextAlignment.MiddleCenter);
             Text note = HudStyle.Label(b, "Mode Note", Modes[i].note, 26f, HudStyle.TopCentre, new Vector2(0f, 112f), new Vector2(300f, 90f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
             note.Wrap = true;
@@ -194,8 +193,7 @@ public static class GarageLayout
             });
             button.GameObject.AddComponent<Tarmo_UIButtonSound>();
             first ??= button;
-            if (button.GetComponentInChildren<Text>(includeInactive: true) is { } empty)
-                empty.GameObject.SetActive(false);
+            HudStyle.HideLabel(button);
             HudStyle.Label(button.Transform, "Scene Title", entry.label, 46f, HudStyle.Centre, new Vector2(0f, -34f), new Vector2(480f, 64f), TextAlignment.MiddleCenter);
             HudStyle.Label(button.Transform, "Scene Note", entry.note, 28f, HudStyle.Centre, new Vector2(0f, 40f), new Vector2(480f, 44f), TextAlignment.MiddleCenter, UiTheme.TextDim, bold: false);
             SlideIn(button, i % 2 == 0 ? Tarmo_UIButtonSlideAnimation.SlideFrom.Left : Tarmo_UIButtonSlideAnimation.SlideFrom.Right);

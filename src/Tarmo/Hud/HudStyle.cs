@@ -76,6 +76,13 @@ public static class HudStyle
         return button;
     }
 
+    /// <summary>Switches off a button's own label, for a card that lays out labels of its own.</summary>
+    public static void HideLabel(Button button)
+    {
+        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+            label.GameObject.SetActive(false);
+    }
+
     public static readonly Vector2 TopLeft = new(0f, 0f);
     public static readonly Vector2 TopCentre = new(0.5f, 0f);
     public static readonly Vector2 TopRight = new(1f, 0f);

@@ -3,19 +3,13 @@ using Jitter2.LinearMath;
 
 namespace Platform.Simulation;
 
-/// <summary>A Jitter shape that knows the collider it was made for.</summary>
-internal interface IColliderShape
-{
-    Collider Owner { get; }
-}
-
-/// <summary>The collider behind a broad-phase proxy.</summary>
+/// <summary>The Jitter shapes made for colliders, and the collider behind a broad-phase proxy.</summary>
 internal static class ColliderShapes
 {
     /// <summary>
     /// The collider a proxy was made for, or null for a proxy of Jitter's own. The two shape classes
-    /// are sealed, so this is two type-handle compares where a cast to the interface walks the
-    /// proxy's interface list: it runs for every pair in the broad phase and every ray's leaf.
+    /// are sealed, so this is two type-handle compares: it runs for every pair in the broad phase
+    /// and every ray's leaf.
     /// </summary>
     public static Collider? OwnerOf(object? proxy) => proxy switch
     {
@@ -26,7 +20,7 @@ internal static class ColliderShapes
 }
 
 /// <summary>A primitive or convex shape placed in its body's frame (its rotation made from a quaternion).</summary>
-internal sealed class ColliderShape : TransformedShape, IColliderShape
+internal sealed class ColliderShape : TransformedShape
 {
     private readonly BoxShape? _box;
     private readonly bool _rotationOnly;
@@ -76,7 +70,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 }
 
 /// <summary>One triangle of a static mesh collider.</summary>
-internal sealed class ColliderTriangleShape : TriangleShape, IColliderShape
+internal sealed class ColliderTriangleShape : TriangleShape
 {
     public ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
 
